@@ -1,0 +1,109 @@
+namespace Tarvel.Engine.Platform;
+
+/// <summary>Facts about the machine and the edition the game runs as.</summary>
+public interface ISystemInfo
+{
+    /// <summary>
+    /// The operating system's user-interface language as a lower-case two-letter code
+    /// ("en", "ko", "ja", ...). Not the language chosen inside the game.
+    /// </summary>
+    string SystemLanguage { get; }
+
+    /// <summary>The product name of the edition ("Tarvel Game Rush").</summary>
+    string ProductName { get; }
+
+    /// <summary>The application identifier of the edition ("com.vantor.tarvelGameRush").</summary>
+    string ApplicationId { get; }
+}
+
+/// <summary>Per-user folders the game may write to. Both exist when the service hands them out.</summary>
+public interface IStorageFolders
+{
+    /// <summary>Persistent data: preferences live here.</summary>
+    string PersistentDataPath { get; }
+
+    /// <summary>Temporary cache: files that may be thrown away (the shared screenshot).</summary>
+    string TemporaryCachePath { get; }
+
+    /// <summary>State: the log file lives here.</summary>
+    string StatePath { get; }
+}
+
+/// <summary>Opens web addresses in the user's browser.</summary>
+public interface IAddressOpener
+{
+    /// <summary>
+    /// Opens an http or https address. Anything else is refused. The address is handed to the
+    /// system as one argument, never through a shell. Returns whether it was handed on.
+    /// </summary>
+    bool Open(string address);
+}
+
+/// <summary>The application's own life.</summary>
+public interface IApplication
+{
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    void Quit();
+
+    /// <summary>True once <see cref="Quit"/> was asked for.</summary>
+    bool QuitRequested { get; }
+}
+
+/// <summary>Fixed answers for tests and the headless host.</summary>
+public sealed class FixedSystemInfo : ISystemInfo
+{
+    public FixedSystemInfo(string systemLanguage = "en", string productName = "Tarvel Game Rush", string applicationId = "com.vantor.tarvelGameRush")
+    {
+        SystemLanguage = systemLanguage;
+        ProductName = productName;
+        ApplicationId = applicationId;
+    }
+
+    public string SystemLanguage { get; set; }
+
+    public string ProductName { get; set; }
+
+    public string ApplicationId { get; set; }
+}
+
+/// <summary>Records quit requests; the host checks <see cref="QuitRequested"/> after each frame.</summary>
+public sealed class ApplicationState : IApplication
+{
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}
+
+/// <summary>Records the addresses it was asked to open and opens nothing (tests).</summary>
+public sealed class RecordingAddressOpener : IAddressOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Open(string address)
+    {
+        if (!AddressPolicy.IsWebAddress(address))
+        {
+            return false;
+        }
+
+        Opened.Add(address);
+        return true;
+    }
+}
+
+/// <summary>Which addresses may be opened at all.</summary>
+public static class AddressPolicy
+{
+    /// <summary>True for an absolute http or https address with a host and no control characters.</summary>
+    public static bool IsWebAddress(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl))
+        {
+            return false;
+        }
+
+        return Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && !string.IsNullOrEmpty(uri.Host);
+    }
+}
