@@ -1,0 +1,43 @@
+namespace Tarvel.Engine;
+
+/// <summary>
+/// The engine's one shared random generator. Integer draws are uniform over [min, max) with the
+/// upper bound excluded; an empty or reversed range returns <c>min</c>. Float draws are uniform
+/// between the two bounds, both included, in either order. Seeded from the clock unless a seed is
+/// given, so a run can be replayed.
+/// </summary>
+public sealed class GameRandom
+{
+    private Random _random;
+
+    /// <summary>Makes a generator with the given seed, or a clock seed when null.</summary>
+    public GameRandom(int? seed = null)
+    {
+        Seed = seed ?? Environment.TickCount;
+        _random = new Random(Seed);
+    }
+
+    /// <summary>The seed of the current sequence.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>A uniform integer in [min, max); returns <paramref name="min"/> when max &lt;= min.</summary>
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A uniform float between <paramref name="a"/> and <paramref name="b"/>, both included.</summary>
+    public float Range(float a, float b)
+    {
+        // 24 random bits over 2^24 - 1 reach both ends exactly.
+        float t = _random.Next(1 << 24) / (float)((1 << 24) - 1);
+        return a + ((b - a) * t);
+    }
+
+    /// <summary>A uniform float in [0, 1], both included.</summary>
+    public float Value => Range(0f, 1f);
+}

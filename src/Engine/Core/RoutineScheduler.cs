@@ -1,0 +1,266 @@
+using System.Collections;
+
+namespace Tarvel.Engine;
+
+/// <summary>
+/// Runs every routine of a world. Routines are kept in the order they started and resumed in that
+/// order at the points the frame defines (see <see cref="Wait"/>).
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _all = new();
+    private bool _inEndOfFrame;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    /// <summary>Routines that have not ended yet (stopped ones are counted until the next resume pass).</summary>
+    public int Count => _all.Count;
+
+    internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        var routine = new Routine(owner, body, name);
+        if (owner.IsDestroyed || !owner.IsAttached || owner.Object.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        {
+            // A routine cannot run on an object that is inactive or gone.
+            _world.Log.Warning($"routine '{name ?? "?"}' not started: '{owner.Name}' is inactive or destroyed");
+            routine.MarkDone();
+            return new RoutineHandle(routine);
+        }
+
+        owner.Routines.Add(routine);
+        _all.Add(routine);
+        Advance(routine);
+        return new RoutineHandle(routine);
+    }
+
+    /// <summary>Resumes routines waiting for the next physics step (called inside each step, after contacts).</summary>
+    internal void ResumePhysicsStep()
+    {
+        long step = _world.Time.StepCount;
+        int n = _all.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _all[i];
+            if (!r.IsDone && !r.Executing && r.Kind == WaitKind.PhysicsStep && step > r.WaitStep && Live(r))
+            {
+                Advance(r);
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>Resumes next-frame, game-time, real-time and condition waits (once per frame, after the every-frame callbacks).</summary>
+    internal void ResumeFrame()
+    {
+        var time = _world.Time;
+        long frame = time.FrameCount;
+        double now = time.FrameTime;
+        double real = time.RealTime;
+        int n = _all.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _all[i];
+            if (r.IsDone || r.Executing || frame <= r.WaitFrame || !Live(r))
+            {
+                continue;
+            }
+
+            bool ready = r.Kind switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.GameSeconds => now + Time.Epsilon >= r.Due,
+                WaitKind.RealSeconds => real + Time.Epsilon >= r.Due,
+                WaitKind.Until => CheckCondition(r),
+                _ => false,
+            };
+            if (ready)
+            {
+                Advance(r);
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>Resumes end-of-frame waits (after the frame is drawn).</summary>
+    internal void ResumeEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        long frame = _world.Time.FrameCount;
+        int n = _all.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _all[i];
+            if (!r.IsDone && !r.Executing && r.Kind == WaitKind.EndOfFrame && frame >= r.WaitFrame && Live(r))
+            {
+                Advance(r);
+            }
+        }
+
+        _inEndOfFrame = false;
+        Compact();
+    }
+
+    private static bool Live(Routine r)
+    {
+        if (r.StopRequested)
+        {
+            r.MarkDone();
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool CheckCondition(Routine r)
+    {
+        try
+        {
+            return r.Condition!();
+        }
+        catch (Exception e)
+        {
+            _world.ReportException(r.Owner, $"routine '{r.Name ?? "?"}' condition", e);
+            Finish(r);
+            return false;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next wait, then records what it waits for.</summary>
+    private void Advance(Routine r)
+    {
+        while (true)
+        {
+            bool more;
+            r.Executing = true;
+            try
+            {
+                more = r.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(r.Owner, $"routine '{r.Name ?? "?"}'", e);
+                more = false;
+            }
+            finally
+            {
+                r.Executing = false;
+            }
+
+            if (!more || r.StopRequested)
+            {
+                Finish(r);
+                return;
+            }
+
+            var time = _world.Time;
+            r.WaitFrame = time.FrameCount;
+            r.WaitStep = time.StepCount;
+            r.Condition = null;
+            r.Awaited = null;
+            switch (r.Body.Current)
+            {
+                case null:
+                    r.Kind = WaitKind.NextFrame;
+                    return;
+                case Wait w:
+                    r.Kind = w.Kind;
+                    r.Condition = w.Condition;
+                    if (w.Kind == WaitKind.GameSeconds)
+                    {
+                        r.Due = time.Now + w.Seconds;
+                    }
+                    else if (w.Kind == WaitKind.RealSeconds)
+                    {
+                        r.Due = time.RealTime + w.Seconds;
+                    }
+                    else if (w.Kind == WaitKind.EndOfFrame)
+                    {
+                        // Inside the end-of-frame pass, the next one is the following frame's.
+                        r.WaitFrame = _inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
+                    }
+
+                    return;
+                case RoutineHandle h:
+                    if (h.Routine is null || h.Routine.IsDone)
+                    {
+                        continue;
+                    }
+
+                    WaitFor(r, h.Routine);
+                    return;
+                case IEnumerator nested:
+                    var child = Start(r.Owner, nested, null).Routine!;
+                    if (child.IsDone)
+                    {
+                        continue;
+                    }
+
+                    WaitFor(r, child);
+                    return;
+                default:
+                    r.Kind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private static void WaitFor(Routine r, Routine awaited)
+    {
+        r.Kind = WaitKind.Routine;
+        r.Awaited = awaited;
+        awaited.AddWaiter(r);
+    }
+
+    private void Finish(Routine r)
+    {
+        if (r.IsDone)
+        {
+            return;
+        }
+
+        r.MarkDone();
+        var waiters = r.TakeWaiters();
+        if (waiters is null)
+        {
+            return;
+        }
+
+        // A routine waiting for this one goes on at once, in the same phase.
+        foreach (var w in waiters)
+        {
+            if (!w.IsDone && w.Kind == WaitKind.Routine && w.Awaited == r && Live(w))
+            {
+                Advance(w);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _all.Count; read++)
+        {
+            var r = _all[read];
+            if (r.StopRequested && !r.Executing)
+            {
+                r.MarkDone();
+            }
+
+            if (r.IsDone)
+            {
+                r.Owner.Routines.Remove(r);
+                continue;
+            }
+
+            _all[write++] = r;
+        }
+
+        if (write < _all.Count)
+        {
+            _all.RemoveRange(write, _all.Count - write);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+namespace Tarvel.Engine;
+
+/// <summary>What a routine waits for when it yields; <c>yield return null</c> waits for the next frame.</summary>
+public enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    PhysicsStep,
+    EndOfFrame,
+    Until,
+    Routine,
+}
+
+/// <summary>
+/// A wait instruction a routine yields. Resume points (see <see cref="World"/>):
+/// next frame, game-time and real-time seconds and conditions are checked once per frame, after the
+/// every-frame callbacks, and never in the frame the wait began (a 0 s wait resumes next frame);
+/// physics-step waits resume in the next physics step after contacts; end-of-frame waits resume after
+/// the frame is drawn; a routine waiting for another routine resumes as soon as that one ends.
+/// Game-time waits stand still while the time scale is 0; the others go on.
+/// </summary>
+public sealed class Wait
+{
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition)
+    {
+        Kind = kind;
+        Seconds = seconds;
+        Condition = condition;
+    }
+
+    /// <summary>Resume at the next physics step. Shared instance: yielding it allocates nothing.</summary>
+    public static Wait PhysicsStep { get; } = new(WaitKind.PhysicsStep, 0, null);
+
+    /// <summary>Resume after the current frame is drawn. Shared instance.</summary>
+    public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame, 0, null);
+
+    /// <summary>Resume at the next frame (same as yielding null). Shared instance.</summary>
+    public static Wait NextFrame { get; } = new(WaitKind.NextFrame, 0, null);
+
+    /// <summary>What kind of wait this is.</summary>
+    public WaitKind Kind { get; }
+
+    /// <summary>The length of a seconds wait.</summary>
+    public double Seconds { get; }
+
+    /// <summary>The condition of an until wait.</summary>
+    public Func<bool>? Condition { get; }
+
+    /// <summary>Resume once <paramref name="seconds"/> of game time have passed (scaled by the time scale).</summary>
+    public static Wait ForSeconds(double seconds) => new(WaitKind.GameSeconds, seconds, null);
+
+    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
+    public static Wait ForRealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
+
+    /// <summary>Resume in the first frame in which <paramref name="condition"/> holds (checked once per frame).</summary>
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+}

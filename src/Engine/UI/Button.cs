@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Tarvel.Engine.UI;
+
+/// <summary>
+/// One bound handler of a button: an object path, a component type name and an operation name, with
+/// an optional argument. It is resolved when the button is pressed, so a button can reach an
+/// object that survives scene loads.
+/// </summary>
+public sealed class ButtonBinding
+{
+    /// <summary>Path of the target object ("" or "." for the button's own object).</summary>
+    public string target = string.Empty;
+
+    /// <summary>The target component's type name.</summary>
+    public string component = string.Empty;
+
+    /// <summary>The operation (method) name.</summary>
+    public string method = string.Empty;
+
+    /// <summary>Optional argument, converted to the method's parameter type when pressed.</summary>
+    public string? argument;
+}
+
+/// <summary>
+/// A button: pressed by mouse, its key or the pad (the host queues presses), or by tests through the
+/// input state. A press of an inactive, disabled or non-interactable button does nothing.
+/// </summary>
+public sealed class Button : Image
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+
+    /// <summary>False greys the button out and ignores presses.</summary>
+    public bool interactable = true;
+
+    /// <summary>The handlers, run in order on each press.</summary>
+    public List<ButtonBinding> onClick = new();
+
+    /// <summary>The keyboard key that presses it (Key.None: none).</summary>
+    public Key key = Key.None;
+
+    /// <summary>A second key that presses it.</summary>
+    public Key altKey = Key.None;
+
+    /// <summary>Raised on each accepted press, after the bindings.</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>Presses accepted so far.</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>Set by the host while the pointer is over the button.</summary>
+    public bool Hovered { get; set; }
+
+    /// <summary>Set by the host while the button is held down.</summary>
+    public bool Held { get; set; }
+
+    /// <summary>Runs the bindings if the button may be pressed now; returns whether it was.</summary>
+    public bool Press()
+    {
+        if (!IsActiveAndEnabled || !interactable)
+        {
+            return false;
+        }
+
+        PressCount++;
+        foreach (var binding in onClick)
+        {
+            Run(binding);
+        }
+
+        Clicked?.Invoke(this);
+        return true;
+    }
+
+    private void Run(ButtonBinding binding)
+    {
+        var target = binding.target is "" or "." ? Object : World.FindByPath(binding.target);
+        if (target is null)
+        {
+            World.Log.Warning($"button '{Object.Path}': no active object '{binding.target}'");
+            return;
+        }
+
+        Component? comp = null;
+        foreach (var c in target.Components)
+        {
+            if (!c.IsDestroyed && c.GetType().Name == binding.component)
+            {
+                comp = c;
+                break;
+            }
+        }
+
+        if (comp is null)
+        {
+            World.Log.Warning($"button '{Object.Path}': '{target.Path}' has no {binding.component}");
+            return;
+        }
+
+        var method = Find(comp.GetType(), binding.method);
+        if (method is null)
+        {
+            World.Log.Warning($"button '{Object.Path}': {binding.component} has no operation '{binding.method}'");
+            return;
+        }
+
+        var ps = method.GetParameters();
+        object?[]? args = ps.Length == 0 ? null : [Convert(binding.argument, ps[0].ParameterType)];
+        try
+        {
+            method.Invoke(comp, args);
+        }
+        catch (TargetInvocationException e) when (comp is Behaviour b)
+        {
+            World.ReportException(b, $"button handler {binding.method}", e);
+        }
+    }
+
+    private static MethodInfo? Find(Type type, string name)
+    {
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue((type, name), out var m))
+            {
+                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Where(x => x.Name == name && x.GetParameters().Length <= 1)
+                    .OrderBy(x => x.GetParameters().Length)
+                    .FirstOrDefault();
+                Methods[(type, name)] = m;
+            }
+
+            return m;
+        }
+    }
+
+    private static object? Convert(string? value, Type type)
+    {
+        if (value is null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+
+        if (type == typeof(string))
+        {
+            return value;
+        }
+
+        if (type.IsEnum)
+        {
+            return Enum.Parse(type, value, ignoreCase: true);
+        }
+
+        return System.Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
+    }
+}

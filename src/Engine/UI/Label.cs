@@ -1,0 +1,28 @@
+
+
+namespace Tarvel.Engine.UI;
+
+/// <summary>A text on a canvas: text, font, size, line spacing, one of nine text anchors, colour.</summary>
+public sealed class Label : UiElement
+{
+    /// <summary>The text shown; "\n" breaks lines.</summary>
+    public string text = string.Empty;
+
+    /// <summary>The font asset's name (empty: the game's default font).</summary>
+    public string font = string.Empty;
+
+    /// <summary>Font size in canvas units.</summary>
+    public float fontSize = 32;
+
+    /// <summary>Line spacing as a factor of the font size.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>Where the text sits in the element's box.</summary>
+    public Anchor alignment = Anchor.MiddleCenter;
+
+    /// <summary>Text colour.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Draw a soft dark outline behind the text, for legibility over the field.</summary>
+    public bool outline = true;
+}
