@@ -1,0 +1,103 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Tarvel.Desktop;
+
+/// <summary>The one command-line parser: every option of the game, listed by <c>--help</c>.</summary>
+internal static class CommandLine
+{
+    /// <summary>Builds the root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var edition = new Option<string>("--edition") { Description = "The edition to run: rush or like", DefaultValueFactory = _ => "rush" };
+        edition.AcceptOnlyFromAmong("rush", "like");
+        var systemLanguage = new Option<string?>("--system-language") { Description = "Pretend the system language is CODE (en, ko, ja, ...)", HelpName = "CODE" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene (not built yet)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, log and cache go", HelpName = "DIR" };
+        var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (not built yet)" };
+        var headless = new Option<bool>("--headless") { Description = "No window, no sound device: run the engine as fast as possible with 1/60 s frames" };
+        var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds (not built yet)", HelpName = "N" };
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible (for measuring frame times)" };
+        var scene = new Option<string?>("--scene") { Description = "Start in another scene of the content (for example: demo)", HelpName = "NAME" };
+        var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1 (not built yet)", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
+        var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds (not built yet)", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
+        var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
+
+        var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
+        {
+            edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
+            headless, rounds, noVsync, scene, adFill, adLatency, report,
+        };
+
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(window) is { } w && !TryParseSize(w, out _, out _))
+            {
+                result.AddError("--window must look like 1280x720 (both at least 320x240)");
+            }
+
+            if (result.GetValue(adFill) is < 0 or > 1)
+            {
+                result.AddError("--ad-fill must lie between 0 and 1");
+            }
+
+            if (result.GetValue(adLatency) < 0)
+            {
+                result.AddError("--ad-latency must not be negative");
+            }
+
+            if (result.GetValue(frames) is <= 0)
+            {
+                result.AddError("--frames must be at least 1");
+            }
+
+            if (result.GetValue(rounds) is <= 0)
+            {
+                result.AddError("--rounds must be at least 1");
+            }
+        });
+
+        root.SetAction(result =>
+        {
+            _ = TryParseSize(result.GetValue(window)!, out int width, out int height);
+            return run(new LaunchOptions
+            {
+                Edition = result.GetValue(edition)!,
+                SystemLanguage = result.GetValue(systemLanguage),
+                Seed = result.GetValue(seed),
+                NoAds = result.GetValue(noAds),
+                DataDir = result.GetValue(dataDir),
+                WindowWidth = width,
+                WindowHeight = height,
+                Fullscreen = result.GetValue(fullscreen),
+                Frames = result.GetValue(frames),
+                Screenshot = result.GetValue(screenshot),
+                Autoplay = result.GetValue(autoplay),
+                Headless = result.GetValue(headless),
+                Rounds = result.GetValue(rounds),
+                NoVsync = result.GetValue(noVsync),
+                Scene = result.GetValue(scene),
+                AdFill = result.GetValue(adFill),
+                AdLatency = result.GetValue(adLatency),
+                Report = result.GetValue(report),
+            });
+        });
+        return root;
+    }
+
+    /// <summary>Parses "WxH" with both sides at least 320x240.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 320 && height >= 240 && width <= 16384 && height <= 16384;
+    }
+}

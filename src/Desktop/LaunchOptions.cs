@@ -1,0 +1,41 @@
+namespace Tarvel.Desktop;
+
+/// <summary>Everything the command line can set, parsed and checked.</summary>
+internal sealed record LaunchOptions
+{
+    public string Edition { get; init; } = "rush";
+
+    public string? SystemLanguage { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public long? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Rounds { get; init; }
+
+    public bool NoVsync { get; init; }
+
+    public string? Scene { get; init; }
+
+    public double AdFill { get; init; } = 1.0;
+
+    public double AdLatency { get; init; } = 0.5;
+
+    public string? Report { get; init; }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Reflection;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Engine.Hosting;
+
+/// <summary>
+/// Runs a game without window or sound device, with exact frame deltas and a fixed seed. Tests
+/// drive it step by step; the command line's headless mode runs it as fast as it can. Starting it
+/// clears the game's statics, so each run starts clean.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly IGame _game;
+
+    /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
+    public HeadlessHost(IGame game, int seed = 1, Log? log = null, object? services = null)
+    {
+        _game = game;
+        Log = log ?? new Log();
+        Seed = seed;
+        Services = services;
+    }
+
+    /// <summary>The log the world writes to.</summary>
+    public Log Log { get; }
+
+    /// <summary>The seed of the shared random generator.</summary>
+    public int Seed { get; }
+
+    /// <summary>The platform services handed to the world.</summary>
+    public object? Services { get; }
+
+    /// <summary>The real seconds each frame lasts (default 1/60 s).</summary>
+    public double FrameDelta { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The running world (after <see cref="Start"/>).</summary>
+    public World World { get; private set; } = null!;
+
+    /// <summary>Wall time per frame, for reports.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Called after every frame (a built-in player, a report).</summary>
+    public event Action<World>? AfterFrame;
+
+    /// <summary>Clears the game's statics, makes the world, lets the game fill it and loads the start scene.</summary>
+    public HeadlessHost Start(string? sceneName = null)
+    {
+        _game.ResetStatics();
+        World = new World(Log, Seed) { Services = Services };
+        _game.Configure(World);
+        World.LoadSceneNow(_game.StartScene(World, sceneName));
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <see cref="FrameDelta"/>.</summary>
+    public HeadlessHost Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame(FrameDelta);
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs one frame of an exact real delta.</summary>
+    public HeadlessHost Frame(double realDelta)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        World.RunFrame(realDelta);
+        Stats.AddSince(t0);
+        AfterFrame?.Invoke(World);
+        return this;
+    }
+
+    /// <summary>
+    /// Runs frames one physics step long each until <paramref name="count"/> physics steps ran.
+    /// Throws when the time scale is 0 (no step would ever run).
+    /// </summary>
+    public HeadlessHost Steps(int count)
+    {
+        long target = World.Time.StepCount + count;
+        while (World.Time.StepCount < target)
+        {
+            if (World.Time.TimeScale <= 0f)
+            {
+                throw new InvalidOperationException("no physics step runs while the time scale is 0");
+            }
+
+            Frame(World.Time.PhysicsStep / World.Time.TimeScale);
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames of <see cref="FrameDelta"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public HeadlessHost Seconds(double seconds)
+    {
+        double end = World.Time.RealTime + seconds - Time.Epsilon;
+        while (World.Time.RealTime < end)
+        {
+            Frame(FrameDelta);
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns false when <paramref name="maxFrames"/> ran first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Frame(FrameDelta);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Queues a press of the button at an object path; the next frame delivers it.</summary>
+    public HeadlessHost Press(string path)
+    {
+        World.Input.Press(path);
+        return this;
+    }
+
+    /// <summary>Queues a key going down for the next frame.</summary>
+    public HeadlessHost KeyDown(Key key)
+    {
+        World.Input.KeyDown(key);
+        World.GetSystem<UiSystem>()?.PressButtonsForKeys(World);
+        return this;
+    }
+
+    /// <summary>The global time scale.</summary>
+    public float TimeScale
+    {
+        get => World.Time.TimeScale;
+        set => World.Time.TimeScale = value;
+    }
+
+    /// <summary>The text of the label at an object path (active or inactive below an active root), or null.</summary>
+    public string? Label(string path) => World.FindByPath(path)?.GetComponent<Label>()?.text;
+
+    /// <summary>The object at a path, or null.</summary>
+    public SceneObject? Object(string path) => World.FindByPath(path);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the object at a path, or null.</summary>
+    public T? Get<T>(string path)
+        where T : class
+        => World.FindByPath(path)?.GetComponent<T>();
+
+    /// <summary>Reads a public or private instance field or property of a component by names.</summary>
+    public object? GetField(string path, string component, string field)
+    {
+        var (c, member) = Member(path, component, field);
+        return member is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)member).GetValue(c);
+    }
+
+    /// <summary>Writes a field or property of a component by names.</summary>
+    public void SetField(string path, string component, string field, object? value)
+    {
+        var (c, member) = Member(path, component, field);
+        if (member is FieldInfo f)
+        {
+            f.SetValue(c, value);
+        }
+        else
+        {
+            ((PropertyInfo)member).SetValue(c, value);
+        }
+    }
+
+    private (Component, MemberInfo) Member(string path, string component, string field)
+    {
+        var obj = World.FindByPath(path) ?? throw new ArgumentException($"no object at '{path}'");
+        var c = obj.Components.FirstOrDefault(x => x.GetType().Name == component) ?? throw new ArgumentException($"'{path}' has no {component}");
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = c.GetType(); t is not null; t = t.BaseType)
+        {
+            if (t.GetField(field, flags | BindingFlags.DeclaredOnly) is { } f)
+            {
+                return (c, f);
+            }
+
+            if (t.GetProperty(field, flags | BindingFlags.DeclaredOnly) is { } p)
+            {
+                return (c, p);
+            }
+        }
+
+        throw new ArgumentException($"{component} has no field '{field}'");
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tarvel.Engine.Hosting;
+
+/// <summary>
+/// The JSON report a run writes on exit (<c>--report FILE</c>), so scripts can read what happened.
+/// The host fills the frame figures; the game adds its rounds, totals and ads.
+/// </summary>
+public sealed class RunReport
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public long Frames { get; set; }
+
+    public double GameSeconds { get; set; }
+
+    public double WallSeconds { get; set; }
+
+    public FrameMs FrameMs { get; set; } = new();
+
+    public double? StartupMs { get; set; }
+
+    public double PeakWorkingSetMB { get; set; }
+
+    /// <summary>Generation-0 collections during the steady frame loop (after the first 60 frames).</summary>
+    public int? Gen0Collections { get; set; }
+
+    public int? Triangles { get; set; }
+
+    public int? DrawCalls { get; set; }
+
+    public object? Rounds { get; set; }
+
+    public object? Totals { get; set; }
+
+    public object? Ads { get; set; }
+
+    /// <summary>Errors and warnings the log saw during the run.</summary>
+    public int LogErrors { get; set; }
+
+    public int LogWarnings { get; set; }
+
+    /// <summary>Fills the frame figures from a world and its statistics.</summary>
+    public void FillFrames(World world, FrameStats stats, double wallSeconds)
+    {
+        Frames = world.Time.FrameCount;
+        GameSeconds = Math.Round(world.Time.FrameTime, 6);
+        WallSeconds = Math.Round(wallSeconds, 4);
+        var (median, p95, max) = stats.Summary();
+        FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        LogErrors = world.Log.ErrorCount;
+        LogWarnings = world.Log.WarningCount;
+    }
+
+    /// <summary>Writes the report as indented JSON, atomically (temporary file, then rename).</summary>
+    public void Write(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var tmp = full + ".tmp";
+        File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
+        File.Move(tmp, full, overwrite: true);
+    }
+}
+
+/// <summary>Frame-time figures in milliseconds.</summary>
+public sealed class FrameMs
+{
+    public double Median { get; set; }
+
+    public double P95 { get; set; }
+
+    public double Max { get; set; }
+}
