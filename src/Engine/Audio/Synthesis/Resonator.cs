@@ -47,9 +47,22 @@ public struct Resonator
             throw new ArgumentException("source and destination differ in length", nameof(destination));
         }
 
+        // State in locals for the loop: the filter is a recurrence, so each sample waits on the last.
+        float x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
         for (int i = 0; i < source.Length; i++)
         {
-            destination[i] += gain * Process(source[i]);
+            float x = source[i];
+            float y = (_b0 * (x - x2)) - (_a1 * y1) - (_a2 * y2);
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            destination[i] += gain * y;
         }
+
+        _x1 = x1;
+        _x2 = x2;
+        _y1 = y1;
+        _y2 = y2;
     }
 }
