@@ -186,12 +186,16 @@ public sealed class NavigationSimulator
                         if (d2 >= contact * contact)
                             continue;
 
-                        // Reaching a neighbour that already stands at (nearly) the same destination, nearer to
-                        // it than this agent, counts as arriving: a crowd cannot all stand on one point.
-                        if (seeking && b.HasArrived && b.HasDestination
-                            && DistanceXz(a.Destination, b.Destination) <= sum
-                            && DistanceXz(proposed[j], a.Destination) < ownGoal)
-                            _reachedCrowd[i] = true;
+                        // Reaching a neighbour bound for (nearly) the same destination ends the trip when that
+                        // neighbour already stands there nearer to it, or when both are within reach of it:
+                        // a crowd cannot all stand on one point.
+                        if (seeking && b.HasDestination && DistanceXz(a.Destination, b.Destination) <= sum)
+                        {
+                            float theirGoal = DistanceXz(proposed[j], a.Destination);
+                            if ((b.HasArrived && theirGoal < ownGoal) || (ownGoal <= sum + a.StoppingDistance && theirGoal <= sum))
+                                _reachedCrowd[i] = true;
+                        }
+
                         if (d2 >= sum * sum)
                             continue;
                         float d = MathF.Sqrt(d2);
