@@ -18,12 +18,12 @@ public sealed class BlobShadows : IDisposable
     private readonly InstanceBatch _batch;
 
     /// <summary>Makes the disc texture and the quad (needs an open window). <paramref name="darkness"/> is the centre's opacity (0..1).</summary>
-    public BlobShadows(LitShader instancedShader, float darkness = 0.45f)
+    public BlobShadows(LitShader instancedShader, float darkness = 0.55f)
     {
         if (!instancedShader.Instanced)
             throw new ArgumentException("blob shadows are drawn instanced", nameof(instancedShader));
         _shader = instancedShader;
-        _texture = ProceduralTextures.SoftDisc(64, 0.15f);
+        _texture = ProceduralTextures.SoftDisc(64, 0.3f);
         var builder = new MeshBuilder();
         builder.AddGround(Vector3.Zero, new Vector2(2, 2), 1, 1, 2);
         var data = builder.Build();

@@ -42,6 +42,12 @@ public sealed class CrowdRenderer : IDisposable
     /// <summary>Triangles of one far figure.</summary>
     public int FarTriangles => _far.TriangleCount;
 
+    /// <summary>Figures of the last <see cref="Draw"/> drawn in full.</summary>
+    public int NearCount { get; private set; }
+
+    /// <summary>Figures of the last <see cref="Draw"/> drawn as the low-poly level.</summary>
+    public int FarCount { get; private set; }
+
     /// <summary>Starts a frame: the engine-space view-projection (for culling) and camera position (for the level of detail).</summary>
     public void Begin(in Matrix4x4 engineViewProjection, Vector3 cameraPosition)
     {
@@ -66,7 +72,7 @@ public sealed class CrowdRenderer : IDisposable
             return;
         }
 
-        _shadows.Add(feet, 0.42f);
+        _shadows.Add(feet, 0.6f);
         var (sin, cos) = MathF.SinCos(walkPhase);
         var bob = MathF.Abs(cos) * 0.05f * stride;
         if (level == 1)
@@ -93,6 +99,8 @@ public sealed class CrowdRenderer : IDisposable
     /// <summary>Draws the queued shadows, then the figures, and clears the queues. Call inside BeginMode3D after the ground.</summary>
     public void Draw(ref RenderStats stats)
     {
+        NearCount = _bodies.Count;
+        FarCount = _fars.Count;
         _shadows.Draw(ref stats);
         _bodies.Draw(ref stats);
         _arms.Draw(ref stats);

@@ -19,10 +19,10 @@ public readonly record struct SceneLighting(
     /// <summary>A warm afternoon sun over sand, a pale sky haze.</summary>
     public static SceneLighting SunnySand { get; } = new(
         Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)),
-        new Vector3(1.0f, 0.93f, 0.80f),
-        new Vector3(0.55f, 0.62f, 0.72f),
-        new Vector3(0.42f, 0.36f, 0.28f),
+        new Vector3(0.78f, 0.72f, 0.60f),
+        new Vector3(0.42f, 0.46f, 0.54f),
+        new Vector3(0.36f, 0.30f, 0.24f),
         new Vector3(0.93f, 0.88f, 0.78f),
-        25f,
-        95f);
+        40f,
+        150f);
 }
