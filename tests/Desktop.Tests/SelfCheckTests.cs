@@ -6,9 +6,10 @@ using Xunit.Abstractions;
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>
-/// Draws the self-check picture in a real window. Runs only where a display is there (under
+/// Draws the self-check picture in a real window (the "native" collection: never beside another test of the renderer or sound device). Runs only where a display is there (under
 /// xvfb-run in CI); elsewhere it returns at once with a message.
 /// </summary>
+[Collection("native")]
 public sealed class SelfCheckTests(ITestOutputHelper output)
 {
     [Theory]

@@ -145,7 +145,12 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, Handedness.ToRaylib(cameraPosition), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>A material that uses this shader with the given diffuse texture and colour. Unload with <see cref="Raylib.UnloadMaterial"/> only after pointing its shader back to the default, or keep it for the program's life.</summary>
+    /// <summary>
+    /// A material that uses this shader. Draw materials of the instanced variant only with
+    /// DrawMeshInstanced (<see cref="InstanceBatch"/>) and those of the plain variant only with
+    /// DrawMesh: a plain draw with the instanced shader has no instance matrix and shows nothing.
+    /// </summary>
+    /// <remarks>A material that uses this shader with the given diffuse texture and colour. Unload with <see cref="Raylib.UnloadMaterial"/> only after pointing its shader back to the default, or keep it for the program's life.</remarks>
     public unsafe Material MakeMaterial(Texture2D texture, Color color)
     {
         var material = Raylib.LoadMaterialDefault();

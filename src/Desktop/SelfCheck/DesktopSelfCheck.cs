@@ -127,7 +127,7 @@ internal static class DesktopSelfCheck
         private readonly LitShader _instanced;
         private readonly Texture2D _white, _sand, _puff;
         private readonly Mesh _ground, _prop, _dollBody, _dollHead;
-        private readonly Material _groundMaterial, _propMaterial, _figureMaterial;
+        private readonly Material _groundMaterial, _propMaterial, _figureMaterial, _dollMaterial;
         private readonly BlobShadows _shadows;
         private readonly InstanceBatch _props;
         private readonly BillboardBatch _particles;
@@ -161,6 +161,7 @@ internal static class DesktopSelfCheck
             _dollHead = MeshUpload.Load(head.Build());
 
             _figureMaterial = instanced.MakeMaterial(_white, Color.White);
+            _dollMaterial = plain.MakeMaterial(_white, Color.White);
             _shadows = new BlobShadows(instanced);
             Crowd = new CrowdRenderer(HumanoidMeshes.Build(), _figureMaterial, _shadows, new LodSelector(22f, 120f));
             _particles = new BillboardBatch(_puff, 128);
@@ -202,10 +203,10 @@ internal static class DesktopSelfCheck
             _props.Add(Matrix4x4.CreateRotationY(-0.3f) * Matrix4x4.CreateScale(1.2f) * Matrix4x4.CreateTranslation(13, 0, 14), new Color(250, 220, 90, 255));
             _props.Draw(ref stats);
             _props.Clear();
-            Raylib.DrawMesh(_dollBody, _figureMaterial, Handedness.ToRaylibModel(Matrix4x4.CreateTranslation(0, 0, 56)));
+            Raylib.DrawMesh(_dollBody, _dollMaterial, Handedness.ToRaylibModel(Matrix4x4.CreateTranslation(0, 0, 56)));
             stats.AddDraw(_dollBody.TriangleCount, 1);
             var headYaw = MathF.Sin(time * 0.8f) * 1.2f + MathF.PI;
-            Raylib.DrawMesh(_dollHead, _figureMaterial, Handedness.ToRaylibModel(Matrix4x4.CreateRotationY(headYaw) * Matrix4x4.CreateTranslation(0, 7.4f, 56)));
+            Raylib.DrawMesh(_dollHead, _dollMaterial, Handedness.ToRaylibModel(Matrix4x4.CreateRotationY(headYaw) * Matrix4x4.CreateTranslation(0, 7.4f, 56)));
             stats.AddDraw(_dollHead.TriangleCount, 1);
 
             Crowd.Begin(viewProjection, CameraPosition);
@@ -250,7 +251,7 @@ internal static class DesktopSelfCheck
     {
         private readonly Font _font;
         private readonly TextRun _level = new(), _score = new(), _clock = new(), _korean = new(), _japanese = new(), _button = new(), _buttonKo = new(), _buttonJa = new(), _toast = new();
-        private CanvasScaler _canvas = new(1280, 720);
+        private readonly CanvasScaler _canvas = new(1280, 720);
 
         public Labels(Font font)
         {

@@ -8,10 +8,12 @@ namespace Tarvel.Desktop.Window;
 /// keeping its aspect: uniformly scaled and centred, with bars where the aspects differ.
 /// Window coordinates are screen coordinates (what mouse positions use).
 /// </summary>
-public struct CanvasScaler
+public sealed class CanvasScaler
 {
     public CanvasScaler(float referenceWidth = 1280, float referenceHeight = 720)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceHeight);
         ReferenceSize = new Vector2(referenceWidth, referenceHeight);
         Scale = 1;
         Offset = Vector2.Zero;
@@ -34,15 +36,15 @@ public struct CanvasScaler
     }
 
     /// <summary>A canvas point in window coordinates.</summary>
-    public readonly Vector2 ToWindow(Vector2 canvas) => Offset + canvas * Scale;
+    public Vector2 ToWindow(Vector2 canvas) => Offset + canvas * Scale;
 
     /// <summary>A window point (the mouse) in canvas coordinates; points in the bars fall outside 0..ReferenceSize.</summary>
-    public readonly Vector2 ToCanvas(Vector2 window) => (window - Offset) / Scale;
+    public Vector2 ToCanvas(Vector2 window) => (window - Offset) / Scale;
 
     /// <summary>True when a canvas point lies on the canvas (not in a bar).</summary>
-    public readonly bool Contains(Vector2 canvas) =>
+    public bool Contains(Vector2 canvas) =>
         canvas.X >= 0 && canvas.Y >= 0 && canvas.X <= ReferenceSize.X && canvas.Y <= ReferenceSize.Y;
 
     /// <summary>A 2D camera that draws canvas coordinates into the window: BeginMode2D(scaler.Camera).</summary>
-    public readonly Camera2D Camera => new(Offset, Vector2.Zero, 0, Scale);
+    public Camera2D Camera => new(Offset, Vector2.Zero, 0, Scale);
 }
