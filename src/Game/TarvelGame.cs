@@ -1,6 +1,5 @@
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
-using Tarvel.Engine.UI;
 
 namespace Tarvel.Game;
 
@@ -18,7 +17,6 @@ public sealed class TarvelGame : IGame
     /// <inheritdoc/>
     public void Configure(World world)
     {
-        world.AddSystem(new UiSystem(world));
         world.AddScene(new CodeScene("game", GameScene, static w => w.CreateObject("Main Camera")));
     }
 
