@@ -126,7 +126,7 @@ public sealed class Animator : Behaviour, IParameterReader
         _blendFrom = new Quaternion[_bones.Length];
         for (int i = 0; i < _bones.Length; i++)
         {
-            _bones[i] = Object.Name == _controller.Bones[i] ? Object : FindBone(Object, _controller.Bones[i]);
+            _bones[i] = _controller.Bones[i] == "." ? Object : FindBone(Object, _controller.Bones[i]);
             _rest[i] = _bones[i]?.LocalPosition ?? Vector3.Zero;
         }
 

@@ -85,7 +85,7 @@ public sealed class AnimatorController : IAsset
 
     public string Name { get; }
 
-    /// <summary>Bone names; a pose addresses them by index.</summary>
+    /// <summary>Bone names (descendants of the animated object, found by name; "." is the object itself); a pose addresses them by index.</summary>
     public IReadOnlyList<string> Bones { get; }
 
     /// <summary>Parameters; the id of each is its index here.</summary>
