@@ -145,13 +145,18 @@ public sealed class World
             return;
         }
 
+        // Settle the flags of every built root first, so that each creation callback already
+        // finds every other new object, then call back in scene order.
+        int start = _activationScratch.Count;
         foreach (var o in built)
         {
             if (!o.IsDestroyed)
             {
-                RefreshActivation(o);
+                CollectChanges(o, o.Parent is null || o.Parent.ActiveInHierarchy);
             }
         }
+
+        RunActivationCallbacks(start);
     }
 
     internal bool ActivationHeld => _holdActivation > 0;
@@ -391,6 +396,11 @@ public sealed class World
         // callback already sees its children active.
         int start = _activationScratch.Count;
         CollectChanges(obj, obj.Parent is null || obj.Parent.ActiveInHierarchy);
+        RunActivationCallbacks(start);
+    }
+
+    private void RunActivationCallbacks(int start)
+    {
         int end = _activationScratch.Count;
         for (int i = start; i < end; i++)
         {
