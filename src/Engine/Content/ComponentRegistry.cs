@@ -29,7 +29,7 @@ public sealed class ComponentRegistry
     public void Register(Assembly assembly)
     {
         var found = new List<Type>();
-        foreach (var type in assembly.GetExportedTypes())
+        foreach (var type in assembly.GetTypes())
         {
             if (IsAuthorable(type))
             {
@@ -59,7 +59,7 @@ public sealed class ComponentRegistry
     public Type? Find(string name) => _byName.TryGetValue(name, out var t) ? t : null;
 
     private static bool IsAuthorable(Type type) =>
-        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
+        type.IsVisible && type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
         && typeof(Component).IsAssignableFrom(type)
         && type.GetConstructor(Type.EmptyTypes) is not null;
 }

@@ -85,7 +85,7 @@ public static class ContentLoader
 
                     if (buildIndices.TryGetValue(s.BuildIndex, out other))
                     {
-                        throw new ContentException(file, null, null, "buildIndex", $"build index {s.BuildIndex} is already used by {other}");
+                        throw new ContentException(file, null, null, null, $"build index {s.BuildIndex} is already used by {other}");
                     }
 
                     sceneNames[s.Name] = file;

@@ -131,6 +131,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
     private static void ReadOverrides(ContentFile file, ValueReader reader, NodeSpec node, InstanceSpec instance, JsonElement set)
     {
         var template = instance.Template!;
+        JsonText.CheckUnique(set, name => new ContentException(file.File, node.Path, null, null, $"\"set\": '{name}' is given twice"));
         foreach (var target in set.EnumerateObject())
         {
             var childPath = target.Name is "." ? string.Empty : (target.Name.StartsWith("./", StringComparison.Ordinal) ? target.Name[2..] : target.Name);
@@ -151,6 +152,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
                 throw new ContentException(file.File, targetPath, null, null, $"\"set\": expected an object of component types, got {JsonText.Describe(target.Value)}");
             }
 
+            JsonText.CheckUnique(target.Value, name => new ContentException(file.File, targetPath, null, null, $"\"set\": '{name}' is given twice"));
             foreach (var component in target.Value.EnumerateObject())
             {
                 var spec = targetNode.EffectiveComponents.FirstOrDefault(c => c.Type.Name == component.Name)
@@ -161,6 +163,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
                     throw site.Fail($"expected an object of field values, got {JsonText.Describe(component.Value)}");
                 }
 
+                JsonText.CheckUnique(component.Value, name => (site with { Field = name }).Fail("given twice"));
                 var o = new OverrideSpec(childPath, targetPath, component.Name);
                 ReadFields(reader, component.Value, spec.Type, site, o.Fields, skipType: false);
                 instance.Overrides.Add(o);

@@ -76,6 +76,7 @@ internal sealed class FileParser(ComponentRegistry registry)
             throw new ContentException(file, null, null, null, $"expected a {kind} file (a JSON object), got {JsonText.Describe(top)}");
         }
 
+        JsonText.CheckUnique(top, name => new ContentException(file, null, null, null, $"property '{name}' is given twice"));
         foreach (var p in top.EnumerateObject())
         {
             if (!keys.Contains(p.Name))
@@ -143,6 +144,7 @@ internal sealed class FileParser(ComponentRegistry registry)
         }
 
         var node = new NodeSpec(prefix + (name ?? templateName), isInstance ? string.Empty : name!);
+        JsonText.CheckUnique(e, key => new ContentException(file, node.Path, null, null, $"property '{key}' is given twice"));
         var keys = isInstance ? InstanceKeys : ObjectKeys;
         InstanceSpec? instance = isInstance ? new InstanceSpec(templateName!) { Name = name } : null;
         node.Instance = instance;
@@ -231,6 +233,7 @@ internal sealed class FileParser(ComponentRegistry registry)
             }
 
             var typeName = typeElement.GetString()!;
+            JsonText.CheckUnique(c, name => new Site(file, node.Path, typeName, name).Fail("given twice"));
             var type = registry.Find(typeName)
                 ?? throw new ContentException(file, node.Path, null, null, Unknown("component type", typeName, registry.Types.Keys));
             node.Components.Add(new ComponentSpec(type, c));

@@ -10,12 +10,16 @@ internal static class JsonText
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
     };
 
     /// <summary>Parses a file; a syntax error becomes a <see cref="ContentException"/> with a 1-based line and column.</summary>
     public static JsonDocument Parse(string file, string text)
     {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new ContentException(file, null, null, null, "the file is empty");
+        }
+
         try
         {
             return JsonDocument.Parse(text, Options);
@@ -25,6 +29,23 @@ internal static class JsonText
             int line = (int)(e.LineNumber ?? 0);
             int column = ColumnOf(text, line, (int)(e.BytePositionInLine ?? 0));
             throw new ContentException(file, line + 1, column + 1, Problem(e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Throws the error <paramref name="fail"/> makes for the first property name given twice in
+    /// <paramref name="obj"/> (the parser keeps duplicates; an author almost never means one).
+    /// </summary>
+    public static void CheckUnique(JsonElement obj, Func<string, ContentException> fail)
+    {
+        HashSet<string>? seen = null;
+        foreach (var p in obj.EnumerateObject())
+        {
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(p.Name))
+            {
+                throw fail(p.Name);
+            }
         }
     }
 

@@ -85,6 +85,7 @@ internal sealed class ValueReader(World world, SpecScope scope)
             throw site.Fail($"expected {Expected(type)}, got {JsonText.Describe(e)}");
         }
 
+        JsonText.CheckUnique(e, name => site.Sub("." + name).Fail("given twice"));
         var table = AuthorableMember.Of(type);
         var fields = new List<FieldAssignment>();
         foreach (var p in e.EnumerateObject())
