@@ -72,7 +72,7 @@ internal sealed class ContentBuilder
                 throw new ContentException(_file, spec.Path, c.Type.Name, null, $"its constructor failed: {e.InnerException?.Message}", e);
             }
 
-            ComponentAttach.Attach(obj, component);
+            obj.AddComponent(component);
             _pending.Add(new Pending(component, c, null, null, scope));
         }
 

@@ -257,7 +257,7 @@ public sealed class ContentBuildTests
 
     // World.EndAssembly activates the built roots one after another, so while the first root's
     // creation callbacks run the later roots are not yet active in the hierarchy and lookups miss them.
-    [Fact(Skip = "engine fault: World.EndAssembly must settle every built root's active flags before the first callback")]
+    [Fact]
     public void A_creation_callback_finds_a_later_root_object()
     {
         var (world, registry) = ContentTestWorld.Make();
