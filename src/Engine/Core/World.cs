@@ -872,8 +872,10 @@ public sealed class World
 
     private void RunPendingStarts()
     {
-        // Behaviours that become active during this pass get their call in it too.
-        for (int i = 0; i < _pendingStart.Count; i++)
+        // Only those that became active before this frame: behaviours made active by a first-frame
+        // callback wait for the next frame, like every object added during a frame.
+        int n = _pendingStart.Count;
+        for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
             b.PendingStart = false;
@@ -886,7 +888,7 @@ public sealed class World
             Call(b, Callback.FirstFrame);
         }
 
-        _pendingStart.Clear();
+        _pendingStart.RemoveRange(0, n);
     }
 
     private void RunPhysicsSteps()
