@@ -899,8 +899,11 @@ public sealed class World
         {
             if (steps == time.MaxStepsPerFrame)
             {
-                // Drop the backlog so that a long stall does not snowball.
-                time.StepTime = time.FrameTime - ((time.FrameTime - time.StepTime) % time.PhysicsStep);
+                // Drop the backlog so that a long stall does not snowball. Whole steps are dropped
+                // with the same tolerance as the loop test: a plain remainder can come out a hair
+                // under one step and make the next frame run an extra step.
+                double backlog = time.FrameTime - time.StepTime;
+                time.StepTime += Math.Floor((backlog + Time.Epsilon) / time.PhysicsStep) * time.PhysicsStep;
                 break;
             }
 
