@@ -192,5 +192,14 @@ internal sealed class TestWorld
         return obj;
     }
 
+    /// <summary>Every component of a type on active objects, in scene order.</summary>
+    public List<T> All<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        World.FindComponents(list);
+        return list;
+    }
+
     public int Errors => Sink.Lines.Count(l => l.Level == LogLevel.Error);
 }
