@@ -606,7 +606,7 @@ public sealed class World
 
         foreach (var o in list)
         {
-            if (o.ActiveInHierarchy && o.Child(rest) is { } found)
+            if (o.Parent is null && o.ActiveInHierarchy && o.Child(rest) is { } found)
             {
                 return found;
             }
@@ -669,18 +669,16 @@ public sealed class World
     public T? FindComponent<T>()
         where T : class
     {
-        T? best = null;
-        long bestOrder = long.MaxValue;
+        Component? best = null;
         foreach (var type in Index.TypesAssignableTo(typeof(T)))
         {
             foreach (var c in Index.OfExactType(type))
             {
                 if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
                 {
-                    if (c.Object.Order < bestOrder)
+                    if (best is null || ObjectIndex.Before(c, best))
                     {
-                        best = (T)(object)c;
-                        bestOrder = c.Object.Order;
+                        best = c;
                     }
 
                     break;
@@ -688,7 +686,7 @@ public sealed class World
             }
         }
 
-        return best;
+        return (T?)(object?)best;
     }
 
     /// <summary>Adds every component of type <typeparamref name="T"/> on objects active in the hierarchy to <paramref name="result"/>, in scene order.</summary>
@@ -710,8 +708,15 @@ public sealed class World
 
         if (types.Length > 1)
         {
-            result.Sort(start, result.Count - start, Comparer<T>.Create(static (a, b) => ((Component)(object)a).Object.Order.CompareTo(((Component)(object)b).Object.Order)));
+            result.Sort(start, result.Count - start, SceneOrder<T>.Comparer);
         }
+    }
+
+    /// <summary>Sorts lookup results of several component types into scene order.</summary>
+    private static class SceneOrder<T>
+        where T : class
+    {
+        public static readonly IComparer<T> Comparer = Comparer<T>.Create(static (a, b) => ObjectIndex.Compare((Component)(object)a, (Component)(object)b));
     }
 
     // ----- Scenes and templates -----
