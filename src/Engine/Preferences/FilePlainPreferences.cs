@@ -133,7 +133,7 @@ public sealed class FilePlainPreferences : IPlainPreferences
         try
         {
             // Comments and trailing commas are forgiven: people edit this file by hand.
-            using var document = JsonDocument.Parse(bytes, HandEditOptions);
+            using var document = JsonDocument.Parse(PreferenceFile.WithoutByteOrderMark(bytes), HandEditOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return "not a JSON object";
@@ -159,6 +159,11 @@ public sealed class FilePlainPreferences : IPlainPreferences
         catch (JsonException)
         {
             return "not valid JSON";
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown when a name or text is not valid UTF-8.
+            return "not valid UTF-8";
         }
     }
 

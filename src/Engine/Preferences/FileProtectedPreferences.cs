@@ -134,7 +134,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         }
 
         string? keyCheck = null;
-        var stored = new Dictionary<string, string>(StringComparer.Ordinal);
+        var stored = new Dictionary<string, string?>(StringComparer.Ordinal);
         var problem = outcome == ReadOutcome.TooLarge ? "too large" : Parse(bytes, stored, out keyCheck);
         if (problem is null && stored.Count > 0)
         {
@@ -162,7 +162,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
         foreach (var (name, text) in stored)
         {
-            if (_codec!.TryOpen(name, text, out var value))
+            if (text is not null && _codec!.TryOpen(name, text, out var value))
             {
                 _values[name] = value;
                 _sealed[name] = text;
@@ -174,8 +174,12 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> with the stored (sealed) values; returns what is wrong with the bytes, or null when their shape is sound.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, string> into, out string? keyCheck)
+    /// <summary>
+    /// Fills <paramref name="into"/> with the stored (sealed) values, null for a value that is not
+    /// even text (edited by hand; it fails its check like any other edit). Returns what is wrong
+    /// with the file as a whole, or null when its shape is sound.
+    /// </summary>
+    internal static string? Parse(byte[] bytes, Dictionary<string, string?> into, out string? keyCheck)
     {
         keyCheck = null;
         if (bytes.Length == 0)
@@ -185,7 +189,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(PreferenceFile.WithoutByteOrderMark(bytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -207,12 +211,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
             keyCheck = check.GetString();
             foreach (var member in values.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                {
-                    return "a value that is not sealed text";
-                }
-
-                into[member.Name] = member.Value.GetString()!;
+                into[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
             }
 
             return null;
@@ -220,6 +219,11 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         catch (JsonException)
         {
             return "not valid JSON";
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown when a name or text is not valid UTF-8.
+            return "not valid UTF-8";
         }
     }
 

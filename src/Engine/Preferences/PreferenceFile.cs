@@ -69,4 +69,8 @@ internal static class PreferenceFile
             return null;
         }
     }
+
+    /// <summary>The bytes without a leading UTF-8 byte order mark (some editors add one).</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 }
