@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Tarvel.Engine.Navigation;
+
+/// <summary>
+/// Uniform grid over agent positions on the XZ plane, rebuilt every step into reused arrays: cells are hashed
+/// into a power-of-two table and the agents sorted into buckets by counting sort. A bucket may hold agents of
+/// several cells (hash collisions), so a query checks each agent's own cell.
+/// </summary>
+internal sealed class AgentGrid
+{
+    private int[] _cellX = new int[64];
+    private int[] _cellZ = new int[64];
+    private int[] _bucketStart = new int[129];
+    private int[] _items = new int[64];
+    private int _mask;
+    private float _inverse;
+
+    public ReadOnlySpan<int> CellX => _cellX;
+
+    public ReadOnlySpan<int> CellZ => _cellZ;
+
+    public ReadOnlySpan<int> Items => _items;
+
+    public void Build(ReadOnlySpan<Vector3> positions, float cellSize)
+    {
+        int n = positions.Length;
+        if (_cellX.Length < n)
+        {
+            int size = Math.Max(n, _cellX.Length * 2);
+            _cellX = new int[size];
+            _cellZ = new int[size];
+            _items = new int[size];
+        }
+
+        int buckets = 16;
+        while (buckets < n * 2)
+            buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1)
+            _bucketStart = new int[buckets + 1];
+        _mask = buckets - 1;
+        _inverse = 1f / cellSize;
+        var starts = _bucketStart.AsSpan(0, buckets + 1);
+        starts.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            _cellX[i] = (int)MathF.Floor(positions[i].X * _inverse);
+            _cellZ[i] = (int)MathF.Floor(positions[i].Z * _inverse);
+            starts[Bucket(_cellX[i], _cellZ[i]) + 1]++;
+        }
+
+        for (int b = 0; b < buckets; b++)
+            starts[b + 1] += starts[b];
+        for (int i = 0; i < n; i++)
+            _items[starts[Bucket(_cellX[i], _cellZ[i])]++] = i;
+        for (int b = buckets; b > 0; b--)
+            starts[b] = starts[b - 1];
+        starts[0] = 0;
+    }
+
+    /// <summary>The range of <see cref="Items"/> in the bucket of cell (x, z).</summary>
+    public void GetBucket(int x, int z, out int start, out int end)
+    {
+        int b = Bucket(x, z);
+        start = _bucketStart[b];
+        end = _bucketStart[b + 1];
+    }
+
+    private int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & _mask;
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Tarvel.Engine.Physics;
+
+/// <summary>An axis-aligned bounding box in world space. 2D shapes use Z = 0 for both corners.</summary>
+public readonly record struct Aabb(Vector3 Min, Vector3 Max)
+{
+    /// <summary>True when the two boxes overlap or touch (closed intervals on every axis); the broad phase is conservative.</summary>
+    public bool Intersects(in Aabb other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X &&
+        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+}

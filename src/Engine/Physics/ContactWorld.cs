@@ -1,0 +1,461 @@
+using System.Numerics;
+
+namespace Tarvel.Engine.Physics;
+
+/// <summary>
+/// All colliders of a scene and their contacts. Each physics step, after the movers have called
+/// <see cref="Update"/>, <see cref="Step"/> finds every overlapping pair (broad phase on a uniform grid
+/// of bounding boxes, then the exact tests of <see cref="ShapeData.Overlaps"/>) and reports what changed
+/// since the previous step.
+/// </summary>
+/// <remarks>
+/// Rules:
+/// a pair in which at least one collider is a trigger is in contact whenever the shapes overlap;
+/// a pair of solids starts a contact only in a step in which at least one of them moved
+/// (<see cref="Update"/> was called for it since the previous step), and keeps it, moving or not, until the
+/// shapes no longer overlap. 3D colliders pair only with 3D ones, 2D only with 2D, and only when their
+/// layers collide (all layers collide by default). Disabling or removing a collider ends all its contacts
+/// with exit events at the next <see cref="Step"/>. Events come sorted by (A, B), an exit before an enter
+/// of the same pair. Once the buffers have grown to the scene's size, a step allocates nothing.
+/// </remarks>
+public sealed class ContactWorld
+{
+    /// <summary>Number of distinct layers; layers are 0 to 31.</summary>
+    public const int LayerCount = 32;
+
+    private const int InitialCapacity = 64;
+
+    private ShapeData[] _shapes = new ShapeData[InitialCapacity];
+    private Aabb[] _bounds = new Aabb[InitialCapacity];
+    private EntryFlags[] _flags = new EntryFlags[InitialCapacity];
+    private int[] _layers = new int[InitialCapacity];
+    private object?[] _owners = new object?[InitialCapacity];
+    private int _handleCount;
+
+    // Removed handles wait one full step before reuse, so the step that reports their exits
+    // and the callbacks after it still see their owner.
+    private readonly List<int> _free = new();
+    private readonly List<int> _removedThisStep = new();
+    private readonly List<int> _releasing = new();
+
+    private readonly uint[] _layerMasks = new uint[LayerCount];
+
+    // Broad phase: one record per (entry, cell), bucketed by a hash of the cell by counting sort.
+    private CellRecord[] _records = new CellRecord[256];
+    private CellRecord[] _sorted = new CellRecord[256];
+    private int[] _bucketStart = new int[513];
+    private int[] _oversized = new int[16];
+    private int _oversizedCount;
+
+    // Contact sets as sorted pair keys (low handle in the high 32 bits).
+    private long[] _previous = new long[256];
+    private int _previousCount;
+    private long[] _current = new long[256];
+    private int _currentCount;
+    private long[] _next = new long[256];
+
+    /// <summary>Makes an empty world with the given broad-phase cell size in world units.</summary>
+    public ContactWorld(float cellSize = 2f)
+    {
+        if (!(cellSize > 0))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
+        CellSize = cellSize;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    [Flags]
+    private enum EntryFlags : byte
+    {
+        None = 0,
+        Alive = 1,
+        Enabled = 2,
+        Trigger = 4,
+        Is2D = 8,
+        Moved = 16,
+        Dropped = 32,
+        Oversized = 64,
+        Exists = 128,
+    }
+
+    /// <summary>Edge length of a broad-phase grid cell in world units.</summary>
+    public float CellSize { get; }
+
+    /// <summary>
+    /// A collider whose bounds cover more than this many grid cells is tested against every other collider
+    /// instead of being put in the grid, which keeps a few big trigger volumes cheap.
+    /// </summary>
+    public int MaxCellsPerCollider { get; set; } = 64;
+
+    /// <summary>Number of colliders currently added and not removed.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// Adds a collider and returns its handle. It starts enabled and not moved: a solid added on top of another
+    /// solid starts no contact until one of them moves. <paramref name="is2D"/> must match the shape.
+    /// </summary>
+    public int Add(in ShapeData shape, bool isTrigger, bool is2D, int layer, object? owner)
+    {
+        if (shape.Is2D != is2D)
+            throw new ArgumentException("The 2D flag does not match the shape.", nameof(is2D));
+        if ((uint)layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31.");
+        int handle;
+        if (_free.Count > 0)
+        {
+            handle = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+        }
+        else
+        {
+            handle = _handleCount++;
+            EnsureEntryCapacity(_handleCount);
+        }
+
+        _shapes[handle] = shape;
+        _bounds[handle] = shape.Bounds;
+        _flags[handle] = EntryFlags.Exists | EntryFlags.Alive | EntryFlags.Enabled | (isTrigger ? EntryFlags.Trigger : 0) | (is2D ? EntryFlags.Is2D : 0);
+        _layers[handle] = layer;
+        _owners[handle] = owner;
+        Count++;
+        return handle;
+    }
+
+    /// <summary>Moves or reshapes a collider and marks it as moved for the next <see cref="Step"/>.</summary>
+    public void Update(int handle, in ShapeData shape)
+    {
+        Check(handle);
+        if (shape.Is2D != Has(handle, EntryFlags.Is2D))
+            throw new ArgumentException("A collider cannot change between 2D and 3D.", nameof(shape));
+        _shapes[handle] = shape;
+        _bounds[handle] = shape.Bounds;
+        _flags[handle] |= EntryFlags.Moved;
+    }
+
+    /// <summary>Enables or disables a collider. Disabling ends its contacts with exit events at the next step.</summary>
+    public void SetEnabled(int handle, bool enabled)
+    {
+        Check(handle);
+        if (enabled)
+        {
+            _flags[handle] |= EntryFlags.Enabled;
+        }
+        else if (Has(handle, EntryFlags.Enabled))
+        {
+            _flags[handle] = (_flags[handle] & ~EntryFlags.Enabled) | EntryFlags.Dropped;
+        }
+    }
+
+    /// <summary>
+    /// Removes a collider. Its contacts end with exit events at the next step; its handle (and owner)
+    /// stay readable until the step after that, and only then may a new collider reuse the handle.
+    /// </summary>
+    public void Remove(int handle)
+    {
+        Check(handle);
+        _flags[handle] = (_flags[handle] & ~(EntryFlags.Alive | EntryFlags.Enabled)) | EntryFlags.Dropped;
+        _removedThisStep.Add(handle);
+        Count--;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> can touch (both ways).</summary>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if ((uint)a >= LayerCount || (uint)b >= LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True when the handle names a collider that has not been removed.</summary>
+    public bool Contains(int handle) => (uint)handle < (uint)_handleCount && Has(handle, EntryFlags.Alive);
+
+    /// <summary>The collider's current shape.</summary>
+    public ShapeData GetShape(int handle) => _shapes[CheckReadable(handle)];
+
+    /// <summary>The owner given to <see cref="Add"/>; still readable in the step that reports a removed collider's exits.</summary>
+    public object? GetOwner(int handle) => _owners[CheckReadable(handle)];
+
+    /// <summary>Whether the collider is a trigger.</summary>
+    public bool IsTrigger(int handle) => Has(CheckReadable(handle), EntryFlags.Trigger);
+
+    /// <summary>Whether the collider is enabled (false after removal).</summary>
+    public bool IsEnabled(int handle) => Has(CheckReadable(handle), EntryFlags.Enabled);
+
+    /// <summary>The collider's layer.</summary>
+    public int GetLayer(int handle) => _layers[CheckReadable(handle)];
+
+    /// <summary>
+    /// Finds the contacts of this step and appends the changes to <paramref name="output"/> (which is not cleared):
+    /// enters for new contacts, exits for ended ones, sorted by handle pair. Then clears every moved flag.
+    /// </summary>
+    public void Step(List<ContactEvent> output)
+    {
+        ReleaseHandles();
+        FindOverlaps();
+        Diff(output);
+        for (int h = 0; h < _handleCount; h++)
+            _flags[h] &= ~(EntryFlags.Moved | EntryFlags.Dropped | EntryFlags.Oversized);
+    }
+
+    private void ReleaseHandles()
+    {
+        foreach (int h in _releasing)
+        {
+            _owners[h] = null;
+            _flags[h] = EntryFlags.None;
+            _free.Add(h);
+        }
+
+        _releasing.Clear();
+        _releasing.AddRange(_removedThisStep);
+        _removedThisStep.Clear();
+    }
+
+    private void FindOverlaps()
+    {
+        _currentCount = 0;
+        _oversizedCount = 0;
+        int recordCount = 0;
+        float inv = 1f / CellSize;
+        for (int h = 0; h < _handleCount; h++)
+        {
+            if (!Has(h, EntryFlags.Enabled))
+                continue;
+            ref readonly var b = ref _bounds[h];
+            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
+            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
+            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            if (cells > MaxCellsPerCollider)
+            {
+                _flags[h] |= EntryFlags.Oversized;
+                if (_oversizedCount == _oversized.Length)
+                    Array.Resize(ref _oversized, _oversized.Length * 2);
+                _oversized[_oversizedCount++] = h;
+                continue;
+            }
+
+            if (recordCount + cells > _records.Length)
+                GrowRecords(recordCount + (int)cells);
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int y = y0; y <= y1; y++)
+                {
+                    for (int z = z0; z <= z1; z++)
+                        _records[recordCount++] = new CellRecord(h, x, y, z);
+                }
+            }
+        }
+
+        BucketRecords(recordCount, out int bucketCount);
+        for (int bucket = 0; bucket < bucketCount; bucket++)
+        {
+            int start = _bucketStart[bucket], end = _bucketStart[bucket + 1];
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var ri = ref _sorted[i];
+                for (int j = i + 1; j < end; j++)
+                {
+                    ref readonly var rj = ref _sorted[j];
+                    if (ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z)
+                        continue;
+                    int a = ri.Handle, b = rj.Handle;
+                    if (!PairAllowed(a, b))
+                        continue;
+
+                    // A pair sharing several cells is tested only in the cell holding the low corner of the
+                    // intersection of their bounds, which both of them cover.
+                    ref readonly var ba = ref _bounds[a];
+                    ref readonly var bb = ref _bounds[b];
+                    if (Cell(MathF.Max(ba.Min.X, bb.Min.X), inv) != ri.X
+                        || Cell(MathF.Max(ba.Min.Y, bb.Min.Y), inv) != ri.Y
+                        || Cell(MathF.Max(ba.Min.Z, bb.Min.Z), inv) != ri.Z)
+                        continue;
+                    TestPair(a, b);
+                }
+            }
+        }
+
+        for (int k = 0; k < _oversizedCount; k++)
+        {
+            int o = _oversized[k];
+            for (int h = 0; h < _handleCount; h++)
+            {
+                if (h == o || !Has(h, EntryFlags.Enabled))
+                    continue;
+                if (Has(h, EntryFlags.Oversized) && h < o)
+                    continue;
+                if (PairAllowed(o, h))
+                    TestPair(o, h);
+            }
+        }
+
+        _current.AsSpan(0, _currentCount).Sort();
+    }
+
+    private void BucketRecords(int recordCount, out int bucketCount)
+    {
+        bucketCount = 16;
+        while (bucketCount < recordCount * 2)
+            bucketCount <<= 1;
+        if (_bucketStart.Length < bucketCount + 1)
+            _bucketStart = new int[bucketCount + 1];
+        if (_sorted.Length < recordCount)
+            _sorted = new CellRecord[_records.Length];
+        var starts = _bucketStart.AsSpan(0, bucketCount + 1);
+        starts.Clear();
+        int mask = bucketCount - 1;
+        for (int i = 0; i < recordCount; i++)
+            starts[(Hash(_records[i]) & mask) + 1]++;
+        for (int b = 0; b < bucketCount; b++)
+            starts[b + 1] += starts[b];
+
+        // Place records; the start array is shifted back afterwards so it again marks bucket starts.
+        for (int i = 0; i < recordCount; i++)
+        {
+            int bucket = Hash(_records[i]) & mask;
+            _sorted[starts[bucket]++] = _records[i];
+        }
+
+        for (int b = bucketCount; b > 0; b--)
+            starts[b] = starts[b - 1];
+        starts[0] = 0;
+    }
+
+    private bool PairAllowed(int a, int b)
+    {
+        if (Has(a, EntryFlags.Is2D) != Has(b, EntryFlags.Is2D))
+            return false;
+        return (_layerMasks[_layers[a]] & (1u << _layers[b])) != 0 && _bounds[a].Intersects(_bounds[b]);
+    }
+
+    private void TestPair(int a, int b)
+    {
+        if (!ShapeData.Overlaps(_shapes[a], _shapes[b]))
+            return;
+        if (_currentCount == _current.Length)
+            Array.Resize(ref _current, _current.Length * 2);
+        _current[_currentCount++] = Key(a, b);
+    }
+
+    private void Diff(List<ContactEvent> output)
+    {
+        if (_next.Length < _previousCount + _currentCount)
+            _next = new long[Math.Max(_next.Length * 2, _previousCount + _currentCount)];
+        int nextCount = 0;
+        int i = 0, j = 0;
+        while (i < _previousCount || j < _currentCount)
+        {
+            long prev = i < _previousCount ? _previous[i] : long.MaxValue;
+            long cur = j < _currentCount ? _current[j] : long.MaxValue;
+            if (prev < cur)
+            {
+                Emit(output, prev, exit: true);
+                i++;
+            }
+            else if (cur < prev)
+            {
+                if (Starts(cur))
+                {
+                    Emit(output, cur, exit: false);
+                    _next[nextCount++] = cur;
+                }
+
+                j++;
+            }
+            else
+            {
+                // Still overlapping. A side that was disabled or removed in between ends the old contact;
+                // the pair may start a new one under the usual rule.
+                var (a, b) = Split(cur);
+                if (Has(a, EntryFlags.Dropped) || Has(b, EntryFlags.Dropped))
+                {
+                    Emit(output, cur, exit: true);
+                    if (Starts(cur))
+                    {
+                        Emit(output, cur, exit: false);
+                        _next[nextCount++] = cur;
+                    }
+                }
+                else
+                {
+                    _next[nextCount++] = cur;
+                }
+
+                i++;
+                j++;
+            }
+        }
+
+        (_previous, _next) = (_next, _previous);
+        _previousCount = nextCount;
+    }
+
+    private bool Starts(long key)
+    {
+        var (a, b) = Split(key);
+        return Has(a, EntryFlags.Trigger) || Has(b, EntryFlags.Trigger) || Has(a, EntryFlags.Moved) || Has(b, EntryFlags.Moved);
+    }
+
+    private void Emit(List<ContactEvent> output, long key, bool exit)
+    {
+        var (a, b) = Split(key);
+        bool trigger = Has(a, EntryFlags.Trigger) || Has(b, EntryFlags.Trigger);
+        var kind = trigger
+            ? (exit ? ContactKind.TriggerExit : ContactKind.TriggerEnter)
+            : (exit ? ContactKind.CollisionExit : ContactKind.CollisionEnter);
+        output.Add(new ContactEvent(a, b, kind, Has(a, EntryFlags.Is2D)));
+    }
+
+    private bool Has(int handle, EntryFlags flag) => (_flags[handle] & flag) != 0;
+
+    private void Check(int handle)
+    {
+        if (!Contains(handle))
+            throw new ArgumentException($"No collider with handle {handle}.", nameof(handle));
+    }
+
+    private int CheckReadable(int handle)
+    {
+        if ((uint)handle >= (uint)_handleCount || !Has(handle, EntryFlags.Exists))
+            throw new ArgumentException($"No collider with handle {handle}.", nameof(handle));
+        return handle;
+    }
+
+    private void EnsureEntryCapacity(int count)
+    {
+        if (count <= _shapes.Length)
+            return;
+        int size = Math.Max(count, _shapes.Length * 2);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _layers, size);
+        Array.Resize(ref _owners, size);
+    }
+
+    private void GrowRecords(int needed)
+    {
+        int size = Math.Max(needed, _records.Length * 2);
+        Array.Resize(ref _records, size);
+        _sorted = new CellRecord[size];
+    }
+
+    private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
+
+    private static int Hash(in CellRecord r) => (r.X * 73856093) ^ (r.Y * 19349663) ^ (r.Z * 83492791);
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
+
+    private readonly record struct CellRecord(int Handle, int X, int Y, int Z);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Tarvel.Engine.Navigation;
+
+namespace Tarvel.Engine.Tests.Navigation;
+
+public class NavigationSimulatorTests
+{
+    private const float Dt = 0.02f;
+
+    private static NavMesh FieldWithWall()
+    {
+        var mesh = new NavMesh(-10, -10, 20, 20, cellSize: 0.25f, agentRadius: 0.5f);
+        mesh.AddBox(Vector3.Zero, new Vector2(0.5f, 4f));
+        return mesh;
+    }
+
+    private static NavAgentState Agent(float x, float z) => new() { Position = new Vector3(x, 0, z), Radius = 0.5f };
+
+    private static int RunUntilArrived(NavigationSimulator sim, NavAgentState[] agents, int maxSteps, Action? afterStep = null)
+    {
+        for (int step = 1; step <= maxSteps; step++)
+        {
+            sim.Step(agents, Dt);
+            afterStep?.Invoke();
+            if (agents.All(a => a.HasArrived && a.Velocity.Length() < 1e-3f))
+                return step;
+        }
+
+        return -1;
+    }
+
+    [Fact]
+    public void AgentWalksAroundAnObstacleToItsDestination()
+    {
+        var sim = new NavigationSimulator(FieldWithWall());
+        var agent = Agent(-5, 0);
+        agent.Destination = new Vector3(5, 0, 0);
+        float travelled = 0;
+        var last = agent.Position;
+        float closestToWall = float.MaxValue;
+        int steps = RunUntilArrived(sim, [agent], 2000, () =>
+        {
+            travelled += Vector3.Distance(last, agent.Position);
+            last = agent.Position;
+            float dx = MathF.Max(MathF.Abs(agent.Position.X) - 0.5f, 0), dz = MathF.Max(MathF.Abs(agent.Position.Z) - 4f, 0);
+            closestToWall = MathF.Min(closestToWall, MathF.Sqrt((dx * dx) + (dz * dz)));
+        });
+
+        Assert.True(steps > 0);
+        Assert.True(Vector3.Distance(agent.Position, new Vector3(5, 0, 0)) < 0.01f);
+        Assert.Equal(0, agent.RemainingDistance, 2);
+        Assert.True(closestToWall > 0.25f, $"came within {closestToWall} of the wall");
+        float shortest = 2 * MathF.Sqrt((4 * 4) + (4.5f * 4.5f)) + 2;
+        Assert.InRange(travelled, shortest - 2.1f, shortest * 1.1f);
+    }
+
+    [Fact]
+    public void ClearWayIsWalkedStraightAndTheAgentFacesWhereItGoes()
+    {
+        var sim = new NavigationSimulator(FieldWithWall());
+        var agent = Agent(-5, 6);
+        agent.Destination = new Vector3(5, 0, 6);
+        sim.Step([agent], Dt);
+        Assert.Equal(2, agent.Corners.Count);
+        Assert.True(RunUntilArrived(sim, [agent], 1000) > 0);
+        Assert.Equal(6, agent.Position.Z, 4);
+        Assert.Equal(90, agent.Yaw, 1);
+        Assert.True(Vector3.Distance(agent.Position, new Vector3(5, 0, 6)) < 0.01f);
+    }
+
+    [Fact]
+    public void StoppingDistanceEndsTheTripShortOfTheDestination()
+    {
+        var sim = new NavigationSimulator(FieldWithWall());
+        var agent = Agent(-5, 6);
+        agent.StoppingDistance = 1.5f;
+        agent.Destination = new Vector3(5, 0, 6);
+        Assert.True(RunUntilArrived(sim, [agent], 1000) > 0);
+        Assert.InRange(agent.Position.X, 3.4f, 3.55f);
+    }
+
+    [Fact]
+    public void SpeedZeroStopsTheAgentWithinOneStepAndKeepsItsDestination()
+    {
+        var sim = new NavigationSimulator(FieldWithWall());
+        var agent = Agent(-5, 6);
+        var destination = new Vector3(5, 0, 6);
+        agent.Destination = destination;
+        for (int i = 0; i < 50; i++)
+            sim.Step([agent], Dt);
+        Assert.True(agent.Velocity.Length() > 1f);
+
+        agent.Speed = 0;
+        var before = agent.Position;
+        sim.Step([agent], Dt);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(before, agent.Position);
+        Assert.Equal(destination, agent.Destination);
+
+        agent.Speed = 3.5f;
+        Assert.True(RunUntilArrived(sim, [agent], 1000) > 0);
+        Assert.True(Vector3.Distance(agent.Position, destination) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.75f)]
+    [InlineData(3.5f)]
+    [InlineData(250f)]
+    public void SpeedIsAPlainValue(float speed)
+    {
+        var agent = Agent(0, 0);
+        var destination = new Vector3(3, 0, -2);
+        agent.Destination = destination;
+        agent.Speed = speed;
+        Assert.Equal(speed, agent.Speed);
+        Assert.Equal(destination, agent.Destination);
+        Assert.True(agent.HasDestination);
+
+        // Stepping neither changes the setting nor the destination.
+        new NavigationSimulator(new NavMesh(-10, -10, 20, 20)).Step([agent], Dt);
+        Assert.Equal(speed, agent.Speed);
+        Assert.Equal(destination, agent.Destination);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void AgentsSentToTheSamePointSettleWithoutOverlapping(int count)
+    {
+        var sim = new NavigationSimulator(new NavMesh(-10, -10, 20, 20));
+        var agents = new NavAgentState[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * 2 * MathF.PI / count;
+            agents[i] = Agent(6 * MathF.Cos(angle), 6 * MathF.Sin(angle));
+            agents[i].Destination = Vector3.Zero;
+        }
+
+        Assert.True(RunUntilArrived(sim, agents, 3000) > 0);
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = i + 1; j < count; j++)
+                Assert.True(Vector3.Distance(agents[i].Position, agents[j].Position) >= 1f - 0.05f);
+        }
+    }
+
+    [Fact]
+    public void SeparationNeverPushesAnAgentIntoAnObstacle()
+    {
+        var mesh = FieldWithWall();
+        var sim = new NavigationSimulator(mesh);
+        // A column of agents driven along the wall's face towards one point beside it.
+        var agents = Enumerable.Range(0, 8).Select(i => Agent(-1.1f, -3 + (i * 0.8f))).ToArray();
+        foreach (var a in agents)
+            a.Destination = new Vector3(-1.1f, 0, 0);
+        for (int step = 0; step < 600; step++)
+        {
+            sim.Step(agents, Dt);
+            Assert.All(agents, a => Assert.True(mesh.IsWalkable(a.Position)));
+        }
+    }
+
+    [Fact]
+    public void StepsAreDeterministic()
+    {
+        static Vector3[] Run()
+        {
+            var sim = new NavigationSimulator(FieldWithWall());
+            var agents = Enumerable.Range(0, 12).Select(i => Agent(-6 + (i % 3), -3 + (i / 3 * 1.5f))).ToArray();
+            foreach (var a in agents)
+                a.Destination = new Vector3(5, 0, 0);
+            for (int step = 0; step < 300; step++)
+                sim.Step(agents, Dt);
+            return agents.Select(a => a.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}

@@ -1,0 +1,129 @@
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Audio.Synthesis;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The synthesized clips, checked as a player's device would get them: written to WAV and read back.</summary>
+public sealed class SoundRecipesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarvel-clips-" + Guid.NewGuid().ToString("N"));
+
+    public SoundRecipesTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    public static TheoryData<string, double, double> Durations => new()
+    {
+        { "chant", 4.8, 5.2 },
+        { "bank0", 0.15, 0.8 },
+        { "bank1", 0.02, 0.15 },
+        { "bank2", 0.02, 0.1 },
+        { "bank3", 0.15, 0.6 },
+        { "bank4", 0.15, 0.6 },
+        { "bank5", 0.1, 0.5 },
+        { "bank6", 1.2, 2.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Durations))]
+    public void ClipSurvivesWavWithItsLengthLevelAndCleanEdges(string name, double minSeconds, double maxSeconds)
+    {
+        var clip = SoundRecipes.AllClips().Single(c => c.Name == name);
+        var back = RoundTrip(clip);
+
+        Assert.Equal(clip.SampleRate, back.SampleRate);
+        Assert.Equal(clip.SampleCount, back.SampleCount);
+        Assert.InRange(back.Length, minSeconds, maxSeconds);
+
+        // -1 dBFS, within a fraction of a decibel (16-bit rounding is far smaller).
+        float peak = SampleBuffer.Peak(back.Samples);
+        Assert.InRange(20.0 * Math.Log10(peak), -1.2, -0.8);
+
+        // It must be audible, not a peak on an otherwise silent clip.
+        Assert.True(SampleBuffer.Rms(back.Samples) > 0.03f, $"{name} is nearly silent");
+
+        // The first and last 2 ms are near silence: no click when the sound starts or is cut.
+        int edge = (int)(0.002 * back.SampleRate);
+        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(0, edge)) < 0.02f, $"{name} starts with a click");
+        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(back.SampleCount - edge)) < 0.02f, $"{name} ends with a click");
+        Assert.Equal(0f, back.Samples[0]);
+        Assert.Equal(0f, back.Samples[^1]);
+
+        // No constant offset, which would thump at start and stop.
+        Assert.InRange(back.Samples.Average(), -0.01, 0.01);
+    }
+
+    [Fact]
+    public void AllClipsAreTheChantAndTheSevenBankClipsInOrder()
+    {
+        var names = SoundRecipes.AllClips().Select(c => c.Name);
+        Assert.Equal(["chant", "bank0", "bank1", "bank2", "bank3", "bank4", "bank5", "bank6"], names);
+    }
+
+    [Fact]
+    public void SynthesisIsDeterministic()
+    {
+        var first = SoundRecipes.AllClips();
+        var second = SoundRecipes.AllClips();
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i].Samples, second[i].Samples);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(7)]
+    public void BankOutsideZeroToSixThrows(int index) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundRecipes.Bank(index));
+
+    [Fact]
+    public void ChantEndsOnItsLongHeldNote()
+    {
+        // The last sung note is the longest stretch of sound: the final second holds steady sound
+        // until its release, then dies away in the last tenth of a second.
+        var chant = SoundRecipes.Chant();
+        int rate = chant.SampleRate;
+        float held = SampleBuffer.Rms(chant.Samples.AsSpan((int)(3.8 * rate), (int)(0.6 * rate)));
+        float end = SampleBuffer.Rms(chant.Samples.AsSpan((int)(4.95 * rate)));
+        Assert.True(held > 0.1f, $"last note too quiet ({held})");
+        Assert.True(end < 0.01f, $"chant still sounding at its end ({end})");
+    }
+
+    [Fact]
+    public void PauseDescendsAndResumeAscends()
+    {
+        var pause = SoundRecipes.Bank(3);
+        var resume = SoundRecipes.Bank(4);
+        Assert.True(DominantCrossingRate(pause, 0.02, 0.1) > DominantCrossingRate(pause, 0.15, 0.23));
+        Assert.True(DominantCrossingRate(resume, 0.02, 0.1) < DominantCrossingRate(resume, 0.15, 0.23));
+    }
+
+    // Upward zero crossings per second over a window: tracks the pitch of a plain tone.
+    private static double DominantCrossingRate(AudioClip clip, double from, double to)
+    {
+        int a = (int)(from * clip.SampleRate), b = (int)(to * clip.SampleRate);
+        int crossings = 0;
+        for (int i = a + 1; i < b; i++)
+        {
+            if (clip.Samples[i - 1] < 0f && clip.Samples[i] >= 0f)
+            {
+                crossings++;
+            }
+        }
+
+        return crossings / (to - from);
+    }
+
+    private AudioClip RoundTrip(AudioClip clip)
+    {
+        string path = Path.Combine(_folder, clip.Name + ".wav");
+        using (var file = File.Create(path))
+        {
+            Wav.Write(file, clip);
+        }
+
+        using var read = File.OpenRead(path);
+        return Wav.Read(read, clip.Name);
+    }
+}
