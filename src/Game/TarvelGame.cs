@@ -13,13 +13,24 @@ public sealed class TarvelGame : IGame
     /// <inheritdoc/>
     public void ResetStatics()
     {
+        Gcont.ResetStatics();
+        audioCl.ResetStatics();
+        GamCls.ResetStatics();
+        GamCls.World = null;
     }
 
     /// <inheritdoc/>
     public void Configure(World world)
     {
-        world.AddSystem(new UiSystem(world));
+        ConfigureEngine(world);
         world.AddScene(new CodeScene("game", GameScene, static w => w.CreateObject("Main Camera")));
+    }
+
+    /// <summary>Registers the engine systems and the game's shared statics for a world, without any scene (tests add their own).</summary>
+    internal static void ConfigureEngine(World world)
+    {
+        world.AddSystem(new UiSystem(world));
+        GamCls.World = world;
     }
 
     /// <inheritdoc/>

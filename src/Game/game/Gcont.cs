@@ -62,11 +62,11 @@ public sealed class Gcont : Behaviour
     /// <summary>The single live controller, or null before the first scene.</summary>
     public static Gcont? instance;
 
-#pragma warning disable CS0169, CS0649 // state of the result sequence, which runs on this controller
+#pragma warning disable CS0169, CS0649, IDE0044 // state of the result sequence, which runs on this controller
     private bool cntDone;
     private Label? cntTxt;
     private Label? dmanTxt;
-#pragma warning restore CS0169, CS0649
+#pragma warning restore CS0169, CS0649, IDE0044
 
     // The result sequence starts at most once per scene load.
     private bool resultStarted;
