@@ -1,6 +1,5 @@
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
-using Tarvel.Engine.UI;
 
 namespace Tarvel.Game;
 
@@ -29,8 +28,8 @@ public sealed class TarvelGame : IGame
     /// <summary>Registers the engine systems and the game's shared statics for a world, without any scene (tests add their own).</summary>
     internal static void ConfigureEngine(World world)
     {
-        world.AddSystem(new UiSystem(world));
         GamCls.World = world;
+        AnimControllers.Register(world);
     }
 
     /// <inheritdoc/>

@@ -30,7 +30,7 @@ internal sealed class Arena : IGame
     public bool Tutor = true;
     public Action<World>? Extra;
 
-    public Platform Platform { get; } = new();
+    public Platform Platform { get; } = Platform.ForTests();
 
     public HeadlessHost Host { get; private set; } = null!;
 
@@ -66,7 +66,13 @@ internal sealed class Arena : IGame
         audio.AddComponent<audioCl>().bts = Enumerable.Range(0, 7).Select(i => Clip("bank" + i, 0.1)).ToArray();
         audio.AddComponent<AudioSource>();
         var song = w.CreateObject("mugungSnd", audio);
-        song.AddComponent<AudioSource>().clip = Clip("chant", SongSeconds);
+        var songSource = song.AddComponent<AudioSource>();
+        songSource.clip = Clip("chant", SongSeconds);
+        songSource.pauseWithGame = true;
+
+        var ground = w.CreateObject("ground");
+        ground.Position = new Vector3(0, 0, 30);
+        ground.AddComponent<NavField>().size = new Vector2(60, 120);
 
         var canvas = w.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -125,6 +131,7 @@ internal sealed class Arena : IGame
         obj.Position = position;
         obj.AddComponent<NavAgent>();
         var ani = obj.AddComponent<Animator>();
+        ani.controller = "runner";
         var body = w.CreateObject("Custom simple human_prefab", obj);
         w.CreateObject("human_mesh", body);
         var runner = obj.AddComponent<Test_script>();

@@ -72,7 +72,7 @@ public sealed class GcontTests
     public void Totalplay_is_loaded_before_the_first_frame_and_stored_at_every_reset()
     {
         var arena = new Arena();
-        arena.Platform.Protected.SetInt("totalplay", 6);
+        arena.Platform.ProtectedPreferences.SetInt("totalplay", 6);
         var host = arena.Start();
         host.Frames(1);
         Assert.Equal(7, arena.Controller.totalplaycount);
@@ -82,7 +82,7 @@ public sealed class GcontTests
         host.Frames(1);
         Assert.Equal(8, arena.Controller.totalplaycount);
         Assert.Equal(2, arena.Controller.playcount);
-        Assert.Equal(8, arena.Platform.Protected.GetInt("totalplay", 0));
+        Assert.Equal(8, arena.Platform.ProtectedPreferences.GetInt("totalplay", 0));
     }
 
     [Fact]

@@ -145,9 +145,11 @@ public sealed class RunnerTests
         Assert.Equal(999, r.ani!.GetInteger("arms"));
         Assert.Equal(999, r.ani.GetInteger("legs"));
         Assert.Equal(1f, r.ani.speed);
-        Assert.Contains("die", r.ani.Triggers);
         var ados = arena.World.Find("audio")!.GetComponent<AudioSource>()!;
-        Assert.Equal(("bank0", 0.5f), (ados.OneShots[^1].Clip.Name, ados.OneShots[^1].Volume));
+        var voice = Assert.Single(ados.Voices);
+        Assert.Equal(("bank0", 0.5f, true), (voice.Clip.Name, voice.VolumeScale, voice.IsOneShot));
+        host.Frames(1);
+        Assert.True(r.ani.StateName is "fall" or "dead", r.ani.StateName);
 
         Assert.True(host.RunUntil(() => !body.ActiveSelf, 200));
         var seen = new List<bool>();

@@ -47,7 +47,7 @@ public sealed class HeadlessHost
     public HeadlessHost Start(string? sceneName = null)
     {
         _game.ResetStatics();
-        World = new World(Log, Seed) { Services = Services };
+        World = StandardSystems.Install(new World(Log, Seed) { Services = Services });
         _game.Configure(World);
         World.LoadSceneNow(_game.StartScene(World, sceneName));
         return this;

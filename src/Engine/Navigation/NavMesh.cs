@@ -49,6 +49,12 @@ public sealed class NavMesh
         _open = new NodeHeap(n);
     }
 
+    /// <summary>
+    /// Weight on the search's distance estimate. 1 finds the shortest grid path; a little above 1 searches far
+    /// fewer cells around obstacles for a path at most that factor longer, and usually as short once smoothed.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.2f;
+
     /// <summary>Edge length of a cell in world units.</summary>
     public float CellSize { get; }
 
@@ -287,7 +293,8 @@ public sealed class NavMesh
         _seen[startNode] = _generation;
         _parent[startNode] = startNode;
         float h0 = Octile(startNode % Width, startNode / Width, gx, gz);
-        _open.Push(startNode, h0, h0);
+        float w = MathF.Max(1f, HeuristicWeight);
+        _open.Push(startNode, h0 * w, h0);
         endNode = startNode;
         float bestH = h0;
         while (_open.Count > 0)
@@ -330,7 +337,7 @@ public sealed class NavMesh
                     _g[next] = g;
                     _parent[next] = node;
                     float hn = Octile(nx, nz, gx, gz);
-                    _open.Push(next, g + hn, hn);
+                    _open.Push(next, g + (hn * w), hn);
                 }
             }
         }

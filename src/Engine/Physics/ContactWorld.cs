@@ -250,7 +250,7 @@ public sealed class ContactWorld
                 for (int y = y0; y <= y1; y++)
                 {
                     for (int z = z0; z <= z1; z++)
-                        _records[recordCount++] = new CellRecord(h, x, y, z);
+                        _records[recordCount++] = new CellRecord(h, x, y, z, b);
                 }
             }
         }
@@ -265,19 +265,17 @@ public sealed class ContactWorld
                 for (int j = i + 1; j < end; j++)
                 {
                     ref readonly var rj = ref _sorted[j];
-                    if (ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z)
-                        continue;
-                    int a = ri.Handle, b = rj.Handle;
-                    if (!PairAllowed(a, b))
+                    if (ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z || !ri.Bounds.Intersects(rj.Bounds))
                         continue;
 
                     // A pair sharing several cells is tested only in the cell holding the low corner of the
                     // intersection of their bounds, which both of them cover.
-                    ref readonly var ba = ref _bounds[a];
-                    ref readonly var bb = ref _bounds[b];
-                    if (Cell(MathF.Max(ba.Min.X, bb.Min.X), inv) != ri.X
-                        || Cell(MathF.Max(ba.Min.Y, bb.Min.Y), inv) != ri.Y
-                        || Cell(MathF.Max(ba.Min.Z, bb.Min.Z), inv) != ri.Z)
+                    if (Cell(MathF.Max(ri.Bounds.Min.X, rj.Bounds.Min.X), inv) != ri.X
+                        || Cell(MathF.Max(ri.Bounds.Min.Y, rj.Bounds.Min.Y), inv) != ri.Y
+                        || Cell(MathF.Max(ri.Bounds.Min.Z, rj.Bounds.Min.Z), inv) != ri.Z)
+                        continue;
+                    int a = ri.Handle, b = rj.Handle;
+                    if (!PairAllowed(a, b))
                         continue;
                     TestPair(a, b);
                 }
@@ -293,7 +291,7 @@ public sealed class ContactWorld
                     continue;
                 if (Has(h, EntryFlags.Oversized) && h < o)
                     continue;
-                if (PairAllowed(o, h))
+                if (_bounds[o].Intersects(_bounds[h]) && PairAllowed(o, h))
                     TestPair(o, h);
             }
         }
@@ -334,7 +332,7 @@ public sealed class ContactWorld
     {
         if (Has(a, EntryFlags.Is2D) != Has(b, EntryFlags.Is2D))
             return false;
-        return (_layerMasks[_layers[a]] & (1u << _layers[b])) != 0 && _bounds[a].Intersects(_bounds[b]);
+        return (_layerMasks[_layers[a]] & (1u << _layers[b])) != 0;
     }
 
     private void TestPair(int a, int b)
@@ -457,5 +455,5 @@ public sealed class ContactWorld
 
     private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
 
-    private readonly record struct CellRecord(int Handle, int X, int Y, int Z);
+    private readonly record struct CellRecord(int Handle, int X, int Y, int Z, Aabb Bounds);
 }

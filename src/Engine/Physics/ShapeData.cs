@@ -6,7 +6,7 @@ namespace Tarvel.Engine.Physics;
 /// Any collider shape in world space, as one value: a 3D box, sphere or capsule, or a 2D box or circle
 /// (the 2D ones in the XY plane). Make one with the factory methods; read it back with the <c>As...</c> methods.
 /// </summary>
-public readonly struct ShapeData
+public readonly struct ShapeData : IEquatable<ShapeData>
 {
     // Box: P0 = centre, P1 = half extents, Rotation. Sphere: P0, Radius. Capsule: P0, P1, Radius.
     // Box2D: P0.XY = centre, P1.XY = half extents, Angle. Circle2D: P0.XY, Radius.
@@ -25,6 +25,18 @@ public readonly struct ShapeData
         _radius = radius;
         _angle = angle;
     }
+
+    /// <summary>Exact equality of kind and every parameter (cheap: no boxing), used to skip unmoved colliders.</summary>
+    public bool Equals(ShapeData other)
+        => Kind == other.Kind && _p0 == other._p0 && _p1 == other._p1 && _rotation == other._rotation && _radius == other._radius && _angle == other._angle;
+
+    public override bool Equals(object? obj) => obj is ShapeData other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, _p0, _p1, _rotation, _radius, _angle);
+
+    public static bool operator ==(ShapeData a, ShapeData b) => a.Equals(b);
+
+    public static bool operator !=(ShapeData a, ShapeData b) => !a.Equals(b);
 
     /// <summary>Which shape this is.</summary>
     public ShapeKind Kind { get; }

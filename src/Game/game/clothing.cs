@@ -128,9 +128,9 @@ public sealed class clothing : Behaviour
 
     private static void SetTexture(SceneObject? target, Texture texture)
     {
-        if (target?.GetComponent<MeshRenderer>() is { } renderer)
+        if (target?.GetComponent<MeshRenderer>()?.Material is { } material)
         {
-            renderer.Material.mainTexture = texture;
+            material.mainTexture = texture;
         }
     }
 }

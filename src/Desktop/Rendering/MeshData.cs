@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tarvel.Desktop.Rendering;
+
+/// <summary>
+/// An indexed triangle mesh as plain arrays, in the engine's left-handed space. Front faces
+/// satisfy dot(cross(b - a, c - a), normal) &gt; 0 (clockwise seen from the front, the engine's
+/// convention). All per-vertex arrays have the same length; <see cref="Colors"/>,
+/// <see cref="TexCoords"/> and <see cref="TintMask"/> may be null (white, zero, tinted).
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector2[]? texCoords = null, Color[]? colors = null, float[]? tintMask = null)
+    {
+        if (normals.Length != positions.Length)
+            throw new ArgumentException("one normal per position is needed", nameof(normals));
+        if (texCoords is not null && texCoords.Length != positions.Length)
+            throw new ArgumentException("one texture coordinate per position is needed", nameof(texCoords));
+        if (colors is not null && colors.Length != positions.Length)
+            throw new ArgumentException("one colour per position is needed", nameof(colors));
+        if (tintMask is not null && tintMask.Length != positions.Length)
+            throw new ArgumentException("one tint mask value per position is needed", nameof(tintMask));
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException("indices come in triangles", nameof(indices));
+        foreach (var index in indices)
+        {
+            if (index >= positions.Length)
+                throw new ArgumentException($"index {index} is past the {positions.Length} vertices", nameof(indices));
+        }
+
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        TexCoords = texCoords;
+        Colors = colors;
+        TintMask = tintMask;
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    /// <summary>Three indices per triangle; at most 65,536 vertices per mesh.</summary>
+    public ushort[] Indices { get; }
+
+    public Vector2[]? TexCoords { get; }
+
+    public Color[]? Colors { get; }
+
+    /// <summary>
+    /// Per vertex, how much the instance tint of an instanced draw applies: 1 tinted, 0 not
+    /// (skin and hair keep their colour while the outfit takes the figure's colour). Null: 1 everywhere.
+    /// </summary>
+    public float[]? TintMask { get; }
+
+    public int VertexCount => Positions.Length;
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The radius of the smallest origin-centred sphere that holds every vertex.</summary>
+    public float BoundingRadius()
+    {
+        var max = 0f;
+        foreach (var p in Positions)
+            max = MathF.Max(max, p.LengthSquared());
+        return MathF.Sqrt(max);
+    }
+}

@@ -1,0 +1,105 @@
+using Raylib_cs;
+
+namespace Tarvel.Desktop.Window;
+
+/// <summary>
+/// The game's native window: opening it (with a clear error instead of a crash when there is no
+/// display or OpenGL 3.3), the fullscreen toggle, and closing. One window per process.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool _open;
+
+    private DesktopWindow(WindowOptions options)
+    {
+        Options = options;
+        _open = true;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>True while the window is in borderless fullscreen.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Opens the window. Returns null and a one-line <paramref name="error"/> when there is no
+    /// display or the window or its OpenGL context could not be made; the caller prints it and
+    /// exits non-zero.
+    /// </summary>
+    public static DesktopWindow? Open(WindowOptions options, out string? error)
+    {
+        error = DisplayCheck.Problem();
+        if (error is not null)
+            return null;
+
+        Raylib.SetTraceLogLevel(options.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Vsync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (options.HighDpi)
+            flags |= ConfigFlags.HighDpiWindow;
+        if (options.Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window with OpenGL 3.3 (is a GL driver installed? on Debian: libgl1-mesa-dri libglx-mesa0)";
+            return null;
+        }
+
+        var window = new DesktopWindow(options);
+        if (options.Resizable)
+            Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        var icon = WindowIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        // Without vsync, draw as fast as possible; with it, the swap paces the frames.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+            window.ToggleFullscreen();
+        return window;
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen on its monitor.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Call once per frame: F11 or Alt+Enter toggle fullscreen. Returns true when it toggled
+    /// (so the caller does not also treat that Enter as a button press).
+    /// </summary>
+    public bool HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when the user asked to close the window (its close button).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>The window's size in screen coordinates (what mouse positions and 2D drawing use).</summary>
+    public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The framebuffer's size in pixels (larger than <see cref="ScreenSize"/> on high-DPI displays).</summary>
+    public (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

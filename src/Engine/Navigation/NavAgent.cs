@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Tarvel.Engine.Navigation;
+
+/// <summary>
+/// Moves its object over the navigation mesh towards a destination each physics step, turning to
+/// face where it goes and keeping apart from other agents. <see cref="Speed"/> is a plain value:
+/// it reads back exactly what was set, setting it never changes the destination, and 0 stops the
+/// agent at once. Moving the object by hand (a reset) puts the agent there.
+/// </summary>
+public sealed class NavAgent : Behaviour
+{
+    internal readonly NavAgentState State = new();
+    internal Vector3 WrittenPosition;
+    internal bool Registered;
+
+    /// <summary>Authored maximum speed in units per second (see <see cref="Speed"/>).</summary>
+    public float speed = 3.5f;
+
+    /// <summary>Largest change of velocity, units per second squared.</summary>
+    public float acceleration = 8f;
+
+    /// <summary>Largest turning rate, degrees per second.</summary>
+    public float angularSpeed = 360f;
+
+    /// <summary>Arrival distance.</summary>
+    public float stoppingDistance;
+
+    /// <summary>Radius kept clear of other agents.</summary>
+    public float radius = 0.35f;
+
+    /// <summary>The speed setting; 0 stops the agent at once.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    /// <summary>Where the agent is going (the last destination set).</summary>
+    public Vector3 Destination => State.Destination;
+
+    /// <summary>True once a destination was set.</summary>
+    public bool HasDestination => State.HasDestination;
+
+    /// <summary>Actual velocity over the last physics step.</summary>
+    public Vector3 Velocity => State.Velocity;
+
+    /// <summary>Length of the rest of the path.</summary>
+    public float RemainingDistance => State.RemainingDistance;
+
+    /// <summary>True once within the stopping distance of the destination.</summary>
+    public bool HasArrived => State.HasArrived;
+
+    /// <summary>Sets the destination; the path is found at the next physics step.</summary>
+    public void SetDestination(Vector3 destination) => State.Destination = destination;
+
+    /// <summary>Puts the agent (and its object) at a position at once.</summary>
+    public void Warp(Vector3 position)
+    {
+        Object.Position = position;
+        State.Position = position;
+        WrittenPosition = position;
+    }
+
+    internal void PullSettings()
+    {
+        State.Speed = speed;
+        State.Acceleration = acceleration;
+        State.AngularSpeed = angularSpeed;
+        State.StoppingDistance = stoppingDistance;
+        State.Radius = radius;
+        var p = Object.Position;
+        if (p != WrittenPosition)
+        {
+            State.Position = p;
+        }
+    }
+
+    internal void PushTransform()
+    {
+        Object.Position = State.Position;
+        WrittenPosition = State.Position;
+        if (State.Velocity.LengthSquared() > 1e-6f)
+        {
+            Object.Rotation = State.Rotation;
+        }
+    }
+
+    internal override void ActiveChanged(bool active) => World.GetSystem<NavigationSystem>()?.SetActive(this, active);
+
+    internal override void Detached() => World.GetSystem<NavigationSystem>()?.SetActive(this, false);
+}

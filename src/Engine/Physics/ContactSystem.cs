@@ -1,0 +1,119 @@
+namespace Tarvel.Engine.Physics;
+
+/// <summary>
+/// Keeps the colliders of active objects in a <see cref="ContactWorld"/>, refreshes their shapes
+/// each physics step (after agents moved) and calls the contact callbacks of the enabled behaviours
+/// on both objects. Allocates nothing per step once warm.
+/// </summary>
+public sealed class ContactSystem : IEngineSystem
+{
+    private readonly ContactWorld _contacts;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ContactEvent> _events = new();
+
+    public ContactSystem(float cellSize = 2f) => _contacts = new ContactWorld(cellSize);
+
+    /// <summary>Colliders tracked now.</summary>
+    public int Count => _colliders.Count;
+
+    internal void SetActive(Collider c, bool active)
+    {
+        if (active)
+        {
+            var shape = c.WorldShape();
+            if (c.Handle < 0)
+            {
+                c.Handle = _contacts.Add(shape, c.isTrigger, c.Is2D, Math.Clamp(c.Object.Layer, 0, ContactWorld.LayerCount - 1), c);
+                _colliders.Add(c);
+            }
+            else
+            {
+                _contacts.Update(c.Handle, shape);
+                _contacts.SetEnabled(c.Handle, true);
+            }
+
+            c.LastShape = shape;
+        }
+        else if (c.Handle >= 0)
+        {
+            _contacts.SetEnabled(c.Handle, false);
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Handle < 0)
+        {
+            return;
+        }
+
+        _contacts.Remove(c.Handle);
+        _colliders.Remove(c);
+        c.Handle = -1;
+    }
+
+    public void PhysicsStep(World world)
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var shape = c.WorldShape();
+            if (shape != c.LastShape)
+            {
+                _contacts.Update(c.Handle, shape);
+                c.LastShape = shape;
+            }
+        }
+
+        _events.Clear();
+        _contacts.Step(_events);
+        foreach (var e in _events)
+        {
+            var a = _contacts.GetOwner(e.A) as Collider;
+            var b = _contacts.GetOwner(e.B) as Collider;
+            if (a is null || b is null)
+            {
+                continue;
+            }
+
+            Deliver(world, a, b, e.Kind, e.Is2D);
+            Deliver(world, b, a, e.Kind, e.Is2D);
+        }
+    }
+
+    private static void Deliver(World world, Collider self, Collider other, ContactKind kind, bool is2D)
+    {
+        if (!self.IsAttached || self.Object.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = self.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Enabled || b.IsDestroyed || !b.Started && !b.Created)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter: if (is2D) { b.OnTriggerEnter2D(other); } else { b.OnTriggerEnter(other); } break;
+                    case ContactKind.TriggerExit: if (is2D) { b.OnTriggerExit2D(other); } else { b.OnTriggerExit(other); } break;
+                    case ContactKind.CollisionEnter: if (is2D) { b.OnCollisionEnter2D(other); } else { b.OnCollisionEnter(other); } break;
+                    case ContactKind.CollisionExit: if (is2D) { b.OnCollisionExit2D(other); } else { b.OnCollisionExit(other); } break;
+                }
+            }
+            catch (Exception ex)
+            {
+                world.ReportException(b, kind.ToString(), ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Tarvel.Desktop.Audio;
+using Tarvel.Desktop.Text;
+using Tarvel.Desktop.Window;
+
+namespace Tarvel.Desktop.Tests;
+
+public sealed class TextAndSoundDataTests
+{
+    [Fact]
+    public void CodepointsAreDistinctSortedAndFreeOfControlCharacters()
+    {
+        var points = CodepointSet.Collect(["레벨 3\n점수", "レベル", "Level 3", "😀\t"]);
+        Assert.Equal(points.Order().Distinct(), points);
+        Assert.Contains(' ', points);
+        Assert.Contains('레', points);
+        Assert.Contains('ベ', points);
+        Assert.Contains(0x1F600, points);      // a surrogate pair counts once, as its codepoint
+        Assert.DoesNotContain('\n', points);
+        Assert.DoesNotContain('\t', points);
+        Assert.DoesNotContain(0xD83D, points);  // never half a pair
+    }
+
+    [Fact]
+    public void EveryDemoTextIsCoveredByTheCommittedFont()
+    {
+        // The font's character map (cmap format 4 or 12) must hold every glyph the extra-glyphs list asks for.
+        var root = AppContext.BaseDirectory;
+        var extra = File.ReadAllText(Path.Combine(root, "content", "i18n", "extra-glyphs.txt"));
+        var cmap = OpenTypeCmap.Read(File.ReadAllBytes(Path.Combine(root, "content", "fonts", "TarvelSans.otf")));
+        var missing = CodepointSet.Collect([extra, CodepointSet.PrintableAscii]).Where(p => !cmap.Contains(p)).ToArray();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void TextRunReusesItsBufferAndKeepsSurrogatePairsWhole()
+    {
+        var run = new TextRun();
+        run.Set("점수 😀");
+        Assert.Equal(new[] { (int)'점', '수', ' ', 0x1F600 }, run.Codepoints.ToArray());
+        run.Set("ab");
+        Assert.Equal(new[] { (int)'a', 'b' }, run.Codepoints.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(2.5f, 32767)]
+    [InlineData(-7f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    public void FloatSamplesBecomeClampedSixteenBitSamples(float sample, short expected)
+    {
+        Span<short> result = stackalloc short[1];
+        Pcm16.Convert([sample], result);
+        Assert.Equal(expected, result[0]);
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData("", "", false)]
+    public void NoDisplayIsReportedBeforeAnyNativeCall(string? display, string? wayland, bool usable)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var problem = DisplayCheck.Problem(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        Assert.Equal(usable, problem is null);
+        if (problem is not null)
+            Assert.DoesNotContain('\n', problem);
+    }
+}
