@@ -25,10 +25,10 @@ internal static class Launcher
     private static int RunHeadless(LaunchOptions options)
     {
         var edition = Edition.FromKey(options.Edition);
-        Platform platform;
+        PlatformServices platform;
         try
         {
-            platform = Platform.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {

@@ -68,13 +68,13 @@ public sealed class World
     /// The platform services (system language, edition, folders, preferences, addresses, quit).
     /// A world made without them gets in-memory test doubles on first use.
     /// </summary>
-    public Platform.Platform Services
+    public Platform.PlatformServices Services
     {
         get
         {
             if (_services is null)
             {
-                _services = Platform.Platform.ForTests();
+                _services = Platform.PlatformServices.ForTests();
                 _services.Log = Log;
             }
 
@@ -84,7 +84,7 @@ public sealed class World
         set => _services = value;
     }
 
-    private Platform.Platform? _services;
+    private Platform.PlatformServices? _services;
 
     /// <summary>Raised after every scene load, after the new objects' creation and activation callbacks, before their first frame.</summary>
     public event Action<SceneInfo>? SceneLoaded;

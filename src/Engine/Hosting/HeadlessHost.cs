@@ -14,7 +14,7 @@ public sealed class HeadlessHost
     private readonly IGame _game;
 
     /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
-    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.Platform? services = null)
+    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
     {
         _game = game;
         Log = log ?? services?.Log ?? new Log();
@@ -29,7 +29,7 @@ public sealed class HeadlessHost
     public int Seed { get; }
 
     /// <summary>The platform services handed to the world.</summary>
-    public Platform.Platform? Services { get; }
+    public Platform.PlatformServices? Services { get; }
 
     /// <summary>The real seconds each frame lasts (default 1/60 s).</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;

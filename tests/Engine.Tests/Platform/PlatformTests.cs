@@ -13,7 +13,7 @@ public sealed class PlatformTests : IDisposable
     public void Test_platform_holds_doubles_and_removes_its_folders()
     {
         string root;
-        using (var platform = Tarvel.Engine.Platform.Platform.ForTests("ja"))
+        using (var platform = Tarvel.Engine.Platform.PlatformServices.ForTests("ja"))
         {
             Assert.Equal("ja", platform.SystemInfo.SystemLanguage);
             Assert.IsType<MemoryPlainPreferences>(platform.PlainPreferences);
@@ -41,7 +41,7 @@ public sealed class PlatformTests : IDisposable
     public void Desktop_platform_keeps_everything_under_the_data_dir()
     {
         var dir = _folder.File("user");
-        using (var platform = Tarvel.Engine.Platform.Platform.ForDesktop(dir, "ko", "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false))
+        using (var platform = Tarvel.Engine.Platform.PlatformServices.ForDesktop(dir, "ko", "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false))
         {
             Assert.Equal("ko", platform.SystemInfo.SystemLanguage);
             Assert.Equal("com.vantor.tarvelGameRush", platform.SystemInfo.ApplicationId);
@@ -57,7 +57,7 @@ public sealed class PlatformTests : IDisposable
         Assert.EndsWith("INFO hello", File.ReadAllLines(Path.Combine(dir, "state", "tarvel.log")).Single(), StringComparison.Ordinal);
         Assert.True(Directory.Exists(Path.Combine(dir, "cache")));
 
-        using var again = Tarvel.Engine.Platform.Platform.ForDesktop(dir, null, "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false);
+        using var again = Tarvel.Engine.Platform.PlatformServices.ForDesktop(dir, null, "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false);
         Assert.Equal(4, again.PlainPreferences.GetInt("level"));
         Assert.Equal(30, again.ProtectedPreferences.GetInt("coins"));
         Assert.Equal(0, again.Log.WarningCount);
