@@ -9,7 +9,7 @@ public sealed class SceneTests
 {
     private static HeadlessHost Start(int seed = 1)
     {
-        var host = new HeadlessHost(new TarvelGame(), seed, services: Platform.ForTests()).Start();
+        var host = new HeadlessHost(new TarvelGame(), seed, services: PlatformServices.ForTests()).Start();
         host.Frames(1);
         return host;
     }

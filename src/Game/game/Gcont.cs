@@ -248,5 +248,5 @@ public sealed class Gcont : Behaviour
 
     private string SystemLanguage() => Services().SystemInfo.SystemLanguage;
 
-    private Platform Services() => World.Services;
+    private PlatformServices Services() => World.Services;
 }
