@@ -18,6 +18,7 @@ public sealed class TarvelGame : IGame
     public void Configure(World world)
     {
         world.AddScene(new CodeScene("game", GameScene, static w => w.CreateObject("Main Camera")));
+        DemoScene.Register(world);
     }
 
     /// <inheritdoc/>
