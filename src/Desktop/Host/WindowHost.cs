@@ -26,6 +26,7 @@ internal sealed class WindowHost
     private const int WarmFrames = 60;
     private readonly IGame _game;
     private readonly Log _log;
+    private readonly Tarvel.Engine.Platform.PlatformServices? _services;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
     private readonly WindowScreenCapture _capture = new();
@@ -36,10 +37,11 @@ internal sealed class WindowHost
     private RenderStats _stats;
     private Vector2 _windowSize;
 
-    public WindowHost(IGame game, Log log, WindowHostOptions options)
+    public WindowHost(IGame game, Log log, Tarvel.Engine.Platform.PlatformServices? services, WindowHostOptions options)
     {
         _game = game;
         _log = log;
+        _services = services;
         _options = options;
         _draw = Draw;
     }
@@ -78,13 +80,18 @@ internal sealed class WindowHost
 
         _game.ResetStatics();
         _world = StandardSystems.Install(new World(_log, _options.Seed));
+        if (_services is not null)
+        {
+            _world.Services = _services;
+        }
+
         _world.AddSystem(_capture);
         _game.Configure(_world);
         try
         {
             _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
             Console.Error.WriteLine($"tarvel: {e.Message}");
             shader.Dispose();
@@ -129,7 +136,7 @@ internal sealed class WindowHost
                 closing = true;
             }
 
-            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n);
+            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n) || _world.Services.Application.QuitRequested;
             if (frame == WarmFrames)
             {
                 gen0AtWarm = GC.CollectionCount(0);

@@ -31,11 +31,30 @@ public sealed class GameRandom
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A uniform float between <paramref name="a"/> and <paramref name="b"/>, both included.</summary>
-    public float Range(float a, float b)
+    public float Range(float a, float b) => FromBits(_random.Next(Steps + 1), a, b);
+
+    /// <summary>The largest of the random bits a float draw uses; 0 maps to the first bound, this to the second.</summary>
+    internal const int Steps = (1 << 24) - 1;
+
+    /// <summary>
+    /// Maps <paramref name="bits"/> in [0, <see cref="Steps"/>] onto the bounds. Both ends are exact,
+    /// and float rounding of a + (b - a) * t never steps outside the bounds.
+    /// </summary>
+    internal static float FromBits(int bits, float a, float b)
     {
-        // 24 random bits over 2^24 - 1 reach both ends exactly.
-        float t = _random.Next(1 << 24) / (float)((1 << 24) - 1);
-        return a + ((b - a) * t);
+        if (bits <= 0)
+        {
+            return a;
+        }
+
+        if (bits >= Steps)
+        {
+            return b;
+        }
+
+        float t = bits / (float)Steps;
+        float v = a + ((b - a) * t);
+        return Math.Clamp(v, Math.Min(a, b), Math.Max(a, b));
     }
 
     /// <summary>A uniform float in [0, 1], both included.</summary>

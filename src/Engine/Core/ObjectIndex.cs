@@ -72,8 +72,32 @@ internal sealed class ObjectIndex
             _assignable.Clear();
         }
 
-        list.Add(c);
+        // Kept in scene order (the objects' order, then the order on the object), whatever order
+        // components are added in, so that the first live entry is the first in the scene.
+        long order = c.Object.Order;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Object.Order > order)
+        {
+            at--;
+        }
+
+        list.Insert(at, c);
     }
+
+    /// <summary>True when <paramref name="a"/> comes before <paramref name="b"/> in scene order.</summary>
+    public static bool Before(Component a, Component b)
+    {
+        if (a.Object != b.Object)
+        {
+            return a.Object.Order < b.Object.Order;
+        }
+
+        var list = a.Object.ComponentList;
+        return list.IndexOf(a) < list.IndexOf(b);
+    }
+
+    /// <summary>Scene order of two components, for sorting lookup results of several types.</summary>
+    public static int Compare(Component a, Component b) => a == b ? 0 : Before(a, b) ? -1 : 1;
 
     public void RemoveComponent(Component c)
     {

@@ -25,13 +25,28 @@ internal static class RoutineMethods
                 return (IEnumerator)m.Invoke(target, [argument])!;
             }
 
-            if (ps.Length == 1 && argument is IConvertible c && ps[0].ParameterType.IsPrimitive)
+            if (ps.Length == 1 && argument is IConvertible c && ps[0].ParameterType.IsPrimitive && TryConvert(c, ps[0].ParameterType, out var converted))
             {
-                return (IEnumerator)m.Invoke(target, [Convert.ChangeType(c, ps[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture)])!;
+                return (IEnumerator)m.Invoke(target, [converted])!;
             }
         }
 
         throw new MissingMethodException($"{target.GetType().Name} has no routine '{name}' taking {(argument is null ? "no argument" : argument.GetType().Name)}");
+    }
+
+    /// <summary>Converts a number-like argument; an argument that does not convert means "no such routine".</summary>
+    private static bool TryConvert(IConvertible value, Type type, out object? converted)
+    {
+        try
+        {
+            converted = Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            converted = null;
+            return false;
+        }
     }
 
     private static MethodInfo[] Lookup(Type type, string name)

@@ -51,7 +51,10 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    /// <summary>Resumes next-frame, game-time, real-time and condition waits (once per frame, after the every-frame callbacks).</summary>
+    /// <summary>
+    /// Resumes next-frame, game-time, real-time and condition waits, and waits for a routine that was
+    /// stopped (once per frame, after the every-frame callbacks).
+    /// </summary>
     internal void ResumeFrame()
     {
         var time = _world.Time;
@@ -73,6 +76,10 @@ public sealed class RoutineScheduler
                 WaitKind.GameSeconds => now + Time.Epsilon >= r.Due,
                 WaitKind.RealSeconds => real + Time.Epsilon >= r.Due,
                 WaitKind.Until => CheckCondition(r),
+
+                // A routine that was stopped (or lost its object) ends without running to its end,
+                // so nothing wakes its waiters at once; they go on here.
+                WaitKind.Routine => r.Awaited is not { } a || a.IsDone || (a.StopRequested && !a.Executing),
                 _ => false,
             };
             if (ready)

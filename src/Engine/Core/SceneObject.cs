@@ -229,7 +229,7 @@ public sealed class SceneObject
     /// <summary>Adds a component instance made elsewhere (the content loader, templates).</summary>
     public Component AddComponent(Component component)
     {
-        if (component.Object is not null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"component {component.GetType().Name} already belongs to '{component.Object.Name}'");
         }

@@ -17,7 +17,8 @@ public enum WaitKind
 /// next frame, game-time and real-time seconds and conditions are checked once per frame, after the
 /// every-frame callbacks, and never in the frame the wait began (a 0 s wait resumes next frame);
 /// physics-step waits resume in the next physics step after contacts; end-of-frame waits resume after
-/// the frame is drawn; a routine waiting for another routine resumes as soon as that one ends.
+/// the frame is drawn; a routine waiting for another routine resumes as soon as that one runs to its
+/// end or fails, and in the next frame pass when that one was stopped or its object deactivated.
 /// Game-time waits stand still while the time scale is 0; the others go on.
 /// </summary>
 public sealed class Wait

@@ -64,8 +64,27 @@ public sealed class World
     /// <summary>Every routine of the world.</summary>
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Free slot for the platform services (the engine does not interpret it).</summary>
-    public object? Services { get; set; }
+    /// <summary>
+    /// The platform services (system language, edition, folders, preferences, addresses, quit).
+    /// A world made without them gets in-memory test doubles on first use.
+    /// </summary>
+    public Platform.PlatformServices Services
+    {
+        get
+        {
+            if (_services is null)
+            {
+                _services = Platform.PlatformServices.ForTests();
+                _services.Log = Log;
+            }
+
+            return _services;
+        }
+
+        set => _services = value;
+    }
+
+    private Platform.PlatformServices? _services;
 
     /// <summary>Raised after every scene load, after the new objects' creation and activation callbacks, before their first frame.</summary>
     public event Action<SceneInfo>? SceneLoaded;
@@ -145,13 +164,18 @@ public sealed class World
             return;
         }
 
+        // Settle the flags of every built root first, so that each creation callback already
+        // finds every other new object, then call back in scene order.
+        int start = _activationScratch.Count;
         foreach (var o in built)
         {
             if (!o.IsDestroyed)
             {
-                RefreshActivation(o);
+                CollectChanges(o, o.Parent is null || o.Parent.ActiveInHierarchy);
             }
         }
+
+        RunActivationCallbacks(start);
     }
 
     internal bool ActivationHeld => _holdActivation > 0;
@@ -391,6 +415,11 @@ public sealed class World
         // callback already sees its children active.
         int start = _activationScratch.Count;
         CollectChanges(obj, obj.Parent is null || obj.Parent.ActiveInHierarchy);
+        RunActivationCallbacks(start);
+    }
+
+    private void RunActivationCallbacks(int start)
+    {
         int end = _activationScratch.Count;
         for (int i = start; i < end; i++)
         {
@@ -606,7 +635,7 @@ public sealed class World
 
         foreach (var o in list)
         {
-            if (o.ActiveInHierarchy && o.Child(rest) is { } found)
+            if (o.Parent is null && o.ActiveInHierarchy && o.Child(rest) is { } found)
             {
                 return found;
             }
@@ -669,18 +698,16 @@ public sealed class World
     public T? FindComponent<T>()
         where T : class
     {
-        T? best = null;
-        long bestOrder = long.MaxValue;
+        Component? best = null;
         foreach (var type in Index.TypesAssignableTo(typeof(T)))
         {
             foreach (var c in Index.OfExactType(type))
             {
                 if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
                 {
-                    if (c.Object.Order < bestOrder)
+                    if (best is null || ObjectIndex.Before(c, best))
                     {
-                        best = (T)(object)c;
-                        bestOrder = c.Object.Order;
+                        best = c;
                     }
 
                     break;
@@ -688,7 +715,7 @@ public sealed class World
             }
         }
 
-        return best;
+        return (T?)(object?)best;
     }
 
     /// <summary>Adds every component of type <typeparamref name="T"/> on objects active in the hierarchy to <paramref name="result"/>, in scene order.</summary>
@@ -710,8 +737,15 @@ public sealed class World
 
         if (types.Length > 1)
         {
-            result.Sort(start, result.Count - start, Comparer<T>.Create(static (a, b) => ((Component)(object)a).Object.Order.CompareTo(((Component)(object)b).Object.Order)));
+            result.Sort(start, result.Count - start, SceneOrder<T>.Comparer);
         }
+    }
+
+    /// <summary>Sorts lookup results of several component types into scene order.</summary>
+    private static class SceneOrder<T>
+        where T : class
+    {
+        public static readonly IComparer<T> Comparer = Comparer<T>.Create(static (a, b) => ObjectIndex.Compare((Component)(object)a, (Component)(object)b));
     }
 
     // ----- Scenes and templates -----
@@ -872,8 +906,10 @@ public sealed class World
 
     private void RunPendingStarts()
     {
-        // Behaviours that become active during this pass get their call in it too.
-        for (int i = 0; i < _pendingStart.Count; i++)
+        // Only those that became active before this frame: behaviours made active by a first-frame
+        // callback wait for the next frame, like every object added during a frame.
+        int n = _pendingStart.Count;
+        for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
             b.PendingStart = false;
@@ -886,7 +922,7 @@ public sealed class World
             Call(b, Callback.FirstFrame);
         }
 
-        _pendingStart.Clear();
+        _pendingStart.RemoveRange(0, n);
     }
 
     private void RunPhysicsSteps()
@@ -897,8 +933,11 @@ public sealed class World
         {
             if (steps == time.MaxStepsPerFrame)
             {
-                // Drop the backlog so that a long stall does not snowball.
-                time.StepTime = time.FrameTime - ((time.FrameTime - time.StepTime) % time.PhysicsStep);
+                // Drop the backlog so that a long stall does not snowball. Whole steps are dropped
+                // with the same tolerance as the loop test: a plain remainder can come out a hair
+                // under one step and make the next frame run an extra step.
+                double backlog = time.FrameTime - time.StepTime;
+                time.StepTime += Math.Floor((backlog + Time.Epsilon) / time.PhysicsStep) * time.PhysicsStep;
                 break;
             }
 

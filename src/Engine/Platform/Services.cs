@@ -94,16 +94,33 @@ public sealed class RecordingAddressOpener : IAddressOpener
 /// <summary>Which addresses may be opened at all.</summary>
 public static class AddressPolicy
 {
-    /// <summary>True for an absolute http or https address with a host and no control characters.</summary>
+    /// <summary>
+    /// True for an absolute http or https address with a host, holding no white space or control
+    /// characters and no user information before the host ("http://a@b" is refused: it reads as one
+    /// host and goes to another).
+    /// </summary>
     public static bool IsWebAddress(string? address)
     {
-        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(address) || address.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
         {
             return false;
         }
 
         return Uri.TryCreate(address, UriKind.Absolute, out var uri)
             && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && !string.IsNullOrEmpty(uri.Host);
+            && !string.IsNullOrEmpty(uri.Host)
+            && string.IsNullOrEmpty(uri.UserInfo);
+    }
+
+    /// <summary>The address made safe for one log line: control characters shown as '?', cut to 200 characters.</summary>
+    public static string ForLog(string? address)
+    {
+        if (address is null)
+        {
+            return "(none)";
+        }
+
+        var shown = new string(address.Select(c => char.IsControl(c) ? '?' : c).Take(200).ToArray());
+        return address.Length > 200 ? $"\"{shown}\"..." : $"\"{shown}\"";
     }
 }

@@ -29,7 +29,7 @@ public sealed class ButtonBinding
 /// </summary>
 public sealed class Button : Image
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly Dictionary<(Type, string, bool), MethodInfo?> Methods = new();
 
     /// <summary>False greys the button out and ignores presses.</summary>
     public bool interactable = true;
@@ -69,7 +69,15 @@ public sealed class Button : Image
             Run(binding);
         }
 
-        Clicked?.Invoke(this);
+        try
+        {
+            Clicked?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            World.ReportException(this, $"button '{Object.Path}' click handler", e);
+        }
+
         return true;
     }
 
@@ -98,36 +106,49 @@ public sealed class Button : Image
             return;
         }
 
-        var method = Find(comp.GetType(), binding.method);
+        var method = Find(comp.GetType(), binding.method, binding.argument is not null);
         if (method is null)
         {
             World.Log.Warning($"button '{Object.Path}': {binding.component} has no operation '{binding.method}'");
             return;
         }
 
+        // A broken binding or a failing handler is reported; the other bindings and the frame go on.
         var ps = method.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : [Convert(binding.argument, ps[0].ParameterType)];
+        object?[]? args;
+        try
+        {
+            args = ps.Length == 0 ? null : [Convert(binding.argument, ps[0].ParameterType)];
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            World.Log.Warning($"button '{Object.Path}': argument '{binding.argument}' of {binding.component}.{binding.method} is not a {ps[0].ParameterType.Name}");
+            return;
+        }
+
         try
         {
             method.Invoke(comp, args);
         }
-        catch (TargetInvocationException e) when (comp is Behaviour b)
+        catch (TargetInvocationException e)
         {
-            World.ReportException(b, $"button handler {binding.method}", e);
+            World.ReportException(comp, $"button '{Object.Path}' handler {binding.component}.{binding.method}", e);
         }
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is.</summary>
+    private static MethodInfo? Find(Type type, string name, bool withArgument)
     {
         lock (Methods)
         {
-            if (!Methods.TryGetValue((type, name), out var m))
+            if (!Methods.TryGetValue((type, name, withArgument), out var m))
             {
+                int preferred = withArgument ? 1 : 0;
                 m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                     .Where(x => x.Name == name && x.GetParameters().Length <= 1)
-                    .OrderBy(x => x.GetParameters().Length)
+                    .OrderBy(x => x.GetParameters().Length == preferred ? 0 : 1)
                     .FirstOrDefault();
-                Methods[(type, name)] = m;
+                Methods[(type, name, withArgument)] = m;
             }
 
             return m;

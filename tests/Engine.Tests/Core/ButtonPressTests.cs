@@ -1,0 +1,154 @@
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>Button presses through the input state: when they arrive and how bindings resolve.</summary>
+public sealed class ButtonPressTests
+{
+    public enum Mode
+    {
+        Easy,
+        Hard,
+    }
+
+    private sealed class Menu : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void Quit() => Calls.Add("Quit");
+
+        public void Level() => Calls.Add("Level none");
+
+        public void Level(int n) => Calls.Add($"Level {n}");
+
+        public void Volume(float v) => Calls.Add($"Volume {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+
+        public void Say(string s) => Calls.Add($"Say {s}");
+
+        public void Pick(Mode m) => Calls.Add($"Pick {m}");
+
+        public void Fail() => throw new InvalidOperationException("handler failed");
+
+        protected internal override void OnFrame() => Calls.Add("Frame");
+    }
+
+    private static (TestWorld T, Button B) Ui(string method, string? argument, string target = "game")
+    {
+        Button b = null!;
+        var t = TestWorld.WithScene(w =>
+        {
+            _ = new UiSystem(w);
+            w.CreateObject("game").AddComponent<Menu>();
+            var canvas = w.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            b = w.CreateObject("go", canvas).AddComponent<Button>();
+            b.onClick.Add(new ButtonBinding { target = target, component = nameof(Menu), method = method, argument = argument });
+        });
+        return (t, b);
+    }
+
+    private static Menu MenuOf(TestWorld t) => t.World.Find("game")!.GetComponent<Menu>()!;
+
+    [Theory]
+    [InlineData("Quit", null, "Quit")]
+    [InlineData("Level", "3", "Level 3")]
+    [InlineData("Level", null, "Level none")]
+    [InlineData("Volume", "0.5", "Volume 0.5")]
+    [InlineData("Say", "hello", "Say hello")]
+    [InlineData("Pick", "hard", "Pick Hard")]
+    public void PressReachesTheHandlerInTheUpdatePhaseBeforeEveryFrameCallbacks(string method, string? argument, string call)
+    {
+        var (t, b) = Ui(method, argument);
+        t.Quiet(1);
+        t.World.Input.Press("canvas/go");
+        t.Quiet(2);
+
+        Assert.Equal(["Frame", call, "Frame", "Frame"], MenuOf(t).Calls);
+        Assert.Equal(1, b.PressCount);
+        Assert.Equal(0, t.Sink.Lines.Count(l => l.Level != LogLevel.Info));
+    }
+
+    [Fact]
+    public void BindingIsResolvedWhenPressed()
+    {
+        var (t, _) = Ui("Quit", null, "holder/game");
+        var holder = t.World.CreateObject("holder");
+        var first = MenuOf(t);
+        first.Object.SetParent(holder);
+        t.World.Input.Press("canvas/go");
+        t.Quiet(1);
+
+        var replacement = t.World.CreateObject("holder2");
+        var second = t.World.CreateObject("game", replacement).AddComponent<Menu>();
+        holder.SetActive(false);
+        replacement.Name = "holder";
+        t.World.Input.Press("canvas/go");
+        t.Quiet(1);
+
+        Assert.Equal(["Quit", "Frame"], first.Calls);
+        Assert.Equal(["Quit", "Frame"], second.Calls);
+    }
+
+    public enum Block
+    {
+        ButtonInactive,
+        CanvasInactive,
+        NotInteractable,
+        Disabled,
+        Destroyed,
+    }
+
+    [Theory]
+    [InlineData(Block.ButtonInactive)]
+    [InlineData(Block.CanvasInactive)]
+    [InlineData(Block.NotInteractable)]
+    [InlineData(Block.Disabled)]
+    [InlineData(Block.Destroyed)]
+    public void PressOfAnInactiveOrNonInteractableButtonDoesNothing(Block block)
+    {
+        var (t, b) = Ui("Quit", null);
+        switch (block)
+        {
+            case Block.ButtonInactive: b.Object.SetActive(false); break;
+            case Block.CanvasInactive: b.Object.Parent!.SetActive(false); break;
+            case Block.NotInteractable: b.interactable = false; break;
+            case Block.Disabled: b.Enabled = false; break;
+            case Block.Destroyed: t.World.Destroy(b.Object); break;
+        }
+
+        t.World.Input.Press("canvas/go");
+        t.World.Input.Press(b.Object);
+        t.Quiet(1);
+
+        Assert.DoesNotContain("Quit", MenuOf(t).Calls);
+        Assert.Equal(0, b.PressCount);
+        Assert.Equal(0, t.Errors);
+    }
+
+    [Theory]
+    [InlineData("Fail", null, "handler failed")]
+    [InlineData("Level", "three", "Level")]
+    [InlineData("Missing", null, "Missing")]
+    public void FailingOrBrokenBindingIsLoggedAndTheFrameGoesOn(string method, string? argument, string logged)
+    {
+        var (t, b) = Ui(method, argument);
+        b.onClick.Add(new ButtonBinding { target = "game", component = nameof(Menu), method = "Quit" });
+        t.World.Input.Press("canvas/go");
+        t.Quiet(2);
+
+        Assert.Equal(["Quit", "Frame", "Frame"], MenuOf(t).Calls);
+        Assert.Contains(t.Sink.Lines, l => l.Level != LogLevel.Info && l.Message.Contains(logged, StringComparison.Ordinal) && l.Message.Contains("go", StringComparison.Ordinal));
+        Assert.Equal(2, t.Time.FrameCount);
+    }
+
+    [Fact]
+    public void PressOfAPathThatFindsNothingIsAWarning()
+    {
+        var (t, _) = Ui("Quit", null);
+        t.World.Input.Press("canvas/nothing");
+        t.Quiet(1);
+
+        Assert.True(t.Sink.Contains(LogLevel.Warning, "canvas/nothing"));
+        Assert.Equal(["Frame"], MenuOf(t).Calls);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>The shared random generator's ranges and replays.</summary>
+public sealed class GameRandomTests
+{
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-2, 2)]
+    [InlineData(5, 6)]
+    [InlineData(int.MaxValue - 2, int.MaxValue)]
+    public void IntegerRangeCoversEveryValueAndExcludesTheTop(int min, int max)
+    {
+        var r = new GameRandom(7);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = r.Range(min, max);
+            Assert.InRange(v, min, max - 1);
+            seen.Add(v);
+        }
+
+        Assert.Equal(max - min, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(4, 3)]
+    [InlineData(0, -10)]
+    [InlineData(int.MinValue, int.MinValue)]
+    public void EmptyOrReversedIntegerRangeReturnsMin(int min, int max)
+    {
+        var r = new GameRandom(7);
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(min, r.Range(min, max));
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-3.5f, 2.25f)]
+    [InlineData(2f, -2f)]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(-1e8f, 1f)]
+    [InlineData(5f, 5f)]
+    public void FloatRangeIncludesBothEndsAndStaysInside(float a, float b)
+    {
+        Assert.Equal(a, GameRandom.FromBits(0, a, b));
+        Assert.Equal(b, GameRandom.FromBits(GameRandom.Steps, a, b));
+        float lo = Math.Min(a, b), hi = Math.Max(a, b);
+        foreach (int bits in new[] { 1, 2, GameRandom.Steps / 2, GameRandom.Steps - 2, GameRandom.Steps - 1 })
+        {
+            Assert.InRange(GameRandom.FromBits(bits, a, b), lo, hi);
+        }
+
+        var r = new GameRandom(3);
+        for (int i = 0; i < 2000; i++)
+        {
+            Assert.InRange(r.Range(a, b), lo, hi);
+        }
+    }
+
+    [Fact]
+    public void SameSeedGivesTheSameSequenceAndReseedRestartsIt()
+    {
+        static List<float> Draw(GameRandom r) => Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? r.Range(0, 1000) : r.Range(0f, 1f)).ToList();
+
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        var first = Draw(a);
+        Assert.Equal(first, Draw(b));
+        Assert.NotEqual(first, Draw(new GameRandom(43)));
+        a.Reseed(42);
+        Assert.Equal(first, Draw(a));
+        Assert.Equal(42, a.Seed);
+        Assert.Equal(first, Draw(new World(null, 42).Random));
+    }
+}

@@ -1,0 +1,152 @@
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>Lookups by name, path, tag and component type.</summary>
+public sealed class LookupTests
+{
+    private class Animal : Behaviour
+    {
+    }
+
+    private sealed class Dog : Animal
+    {
+    }
+
+    private sealed class Cat : Animal
+    {
+    }
+
+    /// <summary>
+    /// Scene order: a(tag x), a/b, a/b/c (inactive), a/d, e (inactive, tag x), e/f, g "a" (tag x), h.
+    /// Two objects are named "a": the root and the later "g" renamed.
+    /// </summary>
+    private static TestWorld Scene() => TestWorld.WithScene(w =>
+    {
+        var a = w.CreateObject("a");
+        a.Tag = "x";
+        var b = w.CreateObject("b", a);
+        w.CreateObject("c", b).SetActive(false);
+        w.CreateObject("d", a);
+        var e = w.CreateObject("e");
+        e.Tag = "x";
+        e.SetActive(false);
+        w.CreateObject("f", e);
+        var g = w.CreateObject("g");
+        g.Tag = "x";
+        w.CreateObject("h");
+    });
+
+    [Theory]
+    [InlineData("a", "a")]
+    [InlineData("b", "a/b")]
+    [InlineData("c", null)]
+    [InlineData("e", null)]
+    [InlineData("f", null)]
+    [InlineData("g", "g")]
+    [InlineData("nothing", null)]
+    public void FindSeesOnlyObjectsActiveInTheHierarchy(string name, string? path)
+        => Assert.Equal(path, Scene().World.Find(name)?.Path);
+
+    [Theory]
+    [InlineData("a/b", "a/b")]
+    [InlineData("/a/b", "a/b")]
+    [InlineData("a/b/c", "a/b/c")]
+    [InlineData("a/d", "a/d")]
+    [InlineData("a/x", null)]
+    [InlineData("e/f", null)]
+    [InlineData("b/c", null)]
+    [InlineData("a//b", null)]
+    [InlineData("h", "h")]
+    public void FindByPathStartsAtAnActiveRootAndWalksChildrenActiveOrNot(string path, string? found)
+        => Assert.Equal(found, Scene().World.FindByPath(path)?.Path);
+
+    [Theory]
+    [InlineData("a", "b", "a/b")]
+    [InlineData("a", "b/c", "a/b/c")]
+    [InlineData("e", "f", "e/f")]
+    [InlineData("a", "c", null)]
+    [InlineData("a", "b/", null)]
+    public void ChildLookupFindsInactiveChildrenToo(string from, string path, string? found)
+    {
+        var t = Scene();
+        var start = t.World.Roots.First(r => r.Name == from);
+        Assert.Equal(found, start.Child(path)?.Path);
+    }
+
+    [Fact]
+    public void FirstByNameFollowsSceneOrderAndRenames()
+    {
+        var t = Scene();
+        var g = t.World.Find("g")!;
+        g.Name = "a";
+        Assert.Same(t.World.Roots[0], t.World.Find("a"));
+        t.World.Roots[0].SetActive(false);
+        Assert.Same(g, t.World.Find("a"));
+        Assert.Null(t.World.Find("g"));
+        t.World.Roots[0].SetActive(true);
+        t.World.Roots[0].Name = "z";
+        Assert.Same(g, t.World.Find("a"));
+        Assert.Equal("z", t.World.Find("z")!.Name);
+    }
+
+    [Fact]
+    public void TagLookupsSeeActiveObjectsInSceneOrderAndFollowRetags()
+    {
+        var t = Scene();
+        var all = t.World.FindAllWithTag("x");
+        Assert.Equal(["a", "g"], all.Select(o => o.Name));
+        Assert.Equal("a", t.World.FindWithTag("x")!.Name);
+
+        var h = t.World.Find("h")!;
+        var d = t.World.Find("d")!;
+        h.Tag = "x";
+        d.Tag = "x";
+        t.World.Find("a")!.Tag = "y";
+        Assert.Equal(["d", "g", "h"], t.World.FindAllWithTag("x").Select(o => o.Name));
+        Assert.Equal("d", t.World.FindWithTag("x")!.Name);
+        Assert.Equal("a", t.World.FindWithTag("y")!.Name);
+
+        t.World.Roots.First(r => r.Name == "e").SetActive(true);
+        var into = new List<SceneObject>();
+        Assert.Equal(4, t.World.FindAllWithTag("x", into));
+        Assert.Equal(["d", "e", "g", "h"], into.Select(o => o.Name));
+        h.Tag = "";
+        Assert.Equal(["d", "e", "g"], t.World.FindAllWithTag("x").Select(o => o.Name));
+        Assert.Null(t.World.FindWithTag("none"));
+        Assert.Empty(t.World.FindAllWithTag("none"));
+    }
+
+    [Fact]
+    public void ComponentLookupsSpanSubclassesInSceneOrder()
+    {
+        var t = Scene();
+        var w = t.World;
+        var h = w.Find("h")!;
+        var a = w.Find("a")!;
+        var d = w.Find("d")!;
+        var f = w.Roots.First(r => r.Name == "e").Child("f")!;
+
+        // Added out of scene order on purpose: lookups follow the objects' order, then the components'.
+        var hDog = h.AddComponent<Dog>();
+        var dCat = d.AddComponent<Cat>();
+        var aDog = a.AddComponent<Dog>();
+        var fCat = f.AddComponent<Cat>();
+        var dDog = d.AddComponent<Dog>();
+
+        Assert.Same(aDog, w.FindComponent<Animal>());
+        Assert.Same(aDog, w.FindComponent<Dog>());
+        Assert.Same(dCat, w.FindComponent<Cat>());
+        Assert.Equal([aDog, dCat, dDog, hDog], t.All<Animal>());
+        Assert.Equal([aDog, dDog, hDog], t.All<Dog>());
+        Assert.Equal([dCat], t.All<Cat>());
+        Assert.Equal([aDog, dCat, dDog, hDog], t.All<Behaviour>());
+        Assert.Same(dCat, d.GetComponent<Animal>());
+        Assert.Same(dDog, d.GetComponent<Dog>());
+
+        a.SetActive(false);
+        Assert.Same(hDog, w.FindComponent<Dog>());
+        Assert.Null(w.FindComponent<Cat>());
+        w.Roots.First(r => r.Name == "e").SetActive(true);
+        Assert.Same(fCat, w.FindComponent<Cat>());
+        Assert.Null(w.FindComponent<LookupTests>());
+    }
+}

@@ -1,0 +1,393 @@
+using System.Collections;
+
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>Starting and stopping routines, their life with the object, and exceptions.</summary>
+public sealed class RoutineTests
+{
+    private sealed class Steps : Behaviour
+    {
+        public List<string> Log { get; } = new();
+
+        public RoutineHandle Self { get; set; }
+
+        public string How { get; set; } = "";
+
+        public IEnumerator StopsItself()
+        {
+            Log.Add("1");
+            yield return null;
+            Log.Add("2");
+            switch (How)
+            {
+                case "handle": StopRoutine(Self); break;
+                case "name": StopRoutines(nameof(StopsItself)); break;
+                case "all": StopAllRoutines(); break;
+            }
+
+            Log.Add("3");
+            yield return null;
+            Log.Add("4");
+        }
+
+        public IEnumerator Throws()
+        {
+            Log.Add("before");
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private static (TestWorld T, T B) One<T>()
+        where T : Behaviour, new()
+    {
+        T b = null!;
+        var t = TestWorld.WithScene(w => b = w.CreateObject("obj").AddComponent<T>());
+        return (t, b);
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("name")]
+    [InlineData("all")]
+    public void RoutineThatStopsItselfRunsOnToItsNextWaitAndEndsThere(string how)
+    {
+        var (t, s) = One<Steps>();
+        s.How = how;
+        s.Self = s.StartRoutine(nameof(Steps.StopsItself));
+        t.Quiet(5);
+
+        Assert.Equal(["1", "2", "3"], s.Log);
+        Assert.False(s.Self.IsRunning);
+        Assert.True(s.Self.Routine!.IsDone);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
+    public enum StopWay
+    {
+        ByName,
+        ByHandle,
+        All,
+    }
+
+    private sealed class Counters : Behaviour
+    {
+        public int[] Counts { get; } = new int[4];
+
+        public IEnumerator Count(int slot)
+        {
+            while (true)
+            {
+                Counts[slot]++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator Other(int slot) => Count(slot);
+    }
+
+    /// <summary>
+    /// Routines 0 and 1 are started by the name "Count", 2 by the name "Other", 3 by delegate on the
+    /// same method; a routine of another behaviour of the same object must never be touched.
+    /// Each counts once when started and once per frame: stopped after 2 frames leaves 3, else 5.
+    /// </summary>
+    [Theory]
+    [InlineData(StopWay.ByName, new[] { 3, 3, 5, 5 })]
+    [InlineData(StopWay.ByHandle, new[] { 3, 5, 5, 5 })]
+    [InlineData(StopWay.All, new[] { 3, 3, 3, 3 })]
+    public void StopByNameHandleOrAll(StopWay way, int[] counts)
+    {
+        var (t, c) = One<Counters>();
+        var bystander = c.Object.AddComponent<Counters>();
+        var bystanderHandle = bystander.StartRoutine(nameof(Counters.Count), 0);
+        var handles = new[]
+        {
+            c.StartRoutine(nameof(Counters.Count), 0),
+            c.StartRoutine(nameof(Counters.Count), 1),
+            c.StartRoutine(nameof(Counters.Other), 2),
+            c.StartRoutine(c.Count(3)),
+        };
+        t.Quiet(2);
+        switch (way)
+        {
+            case StopWay.ByName: c.StopRoutines(nameof(Counters.Count)); break;
+            case StopWay.ByHandle: c.StopRoutine(handles[0]); break;
+            case StopWay.All: c.StopAllRoutines(); break;
+        }
+
+        t.Quiet(2);
+
+        Assert.Equal(counts, c.Counts);
+        Assert.Equal(counts.Select(n => n == 5), handles.Select(h => h.IsRunning));
+        Assert.True(bystanderHandle.IsRunning);
+        Assert.Equal(5, bystander.Counts[0]);
+    }
+
+    [Theory]
+    [InlineData(nameof(Runner.Tick), null, 3)]
+    [InlineData(nameof(Runner.TickBy), 5, 15)]
+    [InlineData(nameof(Runner.TickByFloat), 2.0f, 6)]
+    [InlineData(nameof(Runner.TickByFloat), 2, 6)]
+    [InlineData(nameof(Runner.TickNamed), "x", 3)]
+    public void StartByNameWithAndWithoutOneArgument(string name, object? argument, int count)
+    {
+        var (t, r) = One<Runner>();
+        var h = r.StartRoutine(name, argument);
+        Assert.Equal(name, h.Routine!.Name);
+        t.Quiet(2);
+
+        Assert.Equal(count, r.Count);
+    }
+
+    [Theory]
+    [InlineData("Missing", null)]
+    [InlineData(nameof(Runner.TickBy), null)]
+    [InlineData(nameof(Runner.TickBy), "text")]
+    [InlineData(nameof(Runner.Tick), 3)]
+    public void StartByNameOfAMissingRoutineThrows(string name, object? argument)
+    {
+        var (_, r) = One<Runner>();
+        Assert.Throws<MissingMethodException>(() => r.StartRoutine(name, argument));
+    }
+
+    public enum Ending
+    {
+        DeactivateObject,
+        DeactivateParent,
+        DestroyObject,
+        DestroyParent,
+        DestroyBehaviour,
+        DisableBehaviour,
+    }
+
+    [Theory]
+    [InlineData(Ending.DeactivateObject, true)]
+    [InlineData(Ending.DeactivateParent, true)]
+    [InlineData(Ending.DestroyObject, true)]
+    [InlineData(Ending.DestroyParent, true)]
+    [InlineData(Ending.DestroyBehaviour, true)]
+    [InlineData(Ending.DisableBehaviour, false)]
+    public void RoutinesEndWithTheObjectsActiveLifeButNotWhenOnlyTheBehaviourIsDisabled(Ending how, bool ends)
+    {
+        Runner r = null!;
+        var t = TestWorld.WithScene(w =>
+        {
+            var parent = w.CreateObject("parent");
+            r = w.CreateObject("child", parent).AddComponent<Runner>();
+        });
+        var h = r.StartRoutine(r.Tick());
+        var step = r.StartRoutine(StepWaiter(r));
+        t.Quiet(2);
+        var child = r.Object;
+        var parent = child.Parent!;
+        switch (how)
+        {
+            case Ending.DeactivateObject: child.SetActive(false); break;
+            case Ending.DeactivateParent: parent.SetActive(false); break;
+            case Ending.DestroyObject: t.World.Destroy(child); break;
+            case Ending.DestroyParent: t.World.Destroy(parent); break;
+            case Ending.DestroyBehaviour: t.World.Destroy(r); break;
+            case Ending.DisableBehaviour: r.Enabled = false; break;
+        }
+
+        Assert.Equal(!ends, h.IsRunning);
+        Assert.Equal(!ends, step.IsRunning);
+        t.Quiet(2);
+        child.SetActive(true);
+        parent.SetActive(true);
+        t.Quiet(2);
+
+        Assert.Equal(ends ? 3 : 7, r.Count);
+        Assert.Equal(!ends, h.IsRunning);
+
+        static IEnumerator StepWaiter(Runner r)
+        {
+            while (true)
+            {
+                yield return Wait.PhysicsStep;
+            }
+        }
+    }
+
+    [Fact]
+    public void RoutineStartedOnAnInactiveObjectDoesNotRunAndIsReported()
+    {
+        var (t, r) = One<Runner>();
+        r.Object.SetActive(false);
+        var h = r.StartRoutine(r.Tick());
+
+        Assert.False(h.IsRunning);
+        Assert.Equal(0, r.Count);
+        Assert.True(t.Sink.Contains(LogLevel.Warning, "'obj'"));
+    }
+
+    [Fact]
+    public void RoutineWaitingForAnotherResumesInTheSamePassWhenItEnds()
+    {
+        var (t, s) = One<Steps>();
+        s.StartRoutine(Outer(s));
+        t.Quiet(3);
+
+        Assert.Equal(["outer", "inner 1", "inner 2", "outer after 1", "inner-by-handle", "outer after 2"], s.Log);
+
+        static IEnumerator Outer(Steps s)
+        {
+            s.Log.Add("outer");
+            yield return Inner(s);
+            s.Log.Add($"outer after {s.World.Time.FrameCount}");
+            yield return s.StartRoutine(Inner2(s));
+            s.Log.Add($"outer after {s.World.Time.FrameCount}");
+        }
+
+        static IEnumerator Inner(Steps s)
+        {
+            s.Log.Add("inner 1");
+            yield return null;
+            s.Log.Add("inner 2");
+        }
+
+        static IEnumerator Inner2(Steps s)
+        {
+            yield return null;
+            s.Log.Add("inner-by-handle");
+        }
+    }
+
+    public enum AwaitedEnd
+    {
+        Stopped,
+        OwnerDeactivated,
+        OwnerDestroyed,
+        Throws,
+    }
+
+    [Theory]
+    [InlineData(AwaitedEnd.Stopped)]
+    [InlineData(AwaitedEnd.OwnerDeactivated)]
+    [InlineData(AwaitedEnd.OwnerDestroyed)]
+    [InlineData(AwaitedEnd.Throws)]
+    public void RoutineWaitingForAnotherGoesOnWhenThatOneEndsWithoutRunningToItsEnd(AwaitedEnd how)
+    {
+        Steps waiter = null!;
+        Steps other = null!;
+        var t = TestWorld.WithScene(w =>
+        {
+            waiter = w.CreateObject("waiter").AddComponent<Steps>();
+            other = w.CreateObject("other").AddComponent<Steps>();
+        });
+        var awaited = other.StartRoutine(how == AwaitedEnd.Throws ? other.Throws() : Forever());
+        waiter.StartRoutine(WaitFor(waiter, awaited));
+        t.Quiet(2);
+        switch (how)
+        {
+            case AwaitedEnd.Stopped: other.StopRoutine(awaited); break;
+            case AwaitedEnd.OwnerDeactivated: other.Object.SetActive(false); break;
+            case AwaitedEnd.OwnerDestroyed: t.World.Destroy(other.Object); break;
+        }
+
+        t.Quiet(2);
+
+        Assert.False(awaited.IsRunning);
+        Assert.Single(waiter.Log, "went on");
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        static IEnumerator WaitFor(Steps s, RoutineHandle h)
+        {
+            yield return h;
+            s.Log.Add("went on");
+        }
+    }
+
+    private sealed class Faulty : Probe
+    {
+        public string Where { get; set; } = "";
+
+        protected internal override void OnFrame()
+        {
+            base.OnFrame();
+            if (Where == "frame")
+            {
+                throw new InvalidOperationException("frame failed");
+            }
+        }
+
+        protected internal override void OnPhysicsStep()
+        {
+            base.OnPhysicsStep();
+            if (Where == "step")
+            {
+                throw new InvalidOperationException("step failed");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("routine")]
+    [InlineData("condition")]
+    [InlineData("frame")]
+    [InlineData("step")]
+    public void ExceptionIsLoggedWithTheObjectsNameAndEndsOnlyThatRoutine(string where)
+    {
+        Faulty bad = null!;
+        Probe good = null!;
+        var t = TestWorld.WithScene(w =>
+        {
+            bad = w.CreateObject("bad one").AddComponent<Faulty>();
+            good = w.CreateObject("good").AddComponent<Probe>();
+        });
+        bad.Where = where;
+        var failing = where switch
+        {
+            "routine" => bad.StartRoutine(Fails()),
+            "condition" => bad.StartRoutine(FailsInCondition()),
+            _ => default,
+        };
+        var sibling = bad.StartRoutine(bad.Repeat("tick", null));
+        var other = good.StartRoutine(good.Repeat("tick", Wait.PhysicsStep));
+        t.Quiet(3);
+
+        // A failing routine reports once and ends; a failing callback reports on every call.
+        var errors = t.Sink.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Equal(failing.IsEmpty ? 3 : 1, errors.Count);
+        Assert.All(errors, e => Assert.Contains($"'bad one' failed: InvalidOperationException: {where} failed", e.Message, StringComparison.Ordinal));
+        Assert.False(failing.IsRunning);
+        Assert.True(sibling.IsRunning);
+        Assert.True(other.IsRunning);
+        Assert.Equal(3, good.Frames);
+        Assert.Equal(3, bad.Frames);
+        Assert.Equal(3, t.Lines.Count(l => l == "good.tick"));
+        Assert.Equal(3, t.Lines.Count(l => l == "bad one.tick"));
+
+        static IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failed");
+        }
+
+        static IEnumerator FailsInCondition()
+        {
+            yield return Wait.Until(() => throw new InvalidOperationException("condition failed"));
+        }
+    }
+
+    [Fact]
+    public void ExceptionInACreationCallbackDoesNotStopTheLoadOrTheObjectsLife()
+    {
+        var t = TestWorld.WithScene(w =>
+        {
+            w.CreateObject("a").AddComponent<Probe>().CreateHook = _ => throw new InvalidOperationException("create failed");
+            w.CreateObject("b").AddComponent<Probe>();
+        });
+        t.Frames(1);
+
+        Assert.True(t.Sink.Contains(LogLevel.Error, "'a'"));
+        Assert.Equal(["a.Create", "a.Activate", "b.Create", "b.Activate", "frame 1", "a.FirstFrame", "b.FirstFrame"], t.Lines.Take(7));
+    }
+}

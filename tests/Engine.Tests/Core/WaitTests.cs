@@ -1,0 +1,170 @@
+using System.Collections;
+
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>The frame in which each kind of wait resumes, at time scale 1 and 0, with exact frame deltas.</summary>
+public sealed class WaitTests
+{
+    private const double Sixtieth = 1.0 / 60;
+
+    public enum Kind
+    {
+        Null,
+        ZeroSeconds,
+        GameSeconds,
+        RealSeconds,
+        PhysicsStep,
+        EndOfFrame,
+        Until,
+        OtherRoutine,
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public long ResumedFrame { get; private set; } = -1;
+
+        public bool ResumedAfterDraw { get; private set; }
+
+        public bool ResumedInStep { get; private set; }
+
+        public bool Drawn { get; set; }
+
+        public IEnumerator WaitOnce(object? wait)
+        {
+            yield return wait;
+            ResumedFrame = World.Time.FrameCount;
+            ResumedAfterDraw = Drawn;
+            ResumedInStep = World.Time.InPhysicsStep;
+        }
+
+        /// <summary>Ends in the frame game time reaches 0.1 s after it started.</summary>
+        public IEnumerator Other()
+        {
+            yield return Wait.ForSeconds(0.1);
+        }
+    }
+
+    private static object? Make(Kind kind, Waiter w) => kind switch
+    {
+        Kind.Null => null,
+        Kind.ZeroSeconds => Wait.ForSeconds(0),
+        Kind.GameSeconds => Wait.ForSeconds(0.1),
+        Kind.RealSeconds => Wait.ForRealSeconds(0.1),
+        Kind.PhysicsStep => Wait.PhysicsStep,
+        Kind.EndOfFrame => Wait.EndOfFrame,
+        Kind.Until => Wait.Until(() => w.World.Time.FrameCount >= 3),
+        Kind.OtherRoutine => w.StartRoutine(w.Other()),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    /// <summary>
+    /// The wait is yielded in the first frame's first-frame callback (frame 1, at the frame's game
+    /// time); -1 means it has not resumed after 200 frames.
+    /// </summary>
+    [Theory]
+    [InlineData(Kind.Null, 0.02, 1f, 2)]
+    [InlineData(Kind.Null, 0.02, 0f, 2)]
+    [InlineData(Kind.Null, Sixtieth, 0f, 2)]
+    [InlineData(Kind.ZeroSeconds, 0.02, 1f, 2)]
+    [InlineData(Kind.ZeroSeconds, 0.02, 0f, 2)]
+    [InlineData(Kind.ZeroSeconds, Sixtieth, 1f, 2)]
+    [InlineData(Kind.GameSeconds, 0.02, 1f, 6)]
+    [InlineData(Kind.GameSeconds, Sixtieth, 1f, 7)]
+    [InlineData(Kind.GameSeconds, 0.02, 0f, -1)]
+    [InlineData(Kind.GameSeconds, Sixtieth, 0f, -1)]
+    [InlineData(Kind.GameSeconds, 0.02, 0.5f, 11)]
+    [InlineData(Kind.RealSeconds, 0.02, 1f, 6)]
+    [InlineData(Kind.RealSeconds, Sixtieth, 1f, 7)]
+    [InlineData(Kind.RealSeconds, 0.02, 0f, 6)]
+    [InlineData(Kind.RealSeconds, Sixtieth, 0f, 7)]
+    [InlineData(Kind.PhysicsStep, 0.02, 1f, 1)]
+    [InlineData(Kind.PhysicsStep, Sixtieth, 1f, 2)]
+    [InlineData(Kind.PhysicsStep, 0.02, 0f, -1)]
+    [InlineData(Kind.PhysicsStep, Sixtieth, 0f, -1)]
+    [InlineData(Kind.EndOfFrame, 0.02, 1f, 1)]
+    [InlineData(Kind.EndOfFrame, Sixtieth, 0f, 1)]
+    [InlineData(Kind.Until, 0.02, 1f, 3)]
+    [InlineData(Kind.Until, 0.02, 0f, 3)]
+    [InlineData(Kind.Until, Sixtieth, 0f, 3)]
+    [InlineData(Kind.OtherRoutine, 0.02, 1f, 6)]
+    [InlineData(Kind.OtherRoutine, Sixtieth, 1f, 7)]
+    [InlineData(Kind.OtherRoutine, 0.02, 0f, -1)]
+    public void ResumeFrame(Kind kind, double delta, float scale, long expected)
+    {
+        Waiter w = null!;
+        var t = TestWorld.WithScene(world => w = world.CreateObject("w").AddComponent<Waiter>());
+        t.Time.TimeScale = scale;
+        var starter = t.World.CreateObject("starter").AddComponent<Probe>();
+        starter.FirstFrameHook = _ => w.StartRoutine(w.WaitOnce(Make(kind, w)));
+        for (int i = 0; i < 200 && w.ResumedFrame < 0; i++)
+        {
+            w.Drawn = false;
+            t.World.RunFrame(delta, () => w.Drawn = true);
+        }
+
+        Assert.Equal(expected, w.ResumedFrame);
+        Assert.Equal(kind == Kind.EndOfFrame && expected > 0, w.ResumedAfterDraw);
+        Assert.Equal(kind == Kind.PhysicsStep && expected > 0, w.ResumedInStep);
+    }
+
+    [Theory]
+    [InlineData(0.02, 1, 50)]
+    [InlineData(0.02, 7, 50)]
+    [InlineData(0.02, 1000, 50)]
+    [InlineData(Sixtieth, 1, 60)]
+    [InlineData(Sixtieth, 500, 60)]
+    public void OneSecondWaitStartedAtFrameStartResumesAfterExactlyThatManyFrames(double delta, int startFrame, int frames)
+    {
+        Waiter w = null!;
+        var t = TestWorld.WithScene(world => w = world.CreateObject("w").AddComponent<Waiter>());
+        var starter = t.World.CreateObject("starter").AddComponent<Probe>();
+        starter.FrameHook = _ =>
+        {
+            if (t.Time.FrameCount == startFrame)
+            {
+                w.StartRoutine(w.WaitOnce(Wait.ForSeconds(1)));
+            }
+        };
+        t.Quiet(startFrame + frames + 5, delta);
+
+        Assert.Equal(startFrame + frames, w.ResumedFrame);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.02, 0.02, 1.0, 0.02, 0.02 }, new[] { 1, 1, 8, 1, 1 })]
+    [InlineData(new[] { 0.02, 0.5, 0.02, 0.5, 0.02 }, new[] { 1, 8, 1, 8, 1 })]
+    [InlineData(new[] { 0.02, 0.17, 0.02 }, new[] { 1, 8, 1 })]
+    [InlineData(new[] { 0.02, 0.16, 0.02 }, new[] { 1, 8, 1 })]
+    [InlineData(new[] { 0.03, 0.01, 0.045, 0.005, 0.01 }, new[] { 1, 1, 2, 0, 1 })]
+    [InlineData(new[] { 0.05, 10.0, 0.01, 0.01, 0.02 }, new[] { 2, 8, 1, 0, 1 })]
+    public void AtMostEightPhysicsStepsPerFrameAndTheBacklogIsDropped(double[] deltas, int[] steps)
+    {
+        var t = TestWorld.WithScene(_ => { });
+        var counts = new List<int>();
+        foreach (var d in deltas)
+        {
+            long before = t.Time.StepCount;
+            t.World.RunFrame(d);
+            counts.Add((int)(t.Time.StepCount - before));
+        }
+
+        Assert.Equal(steps, counts);
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsGameTimeAndStepsButFramesAndRealTimeGoOn()
+    {
+        Probe p = null!;
+        var t = TestWorld.WithScene(w => p = w.CreateObject("p").AddComponent<Probe>());
+        t.Quiet(5);
+        t.Time.TimeScale = 0;
+        t.Quiet(5);
+
+        Assert.Equal(10, t.Time.FrameCount);
+        Assert.Equal(10, p.Frames);
+        Assert.Equal(5, t.Time.StepCount);
+        Assert.Equal(0.1, t.Time.FrameTime, 9);
+        Assert.Equal(0.2, t.Time.RealTime, 9);
+        Assert.Equal(0f, t.Time.DeltaTime);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tarvel.Engine.Navigation;
+
+namespace Tarvel.Engine.Tests.Systems;
+
+public class NavAgentComponentTests
+{
+    private static (SystemsFixture F, NavAgent A) Agent()
+    {
+        NavAgent? agent = null;
+        var f = new SystemsFixture(w =>
+        {
+            w.CreateObject("ground").AddComponent<NavField>().size = new Vector2(40, 40);
+            var wall = w.CreateObject("wall");
+            wall.Position = new Vector3(0, 0, 5);
+            wall.AddComponent<NavObstacle>().size = new Vector2(10, 1);
+            agent = w.CreateObject("runner").AddComponent<NavAgent>();
+            agent.speed = 4f;
+        });
+        return (f, agent!);
+    }
+
+    [Fact]
+    public void The_agent_moves_its_object_around_an_obstacle_to_the_destination()
+    {
+        var (f, a) = Agent();
+        a.SetDestination(new Vector3(0, 0, 10));
+        f.Steps(400);
+        Assert.True(Vector3.Distance(a.Object.Position, new Vector3(0, 0, 10)) < 0.5f);
+        Assert.True(a.HasArrived);
+    }
+
+    [Fact]
+    public void Speed_zero_stops_it_at_once_and_speed_reads_back_without_touching_the_destination()
+    {
+        var (f, a) = Agent();
+        var goal = new Vector3(10, 0, 0);
+        a.SetDestination(goal);
+        f.Steps(20);
+        a.Speed = 0f;
+        var held = a.Object.Position;
+        f.Steps(1);
+        Assert.Equal(held, a.Object.Position);
+        Assert.Equal(Vector3.Zero, a.Velocity);
+        Assert.Equal(0f, a.Speed);
+        Assert.Equal(goal, a.Destination);
+        a.Speed = 1.25f;
+        Assert.Equal(1.25f, a.Speed);
+        f.Steps(1);
+        Assert.NotEqual(held, a.Object.Position);
+    }
+
+    [Fact]
+    public void Moving_the_object_by_hand_puts_the_agent_there()
+    {
+        var (f, a) = Agent();
+        f.Steps(1);
+        a.Object.Position = new Vector3(-10, 0, -10);
+        f.Steps(1);
+        Assert.True(Vector3.Distance(a.Object.Position, new Vector3(-10, 0, -10)) < 0.01f);
+    }
+}
