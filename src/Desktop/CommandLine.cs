@@ -28,12 +28,13 @@ internal static class CommandLine
         var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds (not built yet)", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
         var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N" };
         var benchBare = new Option<bool>("--bench-bare") { Description = "After the run, draw the same meshes with the same shader and nothing else for as many frames, and report both" };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
-            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare,
+            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa,
         };
 
         root.Validators.Add(result =>
@@ -94,6 +95,7 @@ internal static class CommandLine
                 Report = result.GetValue(report),
                 Figures = result.GetValue(figures),
                 BenchBare = result.GetValue(benchBare),
+                Msaa = result.GetValue(msaa),
             });
         });
         return root;

@@ -44,4 +44,7 @@ internal sealed record LaunchOptions
 
     /// <summary>After the run, draw the same mesh instances bare for as many frames and report both.</summary>
     public bool BenchBare { get; init; }
+
+    /// <summary>4× multisampling (off by default: it doubles the frame time of a software rasteriser).</summary>
+    public bool Msaa { get; init; }
 }

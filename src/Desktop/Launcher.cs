@@ -49,6 +49,7 @@ internal static class Launcher
             Scene = options.Scene,
             Seed = options.Seed ?? Environment.TickCount,
             BenchBare = options.BenchBare,
+            Antialias = options.Msaa,
             Title = edition.ProductName,
         });
         try

@@ -5,7 +5,7 @@ using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Host;
 
-/// <summary>The texts whose glyphs the font is loaded with: printable ASCII, Latin-1, full-width forms, every text file of the content, and the texts of the loaded scene.</summary>
+/// <summary>The texts whose glyphs the font is loaded with: printable ASCII, common punctuation, every text file of the content, and the texts of the loaded scene.</summary>
 internal static class FontTexts
 {
     /// <summary>
@@ -14,7 +14,8 @@ internal static class FontTexts
     /// </summary>
     public static List<string> Collect(World world, string fontFolder)
     {
-        var texts = new List<string> { CodepointSet.PrintableAscii, Range(0xA0, 0xFF), Range(0xFF01, 0xFF5E), "–—‘’“”•…€™←↑→↓×÷·、。「」『』【】〜・ー～" };
+        // Loading time grows with every glyph rasterised: only ASCII and common punctuation beyond what the content holds.
+        var texts = new List<string> { CodepointSet.PrintableAscii, "–—‘’“”•…×·、。「」『』〜・ー～" };
         var content = Path.GetDirectoryName(fontFolder);
         if (content is not null && Directory.Exists(content))
         {
@@ -37,13 +38,4 @@ internal static class FontTexts
         texts.AddRange(meshes.Select(t => t.text));
         return texts;
     }
-
-    private static string Range(int first, int last) =>
-        string.Create(last - first + 1, first, static (span, start) =>
-        {
-            for (var i = 0; i < span.Length; i++)
-            {
-                span[i] = (char)(start + i);
-            }
-        });
 }

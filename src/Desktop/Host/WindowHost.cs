@@ -59,6 +59,7 @@ internal sealed class WindowHost
             Fullscreen = _options.Fullscreen,
             Vsync = _options.Vsync,
             Title = _options.Title,
+            Antialias = _options.Antialias,
         }, out var error);
         if (window is null)
         {
@@ -66,6 +67,7 @@ internal sealed class WindowHost
             return 1;
         }
 
+        Phase("var shader = LitShad");
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
@@ -73,11 +75,13 @@ internal sealed class WindowHost
             return 1;
         }
 
+        Phase("using var audio = Au");
         using var audio = AudioOutput.Open(message => _log.Warning(message));
         using var mirror = new AudioMirror(audio);
         using var meshes = new GpuMeshes();
         using var textures = new GpuTextures();
 
+        Phase("_game.ResetStatics()");
         _game.ResetStatics();
         _world = StandardSystems.Install(new World(_log, _options.Seed));
         if (_services is not null)
@@ -98,6 +102,7 @@ internal sealed class WindowHost
             return 1;
         }
 
+        Phase("var fontPath =");
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var loaded = FontLoader.Load(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var fontError);
         var font = loaded?.Font ?? Raylib.GetFontDefault();
@@ -106,16 +111,19 @@ internal sealed class WindowHost
             _log.Error($"text font: {fontError}");
         }
 
+        Phase("foreach (var clip in");
         foreach (var clip in _world.Assets.All<AudioClip>())
         {
             mirror.Prepare(clip);
         }
 
+        Phase("using var scene = ne");
         using var scene = new SceneRenderer(shader, meshes, textures, font);
         _scene = scene;
         _ui = new UiRenderer(textures, font);
         var sampler = new InputSampler(_ui);
 
+        Phase("var report = new Run");
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
@@ -157,8 +165,17 @@ internal sealed class WindowHost
             sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
             _stats.Reset();
             _capture.FrameDrawn = false;
+            if (frame < 2)
+            {
+                Phase($"frame {frame} start");
+            }
+
             _world.RunFrame(realDelta, _draw);
             mirror.Update(_world);
+            if (frame < 2)
+            {
+                Phase($"frame {frame} ran");
+            }
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
             {
@@ -222,6 +239,14 @@ internal sealed class WindowHost
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
+    private static void Phase(string what)
+    {
+        if (Environment.GetEnvironmentVariable("TARVEL_PHASES") == "1")
+        {
+            Console.Error.WriteLine($"phase {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+        }
+    }
+
     private void RunBare(RunReport report, int frames)
     {
         var bare = new FrameStats();
@@ -254,8 +279,18 @@ internal sealed class WindowHost
     /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
     private void Draw()
     {
+        if (_world.Time.FrameCount <= 2)
+        {
+            Phase("draw start");
+        }
+
         Raylib.BeginDrawing();
         _scene.Draw(_world, ref _stats);
+        if (_world.Time.FrameCount <= 2)
+        {
+            Phase("scene drawn");
+        }
+
         _ui.Draw(_world, _windowSize, ref _stats);
         Overlay.Draw(_world, _windowSize);
         _capture.FrameDrawn = true;

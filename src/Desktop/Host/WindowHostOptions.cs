@@ -11,6 +11,9 @@ internal sealed record WindowHostOptions
 
     public bool Vsync { get; init; } = true;
 
+    /// <summary>4× multisampling where the driver offers it (off by default: it doubles the frame time of a software rasteriser).</summary>
+    public bool Antialias { get; init; }
+
     /// <summary>Quit after this many frames; null: run until the window is closed.</summary>
     public long? Frames { get; init; }
 

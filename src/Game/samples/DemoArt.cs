@@ -16,12 +16,12 @@ internal sealed class DemoArt
         Torso = Offset(Mesh.Box("demo torso", new Vector3(0.44f, 0.5f, 0.26f)), new Vector3(0, 0.27f, 0), "demo torso");
         Arm = Offset(Mesh.Box("demo arm", new Vector3(0.12f, 0.44f, 0.13f)), new Vector3(0, -0.2f, 0), "demo arm");
         Leg = Offset(Mesh.Box("demo leg", new Vector3(0.15f, 0.6f, 0.17f)), new Vector3(0, -0.3f, 0), "demo leg");
-        Head = HeadMesh("demo head", 0.21f, 8, 6, new Vector3(0, 0.14f, 0), eyes: true);
+        Head = HeadMesh("demo head", 0.21f, 8, 5, new Vector3(0, 0.14f, 0), eyes: true);
         HeadFar = ColourByHeight(Offset(Mesh.Box("demo head far", new Vector3(0.36f, 0.36f, 0.36f)), new Vector3(0, 0.14f, 0), "demo head far"), 0.24f);
         DollBody = Mesh.Cone("doll dress", 2.6f, 1.5f, 6f, 20);
         DollHead = HeadMesh("doll head", 1.7f, 20, 14, Vector3.Zero, eyes: true);
         Box = Mesh.Box("demo box", Vector3.One);
-        Ground = Mesh.Plane("demo sand", 160, 160, 16, 40);
+        Ground = Mesh.Plane("demo sand", 320, 320, 16, 80);
 
         White = new Material("demo white", Color.White);
         Trousers = new Material("demo trousers", new Color(0.23f, 0.26f, 0.38f));
@@ -99,7 +99,8 @@ internal sealed class DemoArt
 
         if (eyes)
         {
-            var eye = Mesh.Sphere(name + " eye", radius * 0.14f, 6, 4);
+            // Eyes are small boxes: spheres would cost more triangles than the whole body.
+            var eye = Mesh.Box(name + " eye", new Vector3(radius * 0.2f, radius * 0.26f, radius * 0.1f));
             foreach (var side in new[] { -1f, 1f })
             {
                 var p = center + (Vector3.Normalize(new Vector3(side * 0.38f, 0.12f, 0.92f)) * radius * 0.97f);

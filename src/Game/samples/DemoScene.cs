@@ -49,9 +49,9 @@ public static class DemoScene
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 52f;
         cam.clearColor = new Color(0.58f, 0.79f, 0.95f);
-        cam.fogColor = new Color(0.86f, 0.87f, 0.86f);
+        cam.fogColor = new Color(0.8f, 0.86f, 0.9f);
         cam.fogStart = 35f;
-        cam.fogEnd = 130f;
+        cam.fogEnd = 140f;
 
         var sun = world.CreateObject("Sun");
         sun.Rotation = Angles.LookRotation(new Vector3(0.45f, -1f, 0.6f), Vector3.UnitY);
@@ -110,12 +110,12 @@ public static class DemoScene
         emitter.endColor = new Color(1f, 0.45f, 0.3f, 0f);
 
         var goal = world.CreateObject("Goal text");
-        goal.Position = new Vector3(0, 4.2f, 39f);
+        goal.Position = new Vector3(-8.5f, 2.6f, 38.5f);
         // Texts face along their forward axis; this one faces the camera.
         goal.Rotation = Angles.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var text = goal.AddComponent<TextMesh>();
         text.text = "GOAL";
-        text.fontSize = 2.4f;
+        text.fontSize = 2.2f;
         text.color = new Color(1f, 0.42f, 0.2f);
 
         var balloon = world.CreateObject("eyeCloser");
