@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly Dictionary<TextMesh, Text.TextRun> _textRuns = new(ReferenceEqualityComparer.Instance);
+    private readonly Text.TextRun _noCamera = new();
     private Camera3D _lastCamera;
     private SceneLighting _lastLighting = SceneLighting.SunnySand;
     private Vector3 _lastCameraPosition;
@@ -63,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = EngineCamera.Main(world);
         if (camera is null)
         {
-            Raylib.ClearBackground(new NativeColor(40, 40, 48, 255));
+            DrawNoCamera(world);
             return;
         }
 
@@ -114,6 +115,18 @@ internal sealed class SceneRenderer : IDisposable
 
         _shader.Unlit = false;
         Raylib.EndMode3D();
+    }
+
+    /// <summary>A scene without a camera: a sky-to-sand backdrop with the product name, so the window never shows a blank frame.</summary>
+    private unsafe void DrawNoCamera(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(new NativeColor(236, 214, 170, 255));
+        Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), new NativeColor(120, 180, 230, 255), new NativeColor(230, 225, 210, 255));
+        _noCamera.Set(world.Services.SystemInfo.ProductName);
+        var size = MathF.Max(24f, h / 10f);
+        var extent = _noCamera.Measure(Font, size, 2f);
+        _noCamera.Draw(Font, new Vector2((w - extent.X) / 2, (h - extent.Y) / 2), size, 2f, new NativeColor(70, 45, 30, 255));
     }
 
     private static SceneLighting Lighting(World world, EngineCamera camera)

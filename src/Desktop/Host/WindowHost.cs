@@ -293,6 +293,8 @@ internal sealed class WindowHost
 
         _ui.Draw(_world, _windowSize, ref _stats);
         Overlay.Draw(_world, _windowSize);
+        // Flush the immediate-mode batch so that captures made before presenting see everything.
+        Rlgl.DrawRenderBatchActive();
         _capture.FrameDrawn = true;
     }
 }

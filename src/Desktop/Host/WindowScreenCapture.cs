@@ -26,6 +26,7 @@ internal sealed class WindowScreenCapture : IScreenCapture
             return false;
         }
 
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
