@@ -1,4 +1,5 @@
 using Tarvel.Engine;
+using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 
 namespace Tarvel.Game;
@@ -12,13 +13,31 @@ public sealed class TarvelGame : IGame
     /// <inheritdoc/>
     public void ResetStatics()
     {
+        Gcont.ResetStatics();
+        audioCl.ResetStatics();
+        GamCls.ResetStatics();
+        GamCls.World = null;
     }
 
     /// <inheritdoc/>
     public void Configure(World world)
     {
-        world.AddScene(new CodeScene("game", GameScene, static w => w.CreateObject("Main Camera")));
+        ConfigureEngine(world);
+        GameAssets.Register(world);
+        var registry = new ComponentRegistry();
+        registry.Register(typeof(TarvelGame).Assembly);
+        ContentLoader.LoadFolder(world, registry, ContentRoot);
         DemoScene.Register(world);
+    }
+
+    /// <summary>The folder of the game's content files (scenes, templates), next to the game's assembly.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Registers the engine systems and the game's shared statics for a world, without any scene (tests add their own).</summary>
+    internal static void ConfigureEngine(World world)
+    {
+        GamCls.World = world;
+        AnimControllers.Register(world);
     }
 
     /// <inheritdoc/>

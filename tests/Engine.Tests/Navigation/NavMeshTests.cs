@@ -117,10 +117,17 @@ public class NavMeshTests
     {
         var mesh = FieldWithWall();
         var corners = new List<Vector3>(64);
-        mesh.FindPath(new Vector3(-5, 0, 1), new Vector3(5, 0, -1), corners);
+        void Queries()
+        {
+            for (int i = 0; i < 20; i++)
+                mesh.FindPath(new Vector3(-5, 0, i * 0.1f), new Vector3(5, 0, -i * 0.1f), corners);
+        }
+
+        // Warm with the very queries measured, so every buffer has grown to its size.
+        Queries();
+        Queries();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-            mesh.FindPath(new Vector3(-5, 0, i * 0.1f), new Vector3(5, 0, -i * 0.1f), corners);
+        Queries();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

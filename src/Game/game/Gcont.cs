@@ -1,0 +1,252 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Game;
+
+/// <summary>
+/// The game controller and the shared state of a round. One live controller per run (<see cref="instance"/>),
+/// kept across scene loads; a copy brought in by a reload discards itself. It refreshes the HUD after
+/// every load, answers the back key and ends a round with <see cref="rst"/>.
+/// </summary>
+public sealed class Gcont : Behaviour
+{
+    /// <summary>The normal global time scale: applied on creation, restored by the back key and after a screenshot.</summary>
+    public float tScale = 1.0f;
+
+    /// <summary>The watch state: the doll faces the runners and every runner that moves is caught.</summary>
+    public bool rollok;
+
+    /// <summary>The current level, 1-based ("Lv" on the HUD; the doll's difficulty).</summary>
+    public int day = 1;
+
+    /// <summary>Every remaining runner reached the goal, and there are two or more.</summary>
+    public bool clr;
+
+    /// <summary>Set with <see cref="clr"/> or <see cref="monopoly"/> when no runner died this round.</summary>
+    public bool allclr;
+
+    /// <summary>Every remaining runner reached the goal, and there is exactly one.</summary>
+    public bool monopoly;
+
+    /// <summary>No runner is left: everybody died.</summary>
+    public bool allkill;
+
+    private bool scoreRst;
+
+    /// <summary>Runners whose death sequence completed this round.</summary>
+    public int dieN;
+
+    /// <summary>The running prize of this run, in units of one hundred million. Never stored.</summary>
+    public int score;
+
+    /// <summary>The number of the current round within this run.</summary>
+    public int playcount = 1;
+
+    /// <summary>The number of the current round over all runs (loaded before the first frame).</summary>
+    public int totalplaycount;
+
+    /// <summary>The first interstitial of this run has been requested.</summary>
+    public bool fstAd;
+
+    /// <summary>Survivors: runners at the goal, as last counted by the doll.</summary>
+    public int Lman;
+
+    /// <summary>Runners caught this round.</summary>
+    public int Dman;
+
+    /// <summary>The currency word after money amounts: "원" on a Korean system, "won" otherwise; null before the first load.</summary>
+    public string? won;
+
+    /// <summary>The single live controller, or null before the first scene.</summary>
+    public static Gcont? instance;
+
+#pragma warning disable CS0169, CS0649, IDE0044 // state of the result sequence, which runs on this controller
+    private bool cntDone;
+    private Label? cntTxt;
+    private Label? dmanTxt;
+#pragma warning restore CS0169, CS0649, IDE0044
+
+    // The result sequence starts at most once per scene load.
+    private bool resultStarted;
+    private bool hooked;
+
+    /// <summary>The protected-preferences key of the lifetime play count.</summary>
+    public const string TotalPlayKey = "totalplay";
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        if (instance is null)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            World.Destroy(Object);
+        }
+
+        World.KeepAcrossLoads(instance.Object);
+
+        // A discarded copy still sets the time scale.
+        World.Time.TimeScale = tScale;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnActivate()
+    {
+        if (instance != this || hooked)
+        {
+            return;
+        }
+
+        hooked = true;
+        World.SceneLoaded += _ => hudSet();
+    }
+
+    /// <summary>Writes the level and the score labels; runs after every scene load, before the new objects' first frame.</summary>
+    public void hudSet()
+    {
+        resultStarted = false;
+        ShowDay();
+        won = SystemLanguage() == "ko" ? "원" : "won";
+
+        string text;
+        if (scoreRst)
+        {
+            scoreRst = false;
+            score = 0;
+            text = "0 " + won;
+        }
+        else if (score != 0)
+        {
+            text = score.ToString(System.Globalization.CultureInfo.InvariantCulture) + "00000000 " + won;
+        }
+        else
+        {
+            text = "0" + won;
+        }
+
+        if (HudLabel("score") is { } label)
+        {
+            label.text = text;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        totalplaycount = Services().ProtectedPreferences.GetInt(TotalPlayKey, 0) + 1;
+        ShowDay();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (!World.Input.BackKeyDown)
+        {
+            return;
+        }
+
+        World.FindByPath("Canvas/quit")?.SetActive(true);
+        if (World.Find("pauseEnd") is { } pause)
+        {
+            pause.SetActive(false);
+            World.Time.TimeScale = tScale;
+        }
+    }
+
+    /// <summary>
+    /// Ends the round: zeroes the round counters, sets the next level (back to 1 after an all-kill),
+    /// stops the controller's routines and the sounds, and reloads the active scene at the end of the frame.
+    /// </summary>
+    public void rst()
+    {
+        Lman = 0;
+        Dman = 0;
+        playcount += 1;
+        totalplaycount += 1;
+        if (allkill)
+        {
+            day = 1;
+            allkill = false;
+            scoreRst = true;
+        }
+        else
+        {
+            clr = false;
+            allclr = false;
+            monopoly = false;
+            day += 1;
+        }
+
+        dieN = 0;
+        rollok = false;
+
+        // Stored here as well as on destruction, so a run that is killed loses no rounds.
+        Services().ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
+
+        StopAllRoutines();
+        GamCls.ados?.Stop();
+        World.FindByPath("audio/mugungSnd")?.GetComponent<AudioSource>()?.Stop();
+        World.LoadScene(World.ActiveScene.BuildIndex);
+        if (World.Time.FrameCount % 30 == 0)
+        {
+            GC.Collect();
+        }
+    }
+
+    /// <summary>Starts the round result sequence on this controller, at most once per scene load.</summary>
+    public void result()
+    {
+        if (resultStarted)
+        {
+            return;
+        }
+
+        resultStarted = true;
+        ResultStarted?.Invoke(this);
+    }
+
+    /// <summary>Raised when <see cref="result"/> accepts a round's end (once per scene load); the result sequence hooks here.</summary>
+    public static event Action<Gcont>? ResultStarted;
+
+    /// <summary>True once <see cref="result"/> has been called in the current scene load.</summary>
+    public bool ResultPending => resultStarted;
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            Services().ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
+        }
+    }
+
+    /// <summary>Clears the statics (the host calls this before a run).</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        ResultStarted = null;
+    }
+
+    private void ShowDay()
+    {
+        if (World.FindByPath("Canvas/day") is { } dayObj)
+        {
+            if (dayObj.GetComponent<Label>() is { } label)
+            {
+                label.text = "Lv  " + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            dayObj.SetActive(true);
+        }
+    }
+
+    private Label? HudLabel(string child) => World.FindByPath("Canvas/" + child)?.GetComponent<Label>();
+
+    private string SystemLanguage() => Services().SystemInfo.SystemLanguage;
+
+    private PlatformServices Services() => World.Services;
+}

@@ -1,0 +1,253 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+
+namespace Tarvel.Game.Tests;
+
+public sealed class BossHeadTests
+{
+    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1)
+    {
+        var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = 1.0 };
+        var host = arena.Start(seed);
+        host.Frames(1);
+        return (arena, host);
+    }
+
+    private static float Qy(Arena arena) => arena.World.Find("boss1head")!.Rotation.Y;
+
+    [Theory]
+    [InlineData(1, -3f)]
+    [InlineData(2, -4f)]
+    [InlineData(3, -5f)]
+    [InlineData(9, -5f)]
+    public void The_turning_speed_is_drawn_by_day(int day, float lo)
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var (arena, _) = Start(day, seed: seed);
+            Assert.InRange(arena.HeadBehaviour.rspd, lo, -1f);
+        }
+    }
+
+    [Fact]
+    public void A_cycle_sings_faces_the_runners_watches_two_seconds_and_turns_away()
+    {
+        var (arena, host) = Start(seed: 2);
+        var song = host.Get<AudioSource>("audio/mugungSnd")!;
+        Assert.True(song.IsPlaying);
+        Assert.False(arena.Controller.rollok);
+
+        Assert.True(host.RunUntil(() => arena.Controller.rollok, 2000));
+        Assert.True(Qy(arena) < -0.9999f);
+        Assert.InRange(arena.World.Find("boss1head")!.EulerAngles.Y, 175f, 185f);
+        Assert.False(song.IsPlaying);
+
+        double start = arena.World.Time.Now;
+        Assert.True(host.RunUntil(() => Qy(arena) > -0.9999f, 2000));
+        Assert.InRange(arena.World.Time.Now - start, 1.99, 2.1);
+        Assert.True(host.RunUntil(() => !arena.Controller.rollok, 2000));
+        Assert.True(Qy(arena) > -0.7f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void The_head_never_watches_while_facing_away(int day)
+    {
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var (arena, host) = Start(day, seed: seed);
+            int watchedSteps = 0;
+            for (int i = 0; i < 3000; i++)
+            {
+                host.Steps(1);
+                if (arena.Controller.rollok)
+                {
+                    watchedSteps++;
+                    Assert.True(Qy(arena) <= -0.7f, $"watching at q.y {Qy(arena)} on day {day}, seed {seed}");
+                }
+            }
+
+            Assert.True(watchedSteps > 0);
+        }
+    }
+
+    [Fact]
+    public void A_blocked_view_at_facing_starts_no_watch_and_the_cycle_makes_no_feint()
+    {
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            // Day 7 and later: every cycle that may feint does so at once.
+            var (arena, host) = Start(day: 8, seed: seed);
+            var head = arena.HeadBehaviour;
+            head.EnterView(arena.World.CreateObject("eyeCloser"));
+            Assert.True(head.rollRock);
+
+            int facings = 0;
+            bool wasFacing = false;
+            for (int i = 0; i < 1500; i++)
+            {
+                host.Steps(1);
+                Assert.False(arena.Controller.rollok);
+                bool facing = Qy(arena) < -0.9999f;
+                if (facing && !wasFacing)
+                {
+                    facings++;
+                }
+
+                wasFacing = facing;
+            }
+
+            // A few whole cycles, one facing each: never turned back.
+            var song = host.Get<AudioSource>("audio/mugungSnd")!;
+            Assert.InRange(facings, 2, 10);
+        }
+    }
+
+    [Fact]
+    public void Feints_happen_only_in_cycles_whose_watch_was_still_on()
+    {
+        int feints = 0;
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var (arena, host) = Start(day: 8, seed: seed);
+            bool awayAfterWatch = false;
+            float last = 0f;
+            for (int i = 0; i < 1500; i++)
+            {
+                host.Steps(1);
+                float qy = Qy(arena);
+                if (qy > -0.7f && qy < -0.0001f && qy > last)
+                {
+                    // Turning away, past the threshold.
+                    awayAfterWatch = true;
+                }
+
+                if (awayAfterWatch && qy < -0.9999f)
+                {
+                    // Turned back to face the runners before reaching the song position: a feint,
+                    // and the watch is set again at the next step.
+                    feints++;
+                    host.Steps(1);
+                    Assert.True(arena.Controller.rollok);
+                    awayAfterWatch = false;
+                }
+
+                if (qy >= -0.0001f)
+                {
+                    awayAfterWatch = false;
+                }
+
+                last = qy;
+            }
+        }
+
+        Assert.True(feints > 0);
+    }
+
+    [Fact]
+    public void An_eyeCloser_entering_during_a_watch_ends_it_and_leaving_does_not_restore_it()
+    {
+        var (arena, host) = Start();
+        var head = arena.HeadBehaviour;
+        Assert.True(host.RunUntil(() => arena.Controller.rollok, 2000));
+        var bird = arena.World.CreateObject("eyeCloser");
+        head.EnterView(bird);
+        Assert.False(arena.Controller.rollok);
+        head.LeaveView(bird);
+        Assert.False(head.rollRock);
+        host.Steps(10);
+        Assert.False(arena.Controller.rollok);
+
+        // Other objects are ignored.
+        head.EnterView(arena.World.CreateObject("pigeon"));
+        Assert.False(head.rollRock);
+    }
+
+    [Fact]
+    public void Gotcha_twice_in_one_watch_leaves_one_head_cycle_running()
+    {
+        var (arena, host) = Start(runners: 3, seed: 4);
+        Assert.True(host.RunUntil(() => arena.Controller.rollok, 2000));
+        var head = arena.HeadBehaviour;
+        var handles = new HashSet<RoutineHandle> { head.Cycle };
+
+        // Hold, release, hold, release within the watch: two gotchas pending.
+        host.Press("Canvas/stBt").Frames(1);
+        host.Press("Canvas/stBt").Frames(1);
+        host.Press("Canvas/stBt").Frames(10);
+        host.Press("Canvas/stBt").Frames(1);
+        Assert.True(arena.Controller.rollok);
+
+        for (int i = 0; i < 1200; i++)
+        {
+            host.Steps(1);
+            handles.Add(head.Cycle);
+            Assert.True(handles.Count(h => h.IsRunning) <= 1);
+        }
+
+        Assert.Equal(1, handles.Count(h => h.IsRunning));
+        Assert.True(handles.Count >= 3);
+    }
+
+    [Fact]
+    public void Gotcha_snaps_round_stares_three_seconds_then_sings_again()
+    {
+        var (arena, host) = Start(seed: 5);
+        var head = arena.HeadBehaviour;
+        var song = host.Get<AudioSource>("audio/mugungSnd")!;
+        Assert.True(song.IsPlaying);
+        arena.Controller.rollok = true;
+        head.StartRoutine("gotcha");
+        Assert.False(head.Cycle.IsRunning);
+
+        Assert.True(host.RunUntil(() => Qy(arena) < -0.9999f, 200));
+        double faced = arena.World.Time.Now;
+        Assert.True(arena.Controller.rollok);
+        Assert.True(host.RunUntil(() => head.Cycle.IsRunning, 400));
+        Assert.InRange(arena.World.Time.Now - faced, 3.0, 3.1);
+        Assert.False(arena.Controller.rollok);
+        Assert.True(song.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, true, false, false, false, 4)]
+    [InlineData(1, 1, 0, false, true, true, false, 1)]
+    [InlineData(1, 1, 2, false, true, false, false, 1)]
+    [InlineData(3, 3, 0, false, false, true, true, 3)]
+    [InlineData(3, 3, 1, false, false, false, true, 3)]
+    [InlineData(3, 2, 0, false, false, false, false, 2)]
+    public void The_survivor_check_sets_the_outcome(int runners, int atGoal, int dieN, bool allkill, bool monopoly, bool allclr, bool clr, int lman)
+    {
+        var (arena, host) = Start(runners: runners);
+        var gc = arena.Controller;
+        gc.Lman = 4;
+        gc.dieN = dieN;
+        var list = arena.RunnerList();
+        for (int i = 0; i < atGoal; i++)
+        {
+            list[i].goal = true;
+        }
+
+        int results = 0;
+        Gcont.ResultStarted += _ => results++;
+        typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(arena.HeadBehaviour, null);
+
+        Assert.Equal((allkill, monopoly, allclr, clr, lman), (gc.allkill, gc.monopoly, gc.allclr, gc.clr, gc.Lman));
+        Assert.Equal(allkill || atGoal == runners ? 1 : 0, results);
+    }
+
+    [Fact]
+    public void The_song_pitch_changes_only_to_the_drawn_value_and_carries_over()
+    {
+        var (arena, host) = Start(day: 3, seed: 6);
+        var song = host.Get<AudioSource>("audio/mugungSnd")!;
+        host.Seconds(30);
+        Assert.InRange(song.pitch, 0.9f, 2.0f);
+        float pitch = song.pitch;
+        arena.Controller.rst();
+        host.Frames(1);
+        Assert.Equal(pitch, host.Get<AudioSource>("audio/mugungSnd")!.pitch);
+    }
+}
