@@ -1,6 +1,7 @@
 using Tarvel.Engine;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Physics;
 
 namespace Tarvel.Game;
 
@@ -38,7 +39,14 @@ public sealed class TarvelGame : IGame
     {
         GamCls.World = world;
         AnimControllers.Register(world);
+
+        // Runners only meet trigger volumes (the goal line, the doll's view); they never need solid
+        // contacts with each other, so their layer does not touch itself.
+        world.GetSystem<ContactSystem>()?.SetLayersCollide(RunnerLayer, RunnerLayer, false);
     }
+
+    /// <summary>The object layer of the runners (set in the runner template).</summary>
+    public const int RunnerLayer = 8;
 
     /// <inheritdoc/>
     public int StartScene(World world, string? sceneName)

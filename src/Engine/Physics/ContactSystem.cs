@@ -13,6 +13,13 @@ public sealed class ContactSystem : IEngineSystem
 
     public ContactSystem(float cellSize = 2f) => _contacts = new ContactWorld(cellSize);
 
+    /// <summary>
+    /// Whether colliders on object layers <paramref name="a"/> and <paramref name="b"/> can touch
+    /// (both ways; all layers touch by default). A crowd whose members never need solid contacts with
+    /// each other goes on a layer that does not touch itself, so they are never tested in pairs.
+    /// </summary>
+    public void SetLayersCollide(int a, int b, bool collide) => _contacts.SetLayersCollide(a, b, collide);
+
     /// <summary>Colliders tracked now.</summary>
     public int Count => _colliders.Count;
 
