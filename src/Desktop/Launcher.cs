@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tarvel.Engine;
+using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
 using Tarvel.Game;
 
 namespace Tarvel.Desktop;
@@ -22,16 +24,28 @@ internal static class Launcher
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleSink());
+        var edition = Edition.FromKey(options.Edition);
+        PlatformServices platform;
+        try
+        {
+            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
+            return 1;
+        }
+
+        using var owned = platform;
+        var log = platform.Log;
         var game = new TarvelGame();
-        var host = new HeadlessHost(game, options.Seed ?? 1, log);
+        var host = new HeadlessHost(game, options.Seed ?? Environment.TickCount, log, platform);
         var wall = Stopwatch.StartNew();
         try
         {
             host.Start(options.Scene);
         }
-        catch (Exception e) when (e is ArgumentException or IOException)
+        catch (Exception e) when (e is ArgumentException or IOException or ContentException)
         {
             Console.Error.WriteLine($"tarvel: {e.Message}");
             return 1;
@@ -51,20 +65,5 @@ internal static class Launcher
         }
 
         return log.ErrorCount == 0 ? 0 : 1;
-    }
-
-    private sealed class ConsoleSink : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-            if (level == LogLevel.Info)
-            {
-                Console.Out.WriteLine(message);
-            }
-            else
-            {
-                Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {message}");
-            }
-        }
     }
 }

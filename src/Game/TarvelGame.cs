@@ -1,4 +1,5 @@
 using Tarvel.Engine;
+using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 
 namespace Tarvel.Game;
@@ -22,8 +23,14 @@ public sealed class TarvelGame : IGame
     public void Configure(World world)
     {
         ConfigureEngine(world);
-        world.AddScene(new CodeScene("game", GameScene, static w => w.CreateObject("Main Camera")));
+        GameAssets.Register(world);
+        var registry = new ComponentRegistry();
+        registry.Register(typeof(TarvelGame).Assembly);
+        ContentLoader.LoadFolder(world, registry, ContentRoot);
     }
+
+    /// <summary>The folder of the game's content files (scenes, templates), next to the game's assembly.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Registers the engine systems and the game's shared statics for a world, without any scene (tests add their own).</summary>
     internal static void ConfigureEngine(World world)

@@ -30,7 +30,7 @@ internal sealed class Arena : IGame
     public bool Tutor = true;
     public Action<World>? Extra;
 
-    public Platform Platform { get; } = Platform.ForTests();
+    public PlatformServices Platform { get; } = PlatformServices.ForTests();
 
     public HeadlessHost Host { get; private set; } = null!;
 

@@ -64,8 +64,27 @@ public sealed class World
     /// <summary>Every routine of the world.</summary>
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Free slot for the platform services (the engine does not interpret it).</summary>
-    public object? Services { get; set; }
+    /// <summary>
+    /// The platform services (system language, edition, folders, preferences, addresses, quit).
+    /// A world made without them gets in-memory test doubles on first use.
+    /// </summary>
+    public Platform.PlatformServices Services
+    {
+        get
+        {
+            if (_services is null)
+            {
+                _services = Platform.PlatformServices.ForTests();
+                _services.Log = Log;
+            }
+
+            return _services;
+        }
+
+        set => _services = value;
+    }
+
+    private Platform.PlatformServices? _services;
 
     /// <summary>Raised after every scene load, after the new objects' creation and activation callbacks, before their first frame.</summary>
     public event Action<SceneInfo>? SceneLoaded;

@@ -14,10 +14,10 @@ public sealed class HeadlessHost
     private readonly IGame _game;
 
     /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
-    public HeadlessHost(IGame game, int seed = 1, Log? log = null, object? services = null)
+    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
     {
         _game = game;
-        Log = log ?? new Log();
+        Log = log ?? services?.Log ?? new Log();
         Seed = seed;
         Services = services;
     }
@@ -29,7 +29,7 @@ public sealed class HeadlessHost
     public int Seed { get; }
 
     /// <summary>The platform services handed to the world.</summary>
-    public object? Services { get; }
+    public Platform.PlatformServices? Services { get; }
 
     /// <summary>The real seconds each frame lasts (default 1/60 s).</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
@@ -47,7 +47,12 @@ public sealed class HeadlessHost
     public HeadlessHost Start(string? sceneName = null)
     {
         _game.ResetStatics();
-        World = StandardSystems.Install(new World(Log, Seed) { Services = Services });
+        World = StandardSystems.Install(new World(Log, Seed));
+        if (Services is not null)
+        {
+            World.Services = Services;
+        }
+
         _game.Configure(World);
         World.LoadSceneNow(_game.StartScene(World, sceneName));
         return this;

@@ -137,7 +137,7 @@ public sealed class Gcont : Behaviour
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        totalplaycount = (Services()?.ProtectedPreferences.GetInt(TotalPlayKey, 0) ?? 0) + 1;
+        totalplaycount = Services().ProtectedPreferences.GetInt(TotalPlayKey, 0) + 1;
         ShowDay();
     }
 
@@ -185,7 +185,7 @@ public sealed class Gcont : Behaviour
         rollok = false;
 
         // Stored here as well as on destruction, so a run that is killed loses no rounds.
-        Services()?.ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
+        Services().ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
 
         StopAllRoutines();
         GamCls.ados?.Stop();
@@ -220,7 +220,7 @@ public sealed class Gcont : Behaviour
     {
         if (instance == this)
         {
-            Services()?.ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
+            Services().ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
         }
     }
 
@@ -246,7 +246,7 @@ public sealed class Gcont : Behaviour
 
     private Label? HudLabel(string child) => World.FindByPath("Canvas/" + child)?.GetComponent<Label>();
 
-    private string SystemLanguage() => Services()?.SystemInfo.SystemLanguage ?? "en";
+    private string SystemLanguage() => Services().SystemInfo.SystemLanguage;
 
-    private Platform? Services() => World.Services as Platform;
+    private PlatformServices Services() => World.Services;
 }

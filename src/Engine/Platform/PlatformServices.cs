@@ -7,13 +7,13 @@ namespace Tarvel.Engine.Platform;
 /// replaced, so a host or a test may swap a single service. Disposing closes what the factories
 /// opened (the log file) and removes the temporary folders of <see cref="ForTests"/>.
 /// </summary>
-public sealed class Platform : IDisposable
+public sealed class PlatformServices : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
     private string? _ownedFolder;
 
     /// <summary>A container of the given services.</summary>
-    public Platform(Log log, ISystemInfo systemInfo, IStorageFolders storage, IAddressOpener addressOpener, IApplication application, IPlainPreferences plainPreferences, IProtectedPreferences protectedPreferences)
+    public PlatformServices(Log log, ISystemInfo systemInfo, IStorageFolders storage, IAddressOpener addressOpener, IApplication application, IPlainPreferences plainPreferences, IProtectedPreferences protectedPreferences)
     {
         Log = log;
         SystemInfo = systemInfo;
@@ -50,13 +50,13 @@ public sealed class Platform : IDisposable
     /// <see cref="LogCapture"/>, and fresh folders under the system's temporary folder
     /// ("tarvel-tests-GUID"), removed on <see cref="Dispose"/>.
     /// </summary>
-    public static Platform ForTests(string systemLanguage = "en", string productName = "Tarvel Game Rush", string applicationId = "com.vantor.tarvelGameRush")
+    public static PlatformServices ForTests(string systemLanguage = "en", string productName = "Tarvel Game Rush", string applicationId = "com.vantor.tarvelGameRush")
     {
         var root = Path.Combine(Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
         var log = new Log();
         var capture = new MemoryLogSink();
         log.AddSink(capture);
-        return new Platform(
+        return new PlatformServices(
             log,
             new FixedSystemInfo(systemLanguage, productName, applicationId),
             new FixedStorageFolders(root),
@@ -79,7 +79,7 @@ public sealed class Platform : IDisposable
     /// Throws ArgumentException for an application identifier that is not a plain folder name and
     /// IOException when the folders cannot be created.
     /// </summary>
-    public static Platform ForDesktop(string? dataDir, string? languageOverride, string productName, string applicationId, bool consoleLog)
+    public static PlatformServices ForDesktop(string? dataDir, string? languageOverride, string productName, string applicationId, bool consoleLog)
     {
         var storage = new DesktopStorageFolders(applicationId, dataDir);
         var log = new Log();
@@ -99,7 +99,7 @@ public sealed class Platform : IDisposable
             log.Warning($"The log file could not be opened ({e.GetType().Name}); logging to the console only.");
         }
 
-        var platform = new Platform(
+        var platform = new PlatformServices(
             log,
             new DesktopSystemInfo(languageOverride, productName, applicationId),
             storage,

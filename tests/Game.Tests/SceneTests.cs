@@ -1,0 +1,79 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The authored game scene on the headless host: what the behaviours look up is there, and a round plays.</summary>
+public sealed class SceneTests
+{
+    private static HeadlessHost Start(int seed = 1)
+    {
+        var host = new HeadlessHost(new TarvelGame(), seed, services: PlatformServices.ForTests()).Start();
+        host.Frames(1);
+        return host;
+    }
+
+    [Fact]
+    public void The_scene_holds_every_object_the_behaviours_find()
+    {
+        var host = Start();
+        var w = host.World;
+        foreach (var path in new[] { "Canvas/day", "Canvas/score", "audio/mugungSnd", "goalL", "boss1head", "eyeCloser", "disitalClock/dClock/n1", "disitalClock/dClock/n2", "Canvas/stBt", "Canvas/rsetBt", "Canvas/tutorial" })
+        {
+            Assert.True(w.FindByPath(path) is not null, path);
+        }
+
+        Assert.NotNull(w.FindByPath("Canvas")!.Child("quit"));
+        Assert.InRange(w.FindAllWithTag("tarvels").Length, 20, 40);
+        Assert.NotEmpty(w.FindAllWithTag("waypoint"));
+        Assert.Equal("boss1head", w.FindWithTag("boss")!.Name);
+        Assert.NotNull(w.FindWithTag("hatch"));
+        Assert.All(w.FindAllWithTag("tarvels"), r => Assert.NotNull(r.Child("Custom simple human_prefab/human_mesh")));
+        Assert.All(w.FindAllWithTag("waypoint"), p => Assert.True(p.Position.Z > w.Find("goalL")!.Position.Z));
+        Assert.Equal("Lv  1", host.Label("Canvas/day"));
+        Assert.Equal("0won", host.Label("Canvas/score"));
+        Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Runners_that_never_hold_are_caught_at_the_first_watch_and_the_survivors_are_counted_at_the_goal()
+    {
+        var host = Start(seed: 5);
+        var w = host.World;
+        int crowd = w.FindAllWithTag("tarvels").Length;
+        Assert.True(host.RunUntil(() => Gcont.instance!.rollok, 60 * 30));
+        host.Seconds(0.1);
+        Assert.True(Gcont.instance!.Dman > crowd / 2);
+        host.Seconds(8);
+        Assert.True(Gcont.instance.dieN > 0);
+        Assert.True(w.FindAllWithTag("tarvels").Length < crowd);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Runners_cross_the_goal_line_through_its_trigger()
+    {
+        var host = Start(seed: 2);
+        var runners = new List<Test_script>();
+
+        // Without the doll nobody is caught, so the runners reach the line within the clock's time.
+        host.World.Find("boss1head")!.SetActive(false);
+        host.Seconds(40);
+
+        runners.Clear();
+        host.World.FindComponents(runners);
+        Assert.True(runners.Count(r => r.goal) > runners.Count / 2, $"{runners.Count(r => r.goal)} of {runners.Count} at the goal");
+    }
+
+    [Fact]
+    public void The_reset_button_reloads_the_scene_with_the_next_level()
+    {
+        var host = Start();
+        host.Press("Canvas/rsetBt").Frames(2);
+        Assert.Equal("Lv  2", host.Label("Canvas/day"));
+        Assert.Single(host.World.Roots, r => r.Name == "controller");
+        Assert.Single(host.World.Roots, r => r.Name == "audio");
+        Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+    }
+}
