@@ -160,14 +160,14 @@ public sealed class Texture : IAsset
     }
 
     /// <summary>
-    /// Decodes PNG or JPEG bytes into the texture, replacing its size and format (RGBA32 when the image has an
+    /// Decodes PNG or JPEG bytes (told apart by their signatures; other formats are refused) into the texture, replacing its size and format (RGBA32 when the image has an
     /// alpha channel, else RGB24; grey images are expanded to colour) and keeping whether it has a mip chain.
     /// On success the texture is applied (<see cref="Version"/> increments). Returns false, and leaves the
     /// texture as it was, when the bytes are not an image it can decode.
     /// </summary>
     public bool LoadImage(byte[] data)
     {
-        if (data is null || data.Length == 0)
+        if (data is null || !ImageFileCheck.IsDecodable(data))
         {
             return false;
         }
@@ -177,7 +177,7 @@ public sealed class Texture : IAsset
         {
             image = ImageResult.FromMemory(data, ColorComponents.Default);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception)
         {
             // The decoder reports a corrupt or unknown file by throwing; the texture keeps its pixels.
             return false;

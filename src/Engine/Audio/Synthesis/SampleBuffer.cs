@@ -121,8 +121,9 @@ public static class SampleBuffer
         int last = samples.Length - 1;
         for (int i = 0; i < n; i++)
         {
-            // 0 at the very edge, rising smoothly to 1 at the fade's inner end.
-            float w = 0.5f - (0.5f * Oscillator.Sine(0.25 + (0.5 * i / n)));
+            // Raised cosine written as sin²: exactly 0 at the very edge, rising smoothly towards 1 at the fade's inner end.
+            float s = Oscillator.Sine(0.25 * i / n);
+            float w = s * s;
             samples[i] *= w;
             samples[last - i] *= w;
         }
