@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarvel.Desktop.Audio;
+using Tarvel.Desktop.Overlays;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Desktop.Text;
 using Tarvel.Desktop.Window;
 using Tarvel.Engine;
 using Tarvel.Engine.Audio;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
@@ -122,6 +124,11 @@ internal sealed class WindowHost
         _scene = scene;
         _ui = new UiRenderer(textures, font);
         var sampler = new InputSampler(_ui);
+        var ads = _world.Services.Ads as HouseAdNetwork;
+        if (ads is not null)
+        {
+            Overlay.Add(new HouseAdDrawer(ads, font));
+        }
 
         Phase("var report = new Run");
         var report = new RunReport();
@@ -162,7 +169,13 @@ internal sealed class WindowHost
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+            // A full-window ad takes the input; the game gets none of it while covered.
+            bool adsTookInput = ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh);
+            if (!adsTookInput)
+            {
+                sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+            }
+
             _stats.Reset();
             _capture.FrameDrawn = false;
             if (frame < 2)
@@ -170,7 +183,18 @@ internal sealed class WindowHost
                 Phase($"frame {frame} start");
             }
 
-            _world.RunFrame(realDelta, _draw);
+            if (_world.IsGameCovered)
+            {
+                // As a phone does with an app behind a full-screen ad: no game frame, only real
+                // time passes; the last picture is drawn again under the ad.
+                _world.PassCoveredTime(realDelta);
+                _draw();
+            }
+            else
+            {
+                _world.RunFrame(realDelta, _draw);
+            }
+
             mirror.Update(_world);
             if (frame < 2)
             {
@@ -296,5 +320,11 @@ internal sealed class WindowHost
         // Flush the immediate-mode batch so that captures made before presenting see everything.
         Rlgl.DrawRenderBatchActive();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer.</summary>
+    private sealed class HouseAdDrawer(HouseAdNetwork ads, Font font) : IOverlayDrawer
+    {
+        public void DrawOverlay(World world, Vector2 windowSize) => HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, font);
     }
 }
