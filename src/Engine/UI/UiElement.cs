@@ -29,8 +29,15 @@ public abstract class UiElement : Behaviour
     /// <summary>Anchor point in the parent rectangle.</summary>
     public Anchor anchor = Anchor.MiddleCenter;
 
-    /// <summary>Pivot in the element's own box, (0,0) top-left to (1,1) bottom-right.</summary>
-    public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>
+    /// Pivot in the element's own box, (0,0) top-left to (1,1) bottom-right. Unset, it is the point
+    /// of the box that matches the anchor (the top-left corner for an upper-left anchor, the centre
+    /// for a middle-centre one), so an offset moves the element inwards from its corner.
+    /// </summary>
+    public Vector2? pivot;
+
+    /// <summary>The pivot in use: <see cref="pivot"/>, or the anchor's own point in the box.</summary>
+    public Vector2 Pivot => pivot ?? (anchor == Anchor.Stretch ? Vector2.Zero : new Vector2(((int)anchor % 3) * 0.5f, ((int)anchor / 3) * 0.5f));
 
     /// <summary>Offset of the pivot from the anchor point, in canvas units (y down).</summary>
     public Vector2 position;
@@ -59,8 +66,9 @@ public abstract class UiElement : Behaviour
         int a = (int)anchor;
         float ax = parent.X + (parent.Width * (a % 3) * 0.5f);
         float ay = parent.Y + (parent.Height * (a / 3) * 0.5f);
-        float x = ax + position.X - (pivot.X * size.X);
-        float y = ay + position.Y - (pivot.Y * size.Y);
+        var pv = Pivot;
+        float x = ax + position.X - (pv.X * size.X);
+        float y = ay + position.Y - (pv.Y * size.Y);
         return new UiBox(x, y, size.X, size.Y);
     }
 }

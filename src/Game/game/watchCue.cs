@@ -20,7 +20,7 @@ public sealed class watchCue : Behaviour
     public string singingText = "♪ singing… run!";
 
     /// <summary>Banner text between song and watch.</summary>
-    public string turningText = "⟳ turning…";
+    public string turningText = "◎ turning…";
 
     private AudioSource? _song;
     private UiElement? _fill;
