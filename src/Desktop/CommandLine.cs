@@ -13,7 +13,7 @@ internal static class CommandLine
         edition.AcceptOnlyFromAmong("rush", "like");
         var systemLanguage = new Option<string?>("--system-language") { Description = "Pretend the system language is CODE (en, ko, ja, ...)", HelpName = "CODE" };
         var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N" };
-        var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene (not built yet)" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, log and cache go", HelpName = "DIR" };
         var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
@@ -24,8 +24,8 @@ internal static class CommandLine
         var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds (not built yet)", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible (for measuring frame times)" };
         var scene = new Option<string?>("--scene") { Description = "Start in another scene of the content (for example: demo)", HelpName = "NAME" };
-        var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1 (not built yet)", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
-        var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds (not built yet)", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
+        var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
+        var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")

@@ -38,7 +38,7 @@ internal static class Launcher
 
         using var owned = platform;
         var log = platform.Log;
-        var game = new TarvelGame();
+        var game = new TarvelGame { Settings = LaunchSettings.For(options) };
         var host = new HeadlessHost(game, options.Seed ?? Environment.TickCount, log, platform);
         var wall = Stopwatch.StartNew();
         try

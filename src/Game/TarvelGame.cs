@@ -10,6 +10,9 @@ public sealed class TarvelGame : IGame
     /// <summary>The build index of the game scene, reloaded for every round.</summary>
     public const int GameScene = 0;
 
+    /// <summary>Launch settings, read in <see cref="Configure"/> (the desktop launcher fills them from the command line).</summary>
+    public GameSettings Settings { get; init; } = new();
+
     /// <inheritdoc/>
     public void ResetStatics()
     {
@@ -17,6 +20,7 @@ public sealed class TarvelGame : IGame
         audioCl.ResetStatics();
         GamCls.ResetStatics();
         GamCls.World = null;
+        AdManager.ResetStatics();
     }
 
     /// <inheritdoc/>
@@ -24,6 +28,7 @@ public sealed class TarvelGame : IGame
     {
         ConfigureEngine(world);
         GameAssets.Register(world);
+        AdSetup.Install(world, Settings);
         var registry = new ComponentRegistry();
         registry.Register(typeof(TarvelGame).Assembly);
         ContentLoader.LoadFolder(world, registry, ContentRoot);

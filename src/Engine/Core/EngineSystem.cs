@@ -20,4 +20,12 @@ public interface IEngineSystem
     void LateFrame(World world)
     {
     }
+
+    /// <summary>
+    /// Instead of a frame, while a full-window overlay covers the game (<see cref="World.PassCoveredTime"/>):
+    /// real time has advanced, nothing else of the game has.
+    /// </summary>
+    void WhileCovered(World world)
+    {
+    }
 }

@@ -904,6 +904,41 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// True while a system reports that it covers the game's whole window (<see cref="IGameCover"/>).
+    /// Hosts then call <see cref="PassCoveredTime"/> instead of <see cref="RunFrame"/>.
+    /// </summary>
+    public bool IsGameCovered
+    {
+        get
+        {
+            foreach (var s in _systems)
+            {
+                if (s is IGameCover { IsCoveringGame: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="realDelta"/> seconds of real time pass without a frame, while the game is
+    /// covered: real time advances and systems get <see cref="IEngineSystem.WhileCovered"/>; the frame
+    /// counter, game time, physics, callbacks and routines stand still.
+    /// </summary>
+    public void PassCoveredTime(double realDelta)
+    {
+        Time.RealDelta = realDelta;
+        Time.RealTime += realDelta;
+        foreach (var s in _systems)
+        {
+            s.WhileCovered(this);
+        }
+    }
+
     private void RunPendingStarts()
     {
         // Only those that became active before this frame: behaviours made active by a first-frame

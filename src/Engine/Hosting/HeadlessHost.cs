@@ -69,9 +69,23 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>Runs one frame of an exact real delta.</summary>
+    /// <summary>Host frames that passed while a full-window overlay covered the game (no game frame ran).</summary>
+    public long CoveredFrames { get; private set; }
+
+    /// <summary>
+    /// Runs one frame of an exact real delta. While a full-window overlay covers the game
+    /// (<see cref="World.IsGameCovered"/>) no game frame runs: the real time passes with
+    /// <see cref="World.PassCoveredTime"/> and <see cref="AfterFrame"/> is not raised.
+    /// </summary>
     public HeadlessHost Frame(double realDelta)
     {
+        if (World.IsGameCovered)
+        {
+            World.PassCoveredTime(realDelta);
+            CoveredFrames++;
+            return this;
+        }
+
         long t0 = Stopwatch.GetTimestamp();
         World.RunFrame(realDelta);
         Stats.AddSince(t0);
@@ -81,13 +95,21 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs frames one physics step long each until <paramref name="count"/> physics steps ran.
-    /// Throws when the time scale is 0 (no step would ever run).
+    /// Throws when the time scale is 0 (no step would ever run). While a full-window overlay covers
+    /// the game, frames of <see cref="FrameDelta"/> pass until it goes; one that stays for more than
+    /// an hour of real time throws.
     /// </summary>
     public HeadlessHost Steps(int count)
     {
         long target = World.Time.StepCount + count;
         while (World.Time.StepCount < target)
         {
+            if (World.IsGameCovered)
+            {
+                PassCovered();
+                continue;
+            }
+
             if (World.Time.TimeScale <= 0f)
             {
                 throw new InvalidOperationException("no physics step runs while the time scale is 0");
@@ -97,6 +119,20 @@ public sealed class HeadlessHost
         }
 
         return this;
+    }
+
+    private void PassCovered()
+    {
+        double end = World.Time.RealTime + 3600;
+        while (World.IsGameCovered)
+        {
+            if (World.Time.RealTime > end)
+            {
+                throw new InvalidOperationException("a full-window overlay has covered the game for an hour; no physics step runs under it");
+            }
+
+            Frame(FrameDelta);
+        }
     }
 
     /// <summary>Runs frames of <see cref="FrameDelta"/> until <paramref name="seconds"/> of real time passed.</summary>

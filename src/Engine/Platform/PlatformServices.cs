@@ -38,6 +38,9 @@ public sealed class PlatformServices : IDisposable
 
     public IProtectedPreferences ProtectedPreferences { get; set; }
 
+    /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
+    public IAdNetwork? Ads { get; set; }
+
     /// <summary>The capture sink <see cref="ForTests"/> added to the log; null for desktop platforms.</summary>
     public MemoryLogSink? LogCapture { get; set; }
 

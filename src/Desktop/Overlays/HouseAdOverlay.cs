@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvel.Engine.Platform;
+using EngineColor = Tarvel.Engine.Color;
+
+namespace Tarvel.Desktop.Overlays;
+
+/// <summary>
+/// Draws the house-ad network's overlays with raylib shapes and text: the banner strip at the
+/// bottom, and the full-window interstitial, rewarded ad (with its countdown) and banner landing
+/// page with a close button. The window host calls <see cref="HandleInput"/> once per host frame
+/// before it decides whether to run a game frame, and <see cref="Draw"/> last, over everything
+/// else (also on frames where the game is covered and only its last picture is redrawn).
+/// </summary>
+internal static class HouseAdOverlay
+{
+    private const float CloseSize = 52f;
+
+    /// <summary>
+    /// Draws whatever the network shows now, for a window of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels; <paramref name="font"/> null uses raylib's default font.
+    /// Call between BeginDrawing and EndDrawing, after the game's picture.
+    /// </summary>
+    public static void Draw(HouseAdNetwork ads, int width, int height, Font? font = null)
+    {
+        SyncScreen(ads, width, height);
+        var f = font ?? Raylib.GetFontDefault();
+        if (ads.IsCoveringGame)
+        {
+            DrawFullWindow(ads, width, height, f);
+        }
+        else if (ads.BannerVisible)
+        {
+            DrawBanner(ads, BannerRect(ads, width, height), f);
+        }
+    }
+
+    /// <summary>
+    /// Takes the player's input for the ads: while a full-window ad covers the game, a click on the
+    /// close button, Escape, Enter, Space or pad B/A closes it when allowed; otherwise a click on
+    /// the banner opens its landing page. Returns true when the input belongs to the ads this frame
+    /// (always while covered), so the host does not hand it to the game.
+    /// </summary>
+    public static bool HandleInput(HouseAdNetwork ads, int width, int height)
+    {
+        SyncScreen(ads, width, height);
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        if (ads.IsCoveringGame)
+        {
+            bool closeKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space)
+                || (Raylib.IsGamepadAvailable(0) && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)));
+            if (closeKey || (click && Raylib.CheckCollisionPointRec(mouse, CloseRect(width))))
+            {
+                ads.Close();
+            }
+
+            return true;
+        }
+
+        if (click && ads.BannerVisible && Raylib.CheckCollisionPointRec(mouse, BannerRect(ads, width, height)))
+        {
+            return ads.PressBanner();
+        }
+
+        return false;
+    }
+
+    /// <summary>The banner strip's rectangle in window pixels (the whole width, at its edge).</summary>
+    public static Rectangle BannerRect(HouseAdNetwork ads, int width, int height)
+    {
+        float h = Math.Max(1, ads.BannerSize.Height);
+        float y = ads.BannerPosition == AdPosition.Top ? 0 : height - h;
+        return new Rectangle(0, y, width, h);
+    }
+
+    /// <summary>The close button's rectangle of a full-window ad (top right).</summary>
+    public static Rectangle CloseRect(int width) => new(width - CloseSize - 16, 16, CloseSize, CloseSize);
+
+    private static void SyncScreen(HouseAdNetwork ads, int width, int height)
+    {
+        ads.ScreenWidth = width;
+        ads.ScreenHeight = height;
+    }
+
+    private static void DrawBanner(HouseAdNetwork ads, Rectangle r, Font font)
+    {
+        var c = ads.Creative;
+        var accent = ToRay(c.Accent, 255);
+        Raylib.DrawRectangleRec(r, new Color(250, 246, 236, 255));
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, 3, accent);
+        float pad = r.Height * 0.15f;
+        var icon = new Rectangle(r.X + pad, r.Y + pad, r.Height - (2 * pad), r.Height - (2 * pad));
+        DrawIcon(icon, accent);
+        float textX = icon.X + icon.Width + pad;
+        float titleSize = r.Height * 0.36f;
+        Raylib.DrawTextEx(font, c.Title, new Vector2(textX, r.Y + pad), titleSize, 1, new Color(30, 30, 40, 255));
+        Raylib.DrawTextEx(font, c.Tagline, new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
+        Badge(font, new Vector2(r.X + r.Width - 48, r.Y + 4), "Ad");
+        var get = new Rectangle(r.X + r.Width - 170, r.Y + (r.Height * 0.25f), 110, r.Height * 0.5f);
+        Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
+        Centered(font, "Get", get, r.Height * 0.26f, Color.White);
+    }
+
+    private static void DrawFullWindow(HouseAdNetwork ads, int width, int height, Font font)
+    {
+        var c = ads.Creative;
+        var accent = ToRay(c.Accent, 255);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(c.Accent, 255), new Color(25, 20, 40, 255));
+
+        float unit = Math.Min(width, height) / 10f;
+        var card = new Rectangle((width / 2f) - (unit * 4), (height / 2f) - (unit * 3.2f), unit * 8, unit * 6.4f);
+        Raylib.DrawRectangleRounded(card, 0.12f, 12, new Color(255, 255, 255, 235));
+        DrawIcon(new Rectangle(card.X + (card.Width / 2) - unit, card.Y + (unit * 0.4f), unit * 2, unit * 2), accent);
+        Centered(font, c.Title, new Rectangle(card.X, card.Y + (unit * 2.6f), card.Width, unit * 0.9f), unit * 0.7f, new Color(30, 30, 40, 255));
+        Centered(font, c.Tagline, new Rectangle(card.X, card.Y + (unit * 3.5f), card.Width, unit * 0.6f), unit * 0.36f, new Color(80, 80, 95, 255));
+        var play = new Rectangle(card.X + (card.Width / 2) - (unit * 1.6f), card.Y + (unit * 4.4f), unit * 3.2f, unit * 0.9f);
+        Raylib.DrawRectangleRounded(play, 0.5f, 10, accent);
+        Centered(font, "Play now", play, unit * 0.42f, Color.White);
+        Badge(font, new Vector2(16, 16), ads.Showing == FullWindowAd.BannerLanding ? "Ad page" : "Ad");
+
+        if (ads.Showing == FullWindowAd.Rewarded)
+        {
+            string line = ads.RewardGranted ? "Reward earned! You may close the ad." : $"Reward in {Math.Ceiling(ads.SecondsLeft):0} s";
+            Centered(font, line, new Rectangle(0, card.Y + card.Height + (unit * 0.25f), width, unit * 0.6f), unit * 0.4f, Color.White);
+            float shown = (float)Math.Clamp(ads.SecondsShown / Math.Max(0.001, ads.Settings.RewardedSeconds), 0, 1);
+            var bar = new Rectangle(card.X, card.Y + card.Height + (unit * 0.95f), card.Width, unit * 0.18f);
+            Raylib.DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 70));
+            Raylib.DrawRectangleRounded(bar with { Width = bar.Width * shown }, 1f, 6, new Color(255, 215, 80, 255));
+        }
+
+        DrawClose(ads, font, CloseRect(width));
+    }
+
+    private static void DrawClose(HouseAdNetwork ads, Font font, Rectangle r)
+    {
+        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        if (ads.CanClose)
+        {
+            Raylib.DrawCircleV(centre, r.Width / 2, new Color(255, 255, 255, 230));
+            float k = r.Width * 0.22f;
+            var dark = new Color(30, 30, 40, 255);
+            Raylib.DrawLineEx(centre - new Vector2(k, k), centre + new Vector2(k, k), 4, dark);
+            Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), 4, dark);
+        }
+        else
+        {
+            // Not closable yet: the seconds left in a dim ring.
+            Raylib.DrawCircleV(centre, r.Width / 2, new Color(0, 0, 0, 120));
+            Raylib.DrawRing(centre, (r.Width / 2) - 4, r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
+            Centered(font, $"{Math.Ceiling(ads.SecondsLeft):0}", r, r.Height * 0.45f, Color.White);
+        }
+    }
+
+    // The game's doll, simplified: a round head with two buns over a dress, in the creative's colour.
+    private static void DrawIcon(Rectangle r, Color accent)
+    {
+        Raylib.DrawRectangleRounded(r, 0.3f, 8, new Color(255, 236, 200, 255));
+        var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height * 0.42f));
+        float s = r.Width;
+        Raylib.DrawTriangle(new Vector2(c.X, c.Y + (s * 0.05f)), new Vector2(c.X - (s * 0.3f), r.Y + (s * 0.95f)), new Vector2(c.X + (s * 0.3f), r.Y + (s * 0.95f)), accent);
+        Raylib.DrawCircleV(new Vector2(c.X - (s * 0.17f), c.Y - (s * 0.17f)), s * 0.09f, new Color(60, 35, 25, 255));
+        Raylib.DrawCircleV(new Vector2(c.X + (s * 0.17f), c.Y - (s * 0.17f)), s * 0.09f, new Color(60, 35, 25, 255));
+        Raylib.DrawCircleV(c, s * 0.2f, new Color(255, 220, 185, 255));
+        Raylib.DrawCircleV(new Vector2(c.X - (s * 0.07f), c.Y), s * 0.025f, new Color(30, 30, 40, 255));
+        Raylib.DrawCircleV(new Vector2(c.X + (s * 0.07f), c.Y), s * 0.025f, new Color(30, 30, 40, 255));
+    }
+
+    private static void Badge(Font font, Vector2 at, string text)
+    {
+        var size = Raylib.MeasureTextEx(font, text, 16, 1);
+        var r = new Rectangle(at.X, at.Y, size.X + 12, 22);
+        Raylib.DrawRectangleRounded(r, 0.4f, 6, new Color(250, 200, 40, 255));
+        Raylib.DrawTextEx(font, text, new Vector2(at.X + 6, at.Y + 3), 16, 1, new Color(30, 30, 40, 255));
+    }
+
+    private static void Centered(Font font, string text, Rectangle r, float size, Color colour)
+    {
+        var m = Raylib.MeasureTextEx(font, text, size, 1);
+        Raylib.DrawTextEx(font, text, new Vector2(r.X + ((r.Width - m.X) / 2), r.Y + ((r.Height - m.Y) / 2)), size, 1, colour);
+    }
+
+    private static Color ToRay(EngineColor c, byte alpha) => new(
+        (byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), alpha);
+}

@@ -1,0 +1,39 @@
+namespace Tarvel.Engine.Platform;
+
+/// <summary>A house rewarded ad: counts down, grants its reward, then may be closed.</summary>
+internal sealed class HouseRewardedAd : HouseAdUnit, IRewardedAd
+{
+    public HouseRewardedAd(HouseAdNetwork network, string? unitId)
+        : base(network, unitId)
+    {
+    }
+
+    public event EventHandler<EventArgs>? Loaded;
+
+    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+
+    public event EventHandler<EventArgs>? Opening;
+
+    public event EventHandler<AdErrorEventArgs>? FailedToShow;
+
+    public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
+
+    public event EventHandler<EventArgs>? Closed;
+
+    public bool IsLoaded() => Filled && !Destroyed;
+
+    public void Show() => Network.ShowFullWindow(this, FullWindowAd.Rewarded);
+
+    public override void Raise(AdNoticeKind kind, EventArgs args)
+    {
+        switch (kind)
+        {
+            case AdNoticeKind.Loaded: Loaded?.Invoke(this, args); break;
+            case AdNoticeKind.FailedToLoad: FailedToLoad?.Invoke(this, (AdErrorEventArgs)args); break;
+            case AdNoticeKind.Opening: Opening?.Invoke(this, args); break;
+            case AdNoticeKind.FailedToShow: FailedToShow?.Invoke(this, (AdErrorEventArgs)args); break;
+            case AdNoticeKind.EarnedReward: UserEarnedReward?.Invoke(this, (AdRewardEventArgs)args); break;
+            case AdNoticeKind.Closed: Closed?.Invoke(this, args); break;
+        }
+    }
+}
