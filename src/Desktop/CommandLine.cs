@@ -26,12 +26,15 @@ internal static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "Start in another scene of the content (for example: demo)", HelpName = "NAME" };
         var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
         var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
+        var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N" };
+        var benchBare = new Option<bool>("--bench-bare") { Description = "After the run, draw the same meshes with the same shader and nothing else for as many frames, and report both" };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
-            headless, rounds, noVsync, scene, adFill, adLatency, report,
+            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa,
         };
 
         root.Validators.Add(result =>
@@ -54,6 +57,11 @@ internal static class CommandLine
             if (result.GetValue(frames) is <= 0)
             {
                 result.AddError("--frames must be at least 1");
+            }
+
+            if (result.GetValue(figures) is < 0 or > 20000)
+            {
+                result.AddError("--figures must lie between 0 and 20000");
             }
 
             if (result.GetValue(rounds) is <= 0)
@@ -85,6 +93,9 @@ internal static class CommandLine
                 AdFill = result.GetValue(adFill),
                 AdLatency = result.GetValue(adLatency),
                 Report = result.GetValue(report),
+                Figures = result.GetValue(figures),
+                BenchBare = result.GetValue(benchBare),
+                Msaa = result.GetValue(msaa),
             });
         });
         return root;

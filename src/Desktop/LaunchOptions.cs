@@ -38,4 +38,13 @@ internal sealed record LaunchOptions
     public double AdLatency { get; init; } = 0.5;
 
     public string? Report { get; init; }
+
+    /// <summary>Figures in the demo scene's crowd; null: its default.</summary>
+    public int? Figures { get; init; }
+
+    /// <summary>After the run, draw the same mesh instances bare for as many frames and report both.</summary>
+    public bool BenchBare { get; init; }
+
+    /// <summary>4× multisampling (off by default: it doubles the frame time of a software rasteriser).</summary>
+    public bool Msaa { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarvel.Engine;
+using Tarvel.Desktop.Host;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
@@ -13,13 +14,53 @@ internal static class Launcher
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        if (!options.Headless)
+        if (options.Figures is { } figures)
         {
-            Console.Error.WriteLine("tarvel: the window host is not built yet; use --headless");
-            return 2;
+            DemoScene.Figures = figures;
         }
 
-        return RunHeadless(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var edition = Edition.FromKey(options.Edition);
+        PlatformServices platform;
+        try
+        {
+            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
+            return 1;
+        }
+
+        using var owned = platform;
+        var host = new WindowHost(new TarvelGame(), platform.Log, platform, new WindowHostOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            Vsync = !options.NoVsync,
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+            Report = options.Report,
+            Scene = options.Scene,
+            Seed = options.Seed ?? Environment.TickCount,
+            BenchBare = options.BenchBare,
+            Antialias = options.Msaa,
+            Title = edition.ProductName,
+        });
+        try
+        {
+            return host.Run();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"tarvel: the native window library could not be loaded ({e.Message})");
+            return 1;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)

@@ -32,6 +32,7 @@ public sealed class TarvelGame : IGame
         var registry = new ComponentRegistry();
         registry.Register(typeof(TarvelGame).Assembly);
         ContentLoader.LoadFolder(world, registry, ContentRoot);
+        DemoScene.Register(world);
     }
 
     /// <summary>The folder of the game's content files (scenes, templates), next to the game's assembly.</summary>

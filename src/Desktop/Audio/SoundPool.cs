@@ -110,6 +110,20 @@ public sealed class SoundPool : IDisposable
             Raylib.StopSound(_voices[voice]);
     }
 
+    /// <summary>Pauses a voice where it is (out of range or silent: nothing happens).</summary>
+    public void Pause(int voice)
+    {
+        if (_live && voice >= 0 && voice < _voices.Length)
+            Raylib.PauseSound(_voices[voice]);
+    }
+
+    /// <summary>Resumes a paused voice (out of range or silent: nothing happens).</summary>
+    public void Resume(int voice)
+    {
+        if (_live && voice >= 0 && voice < _voices.Length)
+            Raylib.ResumeSound(_voices[voice]);
+    }
+
     /// <summary>Stops every voice.</summary>
     public void StopAll()
     {

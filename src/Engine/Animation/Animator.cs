@@ -214,22 +214,8 @@ public sealed class Animator : Behaviour, IParameterReader
     }
 }
 
-/// <summary>Evaluates every active, enabled animator in the late phase of each frame.</summary>
-public sealed class AnimationSystem : IEngineSystem
+/// <summary>Evaluates every active, enabled animator in the late phase of each frame, in game time.</summary>
+public sealed class AnimationSystem : LateComponentSystem<Animator>
 {
-    private readonly List<Animator> _animators = new();
-
-    public void LateFrame(World world)
-    {
-        _animators.Clear();
-        world.FindComponents(_animators);
-        float dt = (float)world.Time.FrameDelta;
-        foreach (var a in _animators)
-        {
-            if (a.Enabled)
-            {
-                a.Evaluate(dt);
-            }
-        }
-    }
+    protected override void Run(World world, Animator item) => item.Evaluate((float)world.Time.FrameDelta);
 }

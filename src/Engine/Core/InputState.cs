@@ -32,6 +32,27 @@ public sealed class InputState
     /// <summary>Handles a press of a button object (set by the UI system).</summary>
     public Action<World, SceneObject>? PressHandler { get; set; }
 
+    /// <summary>
+    /// True while the window has the input focus (always true in a host without a window). The host
+    /// sets it through <see cref="SetFocus"/> before the frame's other input.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised by <see cref="SetFocus"/> when the focus changes: true when it came back, false when it was lost.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Tells the engine whether the window has the focus; raises <see cref="FocusChanged"/> only on a change.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>True when the back key (Escape on the desktop) went down this frame.</summary>
     public bool BackKeyDown => _down.Contains(Key.Escape);
 

@@ -593,24 +593,7 @@ public sealed class World
     // ----- Lookups -----
 
     /// <summary>The first object active in the hierarchy with this name, in scene order, or null.</summary>
-    public SceneObject? Find(string name)
-    {
-        var list = Index.Named(name);
-        if (list is null)
-        {
-            return null;
-        }
-
-        foreach (var o in list)
-        {
-            if (o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? Find(string name) => FirstActive(Index.Named(name));
 
     /// <summary>
     /// An object by path: the first active root-level object named by the first part, then children
@@ -645,9 +628,10 @@ public sealed class World
     }
 
     /// <summary>The first object active in the hierarchy with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FirstActive(Index.Tagged(tag));
+
+    private static SceneObject? FirstActive(List<SceneObject>? list)
     {
-        var list = Index.Tagged(tag);
         if (list is null)
         {
             return null;

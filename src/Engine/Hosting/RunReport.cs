@@ -35,6 +35,20 @@ public sealed class RunReport
 
     public int? DrawCalls { get; set; }
 
+    /// <summary>Mesh instances drawn in the last frame (a windowed host only).</summary>
+    public int? Instances { get; set; }
+
+    /// <summary>True when the text font could not be loaded and the renderer's built-in one was used (a windowed host only).</summary>
+    public bool? FontFallback { get; set; }
+
+    /// <summary>Frame times of the bare drawing benchmark run beside the scene, when one ran.</summary>
+    public FrameMs? BareFrameMs { get; set; }
+
+    /// <summary>Triangles and draw calls per frame of the bare benchmark.</summary>
+    public int? BareTriangles { get; set; }
+
+    public int? BareDrawCalls { get; set; }
+
     public object? Rounds { get; set; }
 
     public object? Totals { get; set; }

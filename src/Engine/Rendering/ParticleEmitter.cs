@@ -153,21 +153,7 @@ public sealed class ParticleEmitter : Behaviour
 }
 
 /// <summary>Simulates every active particle emitter in the late phase, in game time.</summary>
-public sealed class ParticleSystem : IEngineSystem
+public sealed class ParticleSystem : LateComponentSystem<ParticleEmitter>
 {
-    private readonly List<ParticleEmitter> _emitters = new();
-
-    public void LateFrame(World world)
-    {
-        _emitters.Clear();
-        world.FindComponents(_emitters);
-        float dt = (float)world.Time.FrameDelta;
-        foreach (var e in _emitters)
-        {
-            if (e.Enabled)
-            {
-                e.Simulate(dt);
-            }
-        }
-    }
+    protected override void Run(World world, ParticleEmitter item) => item.Simulate((float)world.Time.FrameDelta);
 }

@@ -49,26 +49,13 @@ public sealed class VirtualCamera : Behaviour
 }
 
 /// <summary>Runs every active virtual camera against the main camera in the late phase of each frame.</summary>
-public sealed class CameraRigSystem : IEngineSystem
+public sealed class CameraRigSystem : LateComponentSystem<VirtualCamera>
 {
-    private readonly List<VirtualCamera> _rigs = new();
-
-    public void LateFrame(World world)
+    protected override void Run(World world, VirtualCamera item)
     {
-        var main = Camera.Main(world);
-        if (main is null)
+        if (Camera.Main(world) is { } main)
         {
-            return;
-        }
-
-        _rigs.Clear();
-        world.FindComponents(_rigs);
-        foreach (var rig in _rigs)
-        {
-            if (rig.Enabled)
-            {
-                rig.Drive(main.Object, (float)world.Time.RealDelta);
-            }
+            item.Drive(main.Object, (float)world.Time.RealDelta);
         }
     }
 }

@@ -3,6 +3,7 @@ namespace Tarvel.Engine.UI;
 /// <summary>Delivers button presses queued in the input state to the buttons, and maps keys to buttons.</summary>
 public sealed class UiSystem : IEngineSystem
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly List<Button> _buttons = new();
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
@@ -30,8 +31,13 @@ public sealed class UiSystem : IEngineSystem
         _buttons.Clear();
         world.FindComponents(_buttons);
         Button? best = null;
-        foreach (var key in KeysDown(world))
+        foreach (var key in AllKeys)
         {
+            if (key == Key.None || !world.Input.WentDown(key))
+            {
+                continue;
+            }
+
             best = null;
             int bestOrder = int.MinValue;
             foreach (var b in _buttons)
@@ -50,17 +56,6 @@ public sealed class UiSystem : IEngineSystem
             if (best is not null)
             {
                 world.Input.Press(best.Object);
-            }
-        }
-    }
-
-    private static IEnumerable<Key> KeysDown(World world)
-    {
-        foreach (Key k in Enum.GetValues<Key>())
-        {
-            if (k != Key.None && world.Input.WentDown(k))
-            {
-                yield return k;
             }
         }
     }

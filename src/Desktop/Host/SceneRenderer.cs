@@ -1,0 +1,369 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvel.Desktop.Rendering;
+using Tarvel.Engine;
+using Tarvel.Engine.Rendering;
+using EngineCamera = Tarvel.Engine.Rendering.Camera;
+using EngineColor = Tarvel.Engine.Color;
+using EngineMesh = Tarvel.Engine.Rendering.Mesh;
+using EngineTexture = Tarvel.Engine.Rendering.Texture;
+using NativeColor = Raylib_cs.Color;
+
+namespace Tarvel.Desktop.Host;
+
+/// <summary>
+/// Draws the 3D part of a frame from the engine's components: the main camera, the directional
+/// light and the camera's fog, every active and enabled mesh renderer (instanced per mesh and
+/// texture, tinted per instance by the renderer's material colour, culled against the view
+/// frustum, the low-detail mesh beyond its distance), blob shadows, 3D texts, sprites and
+/// particles. Allocates nothing once the batches have grown to the scene's size.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float ShadowMinRadius = 0.05f;
+    private readonly LitShader _shader;
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly BlobShadows _shadows;
+    private readonly BillboardBatch _particles;
+    private readonly QuadBatch _quads = new();
+    private readonly Texture2D _puff;
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly List<Batch> _batches = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<TextMesh> _texts = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly Dictionary<TextMesh, Text.TextRun> _textRuns = new(ReferenceEqualityComparer.Instance);
+    private readonly Text.TextRun _noCamera = new();
+    private Camera3D _lastCamera;
+    private SceneLighting _lastLighting = SceneLighting.SunnySand;
+    private Vector3 _lastCameraPosition;
+    private NativeColor _lastClear = new(140, 200, 240, 255);
+
+    public SceneRenderer(LitShader instancedShader, GpuMeshes meshes, GpuTextures textures, Font font)
+    {
+        _shader = instancedShader;
+        _meshes = meshes;
+        _textures = textures;
+        Font = font;
+        _shadows = new BlobShadows(instancedShader);
+        _puff = ProceduralTextures.SoftDisc(64, 0f);
+        _particles = new BillboardBatch(_puff, 256);
+    }
+
+    /// <summary>The font of 3D texts.</summary>
+    public Font Font { get; set; }
+
+    /// <summary>Figures skipped by frustum culling in the last frame.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draws the world's 3D scene into the current frame (between BeginDrawing and EndDrawing); adds its costs to <paramref name="stats"/>.</summary>
+    public void Draw(World world, ref RenderStats stats)
+    {
+        var camera = EngineCamera.Main(world);
+        if (camera is null)
+        {
+            DrawNoCamera(world);
+            return;
+        }
+
+        var clear = ToNative(camera.clearColor);
+        _lastClear = clear;
+        Raylib.ClearBackground(clear);
+        var position = camera.Object.Position;
+        var rotation = camera.Object.Rotation;
+        float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
+        var viewProjection = Handedness.EngineViewProjection(position, rotation, camera.fieldOfView, aspect, MathF.Max(0.01f, camera.nearClip), MathF.Max(camera.nearClip + 1f, camera.farClip));
+        var frustum = Frustum.FromViewProjection(viewProjection);
+        var native = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
+        var lighting = Lighting(world, camera);
+        _shader.SetEnvironment(lighting, position);
+        _lastCamera = native;
+        _lastLighting = lighting;
+        _lastCameraPosition = position;
+
+        Raylib.BeginMode3D(native);
+        QueueRenderers(world, frustum, position);
+        DrawBatches(ref stats);
+        _shadows.Draw(ref stats);
+        DrawTexts(world, ref stats);
+        DrawSprites(world, native, ref stats);
+        DrawParticles(world, native, ref stats);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The bare benchmark: draws again exactly the mesh instances of the last frame with the same
+    /// shader and light, and nothing else (no engine frame, no culling, no shadows, texts or UI).
+    /// </summary>
+    public void DrawBare(ref RenderStats stats)
+    {
+        Raylib.ClearBackground(_lastClear);
+        _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
+        Raylib.BeginMode3D(_lastCamera);
+        foreach (var batch in _batches)
+        {
+            if (batch.Instances.Count == 0)
+            {
+                continue;
+            }
+
+            _shader.Unlit = batch.Key.Unlit;
+            batch.Instances.Draw(ref stats);
+        }
+
+        _shader.Unlit = false;
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>A scene without a camera: a sky-to-sand backdrop with the product name, so the window never shows a blank frame.</summary>
+    private unsafe void DrawNoCamera(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(new NativeColor(236, 214, 170, 255));
+        Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), new NativeColor(120, 180, 230, 255), new NativeColor(230, 225, 210, 255));
+        _noCamera.Set(world.Services.SystemInfo.ProductName);
+        var size = MathF.Max(24f, h / 10f);
+        var extent = _noCamera.Measure(Font, size, 2f);
+        _noCamera.Draw(Font, new Vector2((w - extent.X) / 2, (h - extent.Y) / 2), size, 2f, new NativeColor(70, 45, 30, 255));
+    }
+
+    private static SceneLighting Lighting(World world, EngineCamera camera)
+    {
+        var light = world.FindComponent<Light>();
+        var direction = light is null ? SceneLighting.SunnySand.LightDirection : light.Direction;
+        var color = light is null ? SceneLighting.SunnySand.LightColor : Rgb(light.color) * light.intensity;
+        var ambient = light is null ? SceneLighting.SunnySand.SkyAmbient : Rgb(light.ambient);
+        return new SceneLighting(
+            direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY,
+            color,
+            ambient,
+            ambient * 0.75f,
+            Rgb(camera.fogColor),
+            camera.fogStart,
+            MathF.Max(camera.fogStart + 0.01f, camera.fogEnd));
+    }
+
+    private void QueueRenderers(World world, Frustum frustum, Vector3 cameraPosition)
+    {
+        foreach (var batch in _batches)
+        {
+            batch.Instances.Clear();
+        }
+
+        _renderers.Clear();
+        world.FindComponents(_renderers);
+        var culled = 0;
+        foreach (var renderer in _renderers)
+        {
+            var mesh = renderer.mesh;
+            if (!renderer.Enabled || mesh is null)
+            {
+                continue;
+            }
+
+            var world4 = renderer.Object.LocalToWorld;
+            var (min, max) = mesh.Bounds;
+            var center = Vector3.Transform((min + max) * 0.5f, world4);
+            var scale = MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).Length(), MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).Length(), new Vector3(world4.M31, world4.M32, world4.M33).Length()));
+            var radius = (max - min).Length() * 0.5f * scale;
+            if (!frustum.Intersects(center, radius))
+            {
+                culled++;
+                continue;
+            }
+
+            if (renderer.lowDetailMesh is { } low && Vector3.DistanceSquared(center, cameraPosition) > renderer.lodDistance * renderer.lodDistance)
+            {
+                mesh = low;
+            }
+
+            var material = renderer.DrawMaterial(0);
+            var batch = BatchFor(mesh, material?.mainTexture, material is not null && material.lit <= 0.5f);
+            if (batch is null)
+            {
+                continue;
+            }
+
+            var tint = material?.color ?? EngineColor.White;
+            batch.Instances.Add(world4, ToNative(tint));
+            if (renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
+            {
+                var p = renderer.Object.Position;
+                _shadows.Add(new Vector3(p.X, 0f, p.Z), renderer.shadowRadius * scale);
+            }
+        }
+
+        Culled = culled;
+    }
+
+    private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)
+    {
+        var key = new BatchKey(mesh, texture, unlit);
+        var gpu = _meshes.Get(mesh);
+        if (gpu is null)
+        {
+            return null;
+        }
+
+        var nativeTexture = _textures.Get(texture);
+        if (_batchByKey.TryGetValue(key, out var batch))
+        {
+            if (ReferenceEquals(batch.Mesh, gpu) && batch.Texture.Id == nativeTexture.Id)
+            {
+                return batch;
+            }
+
+            // The mesh or texture was uploaded again: rebuild the batch around the new copy.
+            _batches.Remove(batch);
+        }
+
+        batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64));
+        _batchByKey[key] = batch;
+        _batches.Add(batch);
+        return batch;
+    }
+
+    private void DrawBatches(ref RenderStats stats)
+    {
+        foreach (var batch in _batches)
+        {
+            if (batch.Instances.Count == 0)
+            {
+                continue;
+            }
+
+            if (batch.Key.Unlit)
+            {
+                _shader.Unlit = true;
+            }
+
+            batch.Instances.Draw(ref stats);
+            if (batch.Key.Unlit)
+            {
+                _shader.Unlit = false;
+            }
+        }
+    }
+
+    private unsafe void DrawTexts(World world, ref RenderStats stats)
+    {
+        _texts.Clear();
+        world.FindComponents(_texts);
+        if (_texts.Count == 0)
+        {
+            return;
+        }
+
+        _quads.Begin(Font.Texture);
+        foreach (var text in _texts)
+        {
+            if (!text.Enabled || string.IsNullOrEmpty(text.text))
+            {
+                continue;
+            }
+
+            if (!_textRuns.TryGetValue(text, out var run))
+            {
+                run = new Text.TextRun();
+                _textRuns[text] = run;
+            }
+
+            run.Set(text.text);
+            var tint = text.color;
+            if (text.material is { } m)
+            {
+                tint = new EngineColor(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
+            }
+
+            TextQuads.Emit(_quads, Font, run.Codepoints, text.fontSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
+        }
+
+        _quads.End(ref stats);
+    }
+
+    private void DrawSprites(World world, Camera3D camera, ref RenderStats stats)
+    {
+        _sprites.Clear();
+        world.FindComponents(_sprites);
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        var forward = Vector3.Normalize(Handedness.ToEngine(camera.Target) - Handedness.ToEngine(camera.Position));
+        var camUp = Handedness.ToEngine(camera.Up);
+        // The engine is left-handed: right = up × forward.
+        var camRight = Vector3.Normalize(Vector3.Cross(camUp, forward));
+        var billUp = Vector3.Cross(forward, camRight);
+        foreach (var sprite in _sprites)
+        {
+            if (!sprite.Enabled)
+            {
+                continue;
+            }
+
+            var texture = _textures.Get(sprite.sprite);
+            _quads.Begin(texture);
+            var obj = sprite.Object;
+            Vector3 right, up;
+            if (sprite.billboard)
+            {
+                right = camRight;
+                up = billUp;
+            }
+            else
+            {
+                var rot = obj.Rotation;
+                // Seen from its front (looking along -forward), the sprite's right is -X.
+                right = -Vector3.Transform(Vector3.UnitX, rot);
+                up = Vector3.Transform(Vector3.UnitY, rot);
+            }
+
+            var half = sprite.size * 0.5f;
+            _quads.Add(obj.Position, right * half.X, up * half.Y, new Vector4(0, 0, 1, 1), ToNative(sprite.color), flipV: true);
+            _quads.End(ref stats);
+        }
+    }
+
+    private void DrawParticles(World world, Camera3D camera, ref RenderStats stats)
+    {
+        _emitters.Clear();
+        world.FindComponents(_emitters);
+        foreach (var emitter in _emitters)
+        {
+            if (!emitter.Enabled)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < emitter.Count; i++)
+            {
+                _particles.Add(emitter.PositionOf(i), emitter.SizeOf(i), ToNative(emitter.ColorOf(i)));
+            }
+        }
+
+        _particles.Draw(camera, ref stats);
+    }
+
+    /// <summary>An engine colour (0..1 floats) as 8-bit RGBA.</summary>
+    public static NativeColor ToNative(EngineColor c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f));
+
+    private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        _shadows.Dispose();
+        Raylib.UnloadTexture(_puff);
+    }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineTexture? Texture, bool Unlit);
+
+    private sealed record Batch(BatchKey Key, GpuMesh Mesh, Texture2D Texture, InstanceBatch Instances);
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvel.Desktop.Rendering;
+using Tarvel.Engine;
+using Tarvel.Engine.UI;
+using EngineTexture = Tarvel.Engine.Rendering.Texture;
+using Image = Tarvel.Engine.UI.Image;
+using NativeColor = Raylib_cs.Color;
+
+namespace Tarvel.Desktop.Host;
+
+/// <summary>
+/// Draws every active canvas (ascending sort order, scene order within one) laid out at its
+/// reference size and scaled to the window with bars where the aspects differ: images and panels
+/// (shape, colour, sprite), buttons (normal, hovered, held and disabled looks) and labels (font,
+/// size, line spacing, nine anchors, colour, outline). Also finds which button lies under the
+/// pointer, for the input sampler. Allocates nothing once warm.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Object.Order.CompareTo(b.Object.Order);
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<Label, Text.TextRun> _runs = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuTextures _textures;
+    private Vector2 _canvasSize;
+
+    public UiRenderer(GpuTextures textures, Font font)
+    {
+        _textures = textures;
+        Font = font;
+    }
+
+    /// <summary>The font of every label (the game ships one).</summary>
+    public Font Font { get; set; }
+
+    /// <summary>Draws every canvas of <paramref name="world"/> into a window of <paramref name="windowSize"/> screen units.</summary>
+    public void Draw(World world, Vector2 windowSize, ref RenderStats stats)
+    {
+        Collect(world);
+        foreach (var canvas in _canvases)
+        {
+            var (scale, offset) = Fit(canvas.referenceSize, windowSize);
+            _canvasSize = canvas.referenceSize;
+            Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0, scale));
+            DrawTree(canvas.Object, world, ref stats);
+            Raylib.EndMode2D();
+        }
+    }
+
+    /// <summary>
+    /// The button under a window point (screen units): the topmost canvas first, and within one
+    /// the element drawn last. An image that blocks input hides what lies behind it. Null when none.
+    /// </summary>
+    public Button? ButtonAt(World world, Vector2 windowPoint, Vector2 windowSize)
+    {
+        Collect(world);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            var (scale, offset) = Fit(canvas.referenceSize, windowSize);
+            var point = (windowPoint - offset) / scale;
+            if (point.X < 0 || point.Y < 0 || point.X > canvas.referenceSize.X || point.Y > canvas.referenceSize.Y)
+            {
+                continue;
+            }
+
+            _canvasSize = canvas.referenceSize;
+            Image? hit = null;
+            HitTree(canvas.Object, point, ref hit);
+            if (hit is not null)
+            {
+                return hit as Button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Canvas scale (window units per canvas unit) and the canvas's top-left in the window.</summary>
+    public static (float Scale, Vector2 Offset) Fit(Vector2 reference, Vector2 window)
+    {
+        var rx = MathF.Max(reference.X, 1f);
+        var ry = MathF.Max(reference.Y, 1f);
+        var scale = MathF.Max(MathF.Min(window.X / rx, window.Y / ry), 1e-6f);
+        return (scale, (window - (new Vector2(rx, ry) * scale)) / 2);
+    }
+
+    private void Collect(World world)
+    {
+        _canvases.Clear();
+        world.FindComponents(_canvases);
+        _canvases.Sort(ByOrder);
+    }
+
+    private void HitTree(SceneObject obj, Vector2 point, ref Image? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image { Enabled: true } image && (image is Button || image.blocksInput) && image.Box(_canvasSize).Contains(point))
+            {
+                hit = image;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HitTree(children[i], point, ref hit);
+        }
+    }
+
+    private void DrawTree(SceneObject obj, World world, ref RenderStats stats)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { Enabled: true } image:
+                    DrawImage(image, world, ref stats);
+                    break;
+                case Label { Enabled: true } label:
+                    DrawLabel(label, ref stats);
+                    break;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawTree(children[i], world, ref stats);
+        }
+    }
+
+    private void DrawImage(Image image, World world, ref RenderStats stats)
+    {
+        var box = image.Box(_canvasSize);
+        var rect = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        var color = image.color;
+        if (image is Button button)
+        {
+            color = ButtonLook(button, color);
+        }
+
+        var native = SceneRenderer.ToNative(color);
+        EngineTexture? sprite = image.sprite.Length == 0 ? null : world.Assets.Find<EngineTexture>(image.sprite);
+        if (sprite is not null)
+        {
+            var texture = _textures.Get(sprite);
+            // Engine textures are stored bottom row first: a negative source height turns them upright.
+            Raylib.DrawTexturePro(texture, new Rectangle(0, texture.Height, texture.Width, -texture.Height), rect, Vector2.Zero, 0, native);
+        }
+        else
+        {
+            switch (image.shape)
+            {
+                case UiShape.Rectangle:
+                    Raylib.DrawRectangleRec(rect, native);
+                    break;
+                case UiShape.Circle:
+                    Raylib.DrawEllipse((int)(box.X + (box.Width / 2)), (int)(box.Y + (box.Height / 2)), box.Width / 2, box.Height / 2, native);
+                    break;
+                default:
+                    Raylib.DrawRectangleRounded(rect, Math.Clamp(image.roundness, 0f, 1f), 8, native);
+                    break;
+            }
+        }
+
+        if (image is Button { interactable: true, Hovered: true })
+        {
+            // A light rim shows which button the pointer is on.
+            Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(image.roundness, 0f, 1f), 8, 3f, new NativeColor(255, 255, 255, 200));
+        }
+
+        stats.DrawCalls++;
+    }
+
+    /// <summary>The button's colour for its state: greyed and faded when disabled, darker while held, lighter under the pointer.</summary>
+    public static Tarvel.Engine.Color ButtonLook(Button button, Tarvel.Engine.Color color)
+    {
+        if (!button.interactable)
+        {
+            var grey = (color.r * 0.3f) + (color.g * 0.59f) + (color.b * 0.11f);
+            return new Tarvel.Engine.Color(grey, grey, grey, color.a * 0.55f);
+        }
+
+        if (button.Held)
+        {
+            return new Tarvel.Engine.Color(color.r * 0.75f, color.g * 0.75f, color.b * 0.75f, color.a);
+        }
+
+        if (button.Hovered)
+        {
+            return new Tarvel.Engine.Color(color.r + ((1 - color.r) * 0.2f), color.g + ((1 - color.g) * 0.2f), color.b + ((1 - color.b) * 0.2f), color.a);
+        }
+
+        return color;
+    }
+
+    private unsafe void DrawLabel(Label label, ref RenderStats stats)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.fontSize <= 0)
+        {
+            return;
+        }
+
+        if (!_runs.TryGetValue(label, out var run))
+        {
+            run = new Text.TextRun();
+            _runs[label] = run;
+        }
+
+        run.Set(label.text);
+        var box = label.Box(_canvasSize);
+        var color = SceneRenderer.ToNative(label.color);
+        if (label.outline)
+        {
+            var shade = new NativeColor((byte)30, (byte)22, (byte)18, (byte)(color.A * 0.6f));
+            var d = MathF.Max(1.5f, label.fontSize * 0.06f);
+            DrawLines(run, box, label, new Vector2(d, d), shade);
+            DrawLines(run, box, label, new Vector2(-d * 0.5f, d * 0.5f), shade);
+        }
+
+        DrawLines(run, box, label, Vector2.Zero, color);
+        stats.DrawCalls++;
+    }
+
+    private unsafe void DrawLines(Text.TextRun run, UiBox box, Label label, Vector2 shift, NativeColor color)
+    {
+        var codepoints = run.Codepoints;
+        var size = label.fontSize;
+        var spacing = size * 0.02f;
+        var advance = size * MathF.Max(0.1f, label.lineSpacing);
+        var lines = 1;
+        foreach (var c in codepoints)
+        {
+            if (c == '\n')
+            {
+                lines++;
+            }
+        }
+
+        var a = label.alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)label.alignment;
+        var blockHeight = size + (advance * (lines - 1));
+        var y = box.Y + ((box.Height - blockHeight) * (a / 3) * 0.5f);
+        var start = 0;
+        fixed (int* all = codepoints)
+        {
+            while (start <= codepoints.Length)
+            {
+                var end = start;
+                while (end < codepoints.Length && codepoints[end] != '\n')
+                {
+                    end++;
+                }
+
+                var width = LineWidth(codepoints[start..end], size, spacing);
+                var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
+                if (end > start)
+                {
+                    Raylib.DrawTextCodepoints(Font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
+                }
+
+                y += advance;
+                start = end + 1;
+            }
+        }
+    }
+
+    private unsafe float LineWidth(ReadOnlySpan<int> line, float size, float spacing)
+    {
+        var scale = size / Math.Max(1, Font.BaseSize);
+        var width = 0f;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var g = Raylib.GetGlyphIndex(Font, line[i]);
+            width += (Font.Glyphs[g].AdvanceX != 0 ? Font.Glyphs[g].AdvanceX : Font.Recs[g].Width) * scale;
+            if (i > 0)
+            {
+                width += spacing;
+            }
+        }
+
+        return width;
+    }
+}

@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tarvel.Desktop.Audio;
+using Tarvel.Desktop.Rendering;
+using Tarvel.Desktop.Text;
+using Tarvel.Desktop.Window;
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Rendering;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Desktop.Host;
+
+/// <summary>
+/// Runs a game in the native window on the real frame clock: opens the window, the shader, the
+/// font and the sound device, makes the world, and each frame samples input, runs the engine's
+/// frame with the drawing in its place (3D scene, canvases, overlay layer), mirrors the audio
+/// voices and presents. Measures each frame's time (drawing included, the vsync wait excluded),
+/// the start-up time (process start to the first presented frame), the steady loop's gen-0
+/// collections and the renderer's counts, and writes them into the report.
+/// </summary>
+internal sealed class WindowHost
+{
+    private const int WarmFrames = 60;
+    private readonly IGame _game;
+    private readonly Log _log;
+    private readonly Tarvel.Engine.Platform.PlatformServices? _services;
+    private readonly WindowHostOptions _options;
+    private readonly FrameStats _frameStats = new();
+    private readonly WindowScreenCapture _capture = new();
+    private readonly Action _draw;
+    private SceneRenderer _scene = null!;
+    private UiRenderer _ui = null!;
+    private World _world = null!;
+    private RenderStats _stats;
+    private Vector2 _windowSize;
+
+    public WindowHost(IGame game, Log log, Tarvel.Engine.Platform.PlatformServices? services, WindowHostOptions options)
+    {
+        _game = game;
+        _log = log;
+        _services = services;
+        _options = options;
+        _draw = Draw;
+    }
+
+    /// <summary>The layer above the UI; later stand-ins add their drawers here.</summary>
+    public OverlayLayer Overlay { get; } = new();
+
+    /// <summary>Runs until the frame count or the window closes; returns the exit code (1 when something could not open or the log saw errors).</summary>
+    public int Run()
+    {
+        using var window = DesktopWindow.Open(new WindowOptions
+        {
+            Width = _options.Width,
+            Height = _options.Height,
+            Fullscreen = _options.Fullscreen,
+            Vsync = _options.Vsync,
+            Title = _options.Title,
+            Antialias = _options.Antialias,
+        }, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"tarvel: {error}");
+            return 1;
+        }
+
+        Phase("var shader = LitShad");
+        var shader = LitShader.Load(instanced: true);
+        if (shader is null)
+        {
+            Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            return 1;
+        }
+
+        Phase("using var audio = Au");
+        using var audio = AudioOutput.Open(message => _log.Warning(message));
+        using var mirror = new AudioMirror(audio);
+        using var meshes = new GpuMeshes();
+        using var textures = new GpuTextures();
+
+        Phase("_game.ResetStatics()");
+        _game.ResetStatics();
+        _world = StandardSystems.Install(new World(_log, _options.Seed));
+        if (_services is not null)
+        {
+            _world.Services = _services;
+        }
+
+        _world.AddSystem(_capture);
+        _game.Configure(_world);
+        try
+        {
+            _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
+        {
+            Console.Error.WriteLine($"tarvel: {e.Message}");
+            shader.Dispose();
+            return 1;
+        }
+
+        Phase("var fontPath =");
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var loaded = FontLoader.Load(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var fontError);
+        var font = loaded?.Font ?? Raylib.GetFontDefault();
+        if (loaded is null)
+        {
+            _log.Error($"text font: {fontError}");
+        }
+
+        Phase("foreach (var clip in");
+        foreach (var clip in _world.Assets.All<AudioClip>())
+        {
+            mirror.Prepare(clip);
+        }
+
+        Phase("using var scene = ne");
+        using var scene = new SceneRenderer(shader, meshes, textures, font);
+        _scene = scene;
+        _ui = new UiRenderer(textures, font);
+        var sampler = new InputSampler(_ui);
+
+        Phase("var report = new Run");
+        var report = new RunReport();
+        var wall = Stopwatch.StartNew();
+        var last = Stopwatch.GetTimestamp();
+        long frame = 0;
+        var gen0AtWarm = -1;
+        var gen0AtEnd = -1;
+        var closing = false;
+        while (true)
+        {
+            if (!closing && window.CloseRequested)
+            {
+                // Draw one more frame so the screenshot shows what the player last saw.
+                if (_options.Screenshot is null)
+                {
+                    break;
+                }
+
+                closing = true;
+            }
+
+            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n) || _world.Services.Application.QuitRequested;
+            if (frame == WarmFrames)
+            {
+                gen0AtWarm = GC.CollectionCount(0);
+            }
+
+            if (isLast)
+            {
+                gen0AtEnd = GC.CollectionCount(0);
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            var realDelta = frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1);
+            last = start;
+
+            var toggled = window.HandleFullscreenKeys();
+            var (sw, sh) = window.ScreenSize;
+            _windowSize = new Vector2(sw, sh);
+            sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+            _stats.Reset();
+            _capture.FrameDrawn = false;
+            if (frame < 2)
+            {
+                Phase($"frame {frame} start");
+            }
+
+            _world.RunFrame(realDelta, _draw);
+            mirror.Update(_world);
+            if (frame < 2)
+            {
+                Phase($"frame {frame} ran");
+            }
+
+            if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
+            {
+                _log.Error($"could not write the screenshot {shot}");
+            }
+
+            if (_options.Vsync)
+            {
+                _frameStats.AddSince(start);
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                Raylib.EndDrawing();
+                _frameStats.AddSince(start);
+            }
+
+            _capture.FrameDrawn = false;
+            if (frame == 0)
+            {
+                report.StartupMs = Math.Round((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds, 1);
+                _log.Info($"first frame presented {report.StartupMs} ms after the process started");
+            }
+
+            frame++;
+            if (isLast)
+            {
+                break;
+            }
+        }
+
+        report.FillFrames(_world, _frameStats, wall.Elapsed.TotalSeconds);
+        report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
+        report.DrawCalls = _stats.DrawCalls;
+        report.Instances = _stats.Instances;
+        report.FontFallback = loaded is null || FontLoader.IsFallback(font);
+        if (gen0AtWarm >= 0 && gen0AtEnd >= 0)
+        {
+            report.Gen0Collections = gen0AtEnd - gen0AtWarm;
+        }
+
+        if (_options.BenchBare)
+        {
+            RunBare(report, (int)Math.Max(frame, WarmFrames));
+        }
+
+        report.LogErrors = _log.ErrorCount;
+        report.LogWarnings = _log.WarningCount;
+        _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
+        if (_options.Report is { } path)
+        {
+            report.Write(path);
+        }
+
+        if (loaded is not null)
+        {
+            Raylib.UnloadFont(loaded.Font);
+        }
+
+        shader.Dispose();
+        return _log.ErrorCount == 0 ? 0 : 1;
+    }
+
+    private static void Phase(string what)
+    {
+        if (Environment.GetEnvironmentVariable("TARVEL_PHASES") == "1")
+        {
+            Console.Error.WriteLine($"phase {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+        }
+    }
+
+    private void RunBare(RunReport report, int frames)
+    {
+        var bare = new FrameStats();
+        var stats = default(RenderStats);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            stats.Reset();
+            Raylib.BeginDrawing();
+            _scene.DrawBare(ref stats);
+            if (_options.Vsync)
+            {
+                bare.AddSince(start);
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                Raylib.EndDrawing();
+                bare.AddSince(start);
+            }
+        }
+
+        var (median, p95, max) = bare.Summary();
+        report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        report.BareTriangles = (int)Math.Min(int.MaxValue, stats.Triangles);
+        report.BareDrawCalls = stats.DrawCalls;
+        _log.Info($"bare: median {report.BareFrameMs.Median} ms, {stats.DrawCalls} draw calls, {stats.Triangles} triangles");
+    }
+
+    /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
+    private void Draw()
+    {
+        if (_world.Time.FrameCount <= 2)
+        {
+            Phase("draw start");
+        }
+
+        Raylib.BeginDrawing();
+        _scene.Draw(_world, ref _stats);
+        if (_world.Time.FrameCount <= 2)
+        {
+            Phase("scene drawn");
+        }
+
+        _ui.Draw(_world, _windowSize, ref _stats);
+        Overlay.Draw(_world, _windowSize);
+        // Flush the immediate-mode batch so that captures made before presenting see everything.
+        Rlgl.DrawRenderBatchActive();
+        _capture.FrameDrawn = true;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tarvel.Desktop.Host;
+using Tarvel.Engine;
+using Tarvel.Engine.Rendering;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Desktop.Tests;
+
+/// <summary>The window host's pure parts: canvas fitting, button looks, mesh orientation on upload, focus changes.</summary>
+public sealed class WindowHostPartsTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(2560, 1440, 2f, 0f, 0f)]
+    [InlineData(1280, 1024, 1f, 0f, 152f)]
+    [InlineData(1920, 720, 1f, 320f, 0f)]
+    public void CanvasFitsWithBars(float w, float h, float scale, float offsetX, float offsetY)
+    {
+        var (s, offset) = UiRenderer.Fit(new Vector2(1280, 720), new Vector2(w, h));
+        Assert.Equal(scale, s, 4);
+        Assert.Equal(new Vector2(offsetX, offsetY), offset);
+    }
+
+    [Fact]
+    public void ButtonLooksDifferPerState()
+    {
+        var world = new World();
+        var button = world.CreateObject("b").AddComponent<Button>();
+        var baseColour = new Color(0.2f, 0.6f, 0.3f);
+        var normal = UiRenderer.ButtonLook(button, baseColour);
+        button.Hovered = true;
+        var hovered = UiRenderer.ButtonLook(button, baseColour);
+        button.Held = true;
+        var held = UiRenderer.ButtonLook(button, baseColour);
+        button.interactable = false;
+        var disabled = UiRenderer.ButtonLook(button, baseColour);
+        Assert.Equal(baseColour, normal);
+        Assert.True(hovered.g > normal.g);
+        Assert.True(held.g < normal.g);
+        Assert.True(disabled.a < normal.a);
+        Assert.Equal(disabled.r, disabled.g, 4);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(0, 2, 1)]
+    public void UploadTurnsTrianglesToTheirNormals(int a, int b, int c)
+    {
+        // One triangle facing +Y, given in either winding: the upload data always faces its normal.
+        Vector3[] p = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)];
+        Vector3[] n = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        var mesh = new Mesh("t", p, n, new Vector2[3], [a, b, c]);
+        var data = GpuMeshes.ToMeshData(mesh);
+        var i = data.Indices;
+        var face = Vector3.Cross(data.Positions[i[1]] - data.Positions[i[0]], data.Positions[i[2]] - data.Positions[i[0]]);
+        Assert.True(Vector3.Dot(face, Vector3.UnitY) > 0);
+    }
+
+    [Fact]
+    public void FocusChangesAreReportedOncePerChange()
+    {
+        var input = new World().Input;
+        var seen = new List<bool>();
+        input.FocusChanged += seen.Add;
+        foreach (var focused in new[] { true, false, false, true, true, false })
+        {
+            input.SetFocus(focused);
+        }
+
+        Assert.Equal([false, true, false], seen);
+        Assert.False(input.HasFocus);
+    }
+}
