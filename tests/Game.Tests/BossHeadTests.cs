@@ -230,12 +230,10 @@ public sealed class BossHeadTests
             list[i].goal = true;
         }
 
-        int results = 0;
-        Gcont.ResultStarted += _ => results++;
         typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(arena.HeadBehaviour, null);
 
         Assert.Equal((allkill, monopoly, allclr, clr, lman), (gc.allkill, gc.monopoly, gc.allclr, gc.clr, gc.Lman));
-        Assert.Equal(allkill || atGoal == runners ? 1 : 0, results);
+        Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);
     }
 
     [Fact]
