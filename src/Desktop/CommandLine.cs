@@ -19,9 +19,10 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (not built yet)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (attract mode, soak runs)" };
+        var autoplayMischief = new Option<bool>("--autoplay-mischief") { Description = "With --autoplay: the player also presses at random and pauses now and then (soak runs)" };
         var headless = new Option<bool>("--headless") { Description = "No window, no sound device: run the engine as fast as possible with 1/60 s frames" };
-        var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds (not built yet)", HelpName = "N" };
+        var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible (for measuring frame times)" };
         var scene = new Option<string?>("--scene") { Description = "Start in another scene of the content (for example: demo)", HelpName = "NAME" };
         var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
@@ -34,7 +35,7 @@ internal static class CommandLine
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
-            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa,
+            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief,
         };
 
         root.Validators.Add(result =>
@@ -86,6 +87,7 @@ internal static class CommandLine
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),
                 Autoplay = result.GetValue(autoplay),
+                AutoplayMischief = result.GetValue(autoplayMischief),
                 Headless = result.GetValue(headless),
                 Rounds = result.GetValue(rounds),
                 NoVsync = result.GetValue(noVsync),

@@ -25,6 +25,8 @@ internal sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    public bool AutoplayMischief { get; init; }
+
     public bool Headless { get; init; }
 
     public int? Rounds { get; init; }

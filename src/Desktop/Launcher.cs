@@ -79,8 +79,9 @@ internal static class Launcher
 
         using var owned = platform;
         var log = platform.Log;
-        var game = new TarvelGame { Settings = LaunchSettings.For(options) };
-        var host = new HeadlessHost(game, options.Seed ?? Environment.TickCount, log, platform);
+        int seed = options.Seed ?? Environment.TickCount;
+        var game = new TarvelGame { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
+        var host = new HeadlessHost(game, seed, log, platform);
         var wall = Stopwatch.StartNew();
         try
         {
@@ -92,16 +93,25 @@ internal static class Launcher
             return 1;
         }
 
-        long frames = options.Frames ?? 600;
-        for (long i = 0; i < frames; i++)
+        // With --rounds the run ends when the round recorder asks to quit (or at --frames, if given).
+        long? frames = options.Frames ?? (options.Rounds is null ? 600 : null);
+        var application = platform.Application;
+        for (long i = 0; frames is not { } n || i < n; i++)
         {
             host.Frame(host.FrameDelta);
+            if (application.QuitRequested)
+            {
+                break;
+            }
         }
 
+        var recorder = RoundRecorder.Of(host.World);
+        recorder?.Finish();
         if (options.Report is { } reportPath)
         {
             var report = new RunReport();
             report.FillFrames(host.World, host.Stats, wall.Elapsed.TotalSeconds);
+            recorder?.FillReport(report);
             report.Write(reportPath);
         }
 

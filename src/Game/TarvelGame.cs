@@ -14,6 +14,9 @@ public sealed class TarvelGame : IGame
     /// <summary>Launch settings, read in <see cref="Configure"/> (the desktop launcher fills them from the command line).</summary>
     public GameSettings Settings { get; init; } = new();
 
+    /// <summary>Unattended play (the built-in player, the round limit), read in <see cref="Configure"/>.</summary>
+    public PlaySettings Play { get; init; } = new();
+
     /// <inheritdoc/>
     public void ResetStatics()
     {
@@ -30,6 +33,12 @@ public sealed class TarvelGame : IGame
         ConfigureEngine(world);
         GameAssets.Register(world);
         AdSetup.Install(world, Settings);
+        RoundRecorder.Install(world, Play.Rounds);
+        if (Play.Autoplay)
+        {
+            AutoPlayer.Install(world, Play.AutoplaySeed, Play.Mischief);
+        }
+
         var registry = new ComponentRegistry();
         registry.Register(typeof(TarvelGame).Assembly);
         ContentLoader.LoadFolder(world, registry, ContentRoot);

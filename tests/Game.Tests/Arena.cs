@@ -28,6 +28,10 @@ internal sealed class Arena : IGame
     public int Day = 1;
     public double SongSeconds = 1.0;
     public bool Tutor = true;
+    public bool ResultScreen = true;
+    public bool Gate = true;
+    public bool TutorOn;
+    public bool Ads;
     public Action<World>? Extra;
 
     public PlatformServices Platform { get; } = PlatformServices.ForTests();
@@ -85,6 +89,25 @@ internal sealed class Arena : IGame
             tutor = w.CreateObject("tutorial", canvas);
         }
 
+        if (ResultScreen)
+        {
+            BuildResultScreen(w, canvas, Gate);
+        }
+
+        if (TutorOn)
+        {
+            var on = w.CreateObject("tutorOn", canvas);
+            on.AddComponent<tutorOn>();
+            tutor = w.CreateObject("tutor", on);
+            tutor.SetActive(false);
+        }
+
+        if (Ads)
+        {
+            Platform.Ads ??= new RecordingAdNetwork();
+            w.CreateObject("adManager").AddComponent<AdManager>();
+        }
+
         var st = w.CreateObject("stBt", canvas);
         st.AddComponent<stBt>().tutor = tutor;
         st.AddComponent<Button>().onClick.Add(new ButtonBinding { component = "stBt", method = "st" });
@@ -122,6 +145,39 @@ internal sealed class Arena : IGame
         }
 
         Extra?.Invoke(w);
+    }
+
+    // The result screen's labels with recognisable authored texts, all hidden, and the gate.
+    private static void BuildResultScreen(World w, SceneObject canvas, bool gate)
+    {
+        Label(w, canvas, "clear", "authored banner").SetActive(false);
+        var best = Label(w, canvas, "bScore", "authored best");
+        best.SetActive(false);
+        best.AddComponent<bScore>();
+        Label(w, canvas, "Lman", "authored L").SetActive(false);
+        Label(w, canvas, "Dman", "authored D").SetActive(false);
+        var totals = w.CreateObject("totalMan", canvas);
+        Label(w, totals, "tLman", "authored tL");
+        Label(w, totals, "tDman", "authored tD");
+        totals.SetActive(false);
+        Label(w, canvas, "newRcd", "record").SetActive(false);
+
+        if (!gate)
+        {
+            return;
+        }
+
+        var hatch = w.CreateObject("hatch");
+        hatch.Tag = "hatch";
+        w.CreateObject("door", hatch);
+        hatch.AddComponent<Animator>().controller = "hatch";
+    }
+
+    private static SceneObject Label(World w, SceneObject parent, string name, string text)
+    {
+        var obj = w.CreateObject(name, parent);
+        obj.AddComponent<Label>().text = text;
+        return obj;
     }
 
     public Test_script MakeRunner(World w, string name, Vector3 position)

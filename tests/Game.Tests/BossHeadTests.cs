@@ -5,9 +5,16 @@ namespace Tarvel.Game.Tests;
 
 public sealed class BossHeadTests
 {
-    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1)
+    // keepRound adds a tagged stand-in that never reaches the goal, so the survivor check never ends
+    // the round and the result sequence never stops the head under test.
+    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1, bool keepRound = true)
     {
         var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = 1.0 };
+        if (keepRound)
+        {
+            arena.Extra = w => w.CreateObject("stand-in").Tag = "tarvels";
+        }
+
         var host = arena.Start(seed);
         host.Frames(1);
         return (arena, host);
@@ -220,7 +227,7 @@ public sealed class BossHeadTests
     [InlineData(3, 2, 0, false, false, false, false, 2)]
     public void The_survivor_check_sets_the_outcome(int runners, int atGoal, int dieN, bool allkill, bool monopoly, bool allclr, bool clr, int lman)
     {
-        var (arena, host) = Start(runners: runners);
+        var (arena, host) = Start(runners: runners, keepRound: false);
         var gc = arena.Controller;
         gc.Lman = 4;
         gc.dieN = dieN;
@@ -230,12 +237,10 @@ public sealed class BossHeadTests
             list[i].goal = true;
         }
 
-        int results = 0;
-        Gcont.ResultStarted += _ => results++;
         typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(arena.HeadBehaviour, null);
 
         Assert.Equal((allkill, monopoly, allclr, clr, lman), (gc.allkill, gc.monopoly, gc.allclr, gc.clr, gc.Lman));
-        Assert.Equal(allkill || atGoal == runners ? 1 : 0, results);
+        Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);
     }
 
     [Fact]

@@ -173,15 +173,13 @@ public sealed class GcontTests
         var arena = new Arena();
         var host = arena.Start();
         host.Frames(1);
-        int started = 0;
-        Gcont.ResultStarted += _ => started++;
         arena.Controller.result();
         arena.Controller.result();
-        Assert.Equal(1, started);
+        Assert.Equal(1, arena.Controller.ResultCount);
         arena.Controller.rst();
         host.Frames(1);
         arena.Controller.result();
-        Assert.Equal(2, started);
+        Assert.Equal(2, arena.Controller.ResultCount);
     }
 
     private static System.Collections.IEnumerator Forever(Action after)

@@ -19,7 +19,7 @@ public sealed class SceneTests
     {
         var host = Start();
         var w = host.World;
-        foreach (var path in new[] { "Canvas/day", "Canvas/score", "audio/mugungSnd", "goalL", "boss1head", "eyeCloser", "disitalClock/dClock/n1", "disitalClock/dClock/n2", "Canvas/stBt", "Canvas/rsetBt", "Canvas/tutorial" })
+        foreach (var path in new[] { "Canvas/day", "Canvas/score", "audio/mugungSnd", "goalL", "boss1head", "eyeCloser", "disitalClock/dClock/n1", "disitalClock/dClock/n2", "Canvas/stBt", "Canvas/rsetBt", "Canvas/tutorOn/tutor", "Canvas/clear", "Canvas/bScore", "Canvas/Lman", "Canvas/Dman", "Canvas/totalMan/tLman", "Canvas/totalMan/tDman", "Canvas/newRcd", "CanvasTop/message_sm/messageText" })
         {
             Assert.True(w.FindByPath(path) is not null, path);
         }

@@ -1,13 +1,12 @@
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
-using Tarvel.Engine.UI;
 
 namespace Tarvel.Game.Tests;
 
 /// <summary>
 /// Plays level 1 of the authored scene with scripted players on the headless host and reports what
-/// became of the crowd. The watching player acts only on what the screen shows (the song bar, the
-/// watch banner and the button's face); the idle player never presses.
+/// became of the crowd. The watching player is the built-in player's rule acting only on what the
+/// screen shows (the song cue, the doll's head and the button's face); the idle player never presses.
 /// </summary>
 internal static class ScriptedPlayers
 {
@@ -19,41 +18,21 @@ internal static class ScriptedPlayers
         var host = new HeadlessHost(new TarvelGame(), seed, services: platform).Start();
         host.Frames(1);
         int crowd = host.World.FindAllWithTag("tarvels").Length;
-        Gcont? ended = null;
-        Gcont.ResultStarted += gc => ended = gc;
-        while (ended is null && host.World.Time.FrameTime < 120)
+        var g = Gcont.instance!;
+        while (!g.ResultPending && host.World.Time.FrameTime < 120)
         {
-            if (watching)
+            // The built-in player's own reading of the screen and its rule, pressing without delay.
+            if (watching && AutoplayPolicy.WantsPress(ScreenView.Read(host.World)))
             {
-                Act(host);
+                host.Press(ScreenView.ButtonPath);
             }
 
             host.Frames(1);
         }
 
-        var g = Gcont.instance!;
-        string outcome = ended is null ? "unfinished" : g.allkill ? "allkill" : g.allclr ? "allclr" : g.monopoly ? "monopoly" : "clear";
+        string outcome = !g.ResultPending ? "unfinished" : g.allkill ? "allkill" : g.allclr ? "allclr" : g.monopoly ? "monopoly" : "clear";
         int survivors = g.allkill ? 0 : g.Lman;
         return new Round(crowd, survivors, g.Dman, outcome, host.World.Time.FrameTime);
-    }
-
-    // Hold when the song bar is nearly full or the doll has stopped singing; release once she sings again.
-    private static void Act(HeadlessHost host)
-    {
-        var banner = host.Label("Canvas/watch/banner") ?? "";
-        var fill = host.Get<Image>("Canvas/watch/fill");
-        var cue = host.Get<watchCue>("Canvas/watch");
-        bool held = host.Label("Canvas/stBt/label")?.Contains("GO", StringComparison.Ordinal) ?? false;
-        bool singing = banner.StartsWith('♪');
-        float progress = fill is null || cue is null ? 0 : fill.size.X / cue.barWidth;
-        if (!held && (!singing || progress >= 0.8f))
-        {
-            host.Press("Canvas/stBt");
-        }
-        else if (held && singing && progress < 0.5f)
-        {
-            host.Press("Canvas/stBt");
-        }
     }
 }
 

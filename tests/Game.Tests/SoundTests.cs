@@ -64,6 +64,7 @@ public sealed class SoundTests
     {
         var arena = new Arena
         {
+            Gate = false,
             Extra = w =>
             {
                 var door = w.CreateObject("door");

@@ -53,6 +53,9 @@ public sealed class RunReport
 
     public object? Totals { get; set; }
 
+    /// <summary>The lifetime totals as they stood before the first round (so scripts can check totals = start + sums over the rounds).</summary>
+    public object? TotalsAtStart { get; set; }
+
     public object? Ads { get; set; }
 
     /// <summary>Errors and warnings the log saw during the run.</summary>

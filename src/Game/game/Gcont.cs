@@ -8,9 +8,10 @@ namespace Tarvel.Game;
 /// <summary>
 /// The game controller and the shared state of a round. One live controller per run (<see cref="instance"/>),
 /// kept across scene loads; a copy brought in by a reload discards itself. It refreshes the HUD after
-/// every load, answers the back key and ends a round with <see cref="rst"/>.
+/// every load, answers the back key, plays the round's result sequence (<see cref="result"/>) and
+/// ends a round with <see cref="rst"/>.
 /// </summary>
-public sealed class Gcont : Behaviour
+public sealed partial class Gcont : Behaviour
 {
     /// <summary>The normal global time scale: applied on creation, restored by the back key and after a screenshot.</summary>
     public float tScale = 1.0f;
@@ -62,11 +63,10 @@ public sealed class Gcont : Behaviour
     /// <summary>The single live controller, or null before the first scene.</summary>
     public static Gcont? instance;
 
-#pragma warning disable CS0169, CS0649, IDE0044 // state of the result sequence, which runs on this controller
+    // State of the result sequence, which runs on this controller.
     private bool cntDone;
     private Label? cntTxt;
     private Label? dmanTxt;
-#pragma warning restore CS0169, CS0649, IDE0044
 
     // The result sequence starts at most once per scene load.
     private bool resultStarted;
@@ -109,6 +109,7 @@ public sealed class Gcont : Behaviour
     public void hudSet()
     {
         resultStarted = false;
+        ClearRoundRecord();
         ShowDay();
         won = SystemLanguage() == "ko" ? "원" : "won";
 
@@ -163,6 +164,7 @@ public sealed class Gcont : Behaviour
     /// </summary>
     public void rst()
     {
+        ReportRoundEnd();
         Lman = 0;
         Dman = 0;
         playcount += 1;
@@ -206,14 +208,15 @@ public sealed class Gcont : Behaviour
         }
 
         resultStarted = true;
-        ResultStarted?.Invoke(this);
+        ResultCount++;
+        StartRoutine("resultSeq");
     }
 
-    /// <summary>Raised when <see cref="result"/> accepts a round's end (once per scene load); the result sequence hooks here.</summary>
-    public static event Action<Gcont>? ResultStarted;
-
-    /// <summary>True once <see cref="result"/> has been called in the current scene load.</summary>
+    /// <summary>True once <see cref="result"/> has started the result sequence in the current scene load.</summary>
     public bool ResultPending => resultStarted;
+
+    /// <summary>Result sequences started in this run (at most one per scene load).</summary>
+    public int ResultCount { get; private set; }
 
     /// <inheritdoc/>
     protected override void OnDestroyed()
@@ -228,7 +231,6 @@ public sealed class Gcont : Behaviour
     internal static void ResetStatics()
     {
         instance = null;
-        ResultStarted = null;
     }
 
     private void ShowDay()

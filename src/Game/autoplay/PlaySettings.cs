@@ -1,0 +1,17 @@
+namespace Tarvel.Game;
+
+/// <summary>Unattended play, read once in <see cref="TarvelGame.Configure"/>: the built-in player and the round limit.</summary>
+public sealed class PlaySettings
+{
+    /// <summary>Installs the built-in player (<see cref="AutoPlayer"/>).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The built-in player also presses at random and pauses now and then (soak runs).</summary>
+    public bool Mischief { get; init; }
+
+    /// <summary>The seed of the built-in player's own generator (apart from the game's shared one).</summary>
+    public int AutoplaySeed { get; init; } = 1;
+
+    /// <summary>After this many rounds the round recorder asks the application to quit (null: never).</summary>
+    public int? Rounds { get; init; }
+}

@@ -1,0 +1,263 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Animation;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Game.Tests;
+
+public sealed class ResultSequenceTests
+{
+    private static (Arena Arena, HeadlessHost Host) Start(string language = "en", bool ads = false, Action<PlatformServices>? prepare = null)
+    {
+        var arena = new Arena { Ads = ads };
+        arena.Platform.SystemInfo = new FixedSystemInfo(language);
+        prepare?.Invoke(arena.Platform);
+        var host = arena.Start();
+        host.Frames(1);
+        return (arena, host);
+    }
+
+    // Ends the round as the doll would, then runs frames until the sequence has reloaded the scene.
+    private static void PlayResult(Arena arena, HeadlessHost host, Action<Gcont> outcome)
+    {
+        var gc = arena.Controller;
+        int day = gc.day;
+        int plays = gc.playcount;
+        outcome(gc);
+        gc.result();
+        Assert.True(host.RunUntil(() => gc.playcount != plays, 60 * 60), "the result sequence never reset the round");
+        host.Frames(1);
+        Assert.NotEqual(0, day);
+    }
+
+    private static bool BankClipSounds(HeadlessHost host, int index) =>
+        host.Get<AudioSource>("audio")!.Voices.Any(v => v.Clip.Name == "bank" + index);
+
+    private static int RunUntilScoreChanges(HeadlessHost host, Gcont gc)
+    {
+        int before = gc.score;
+        int steps = 0;
+        while (gc.score == before)
+        {
+            host.Steps(1);
+            steps++;
+            Assert.True(steps < 5000, "the prize was never counted");
+        }
+
+        return before;
+    }
+
+    [Fact]
+    public void An_all_clear_with_7_survivors_plays_the_fanfare_counts_7_and_adds_100_in_100_steps_without_touching_the_dead_label()
+    {
+        var (arena, host) = Start();
+        var gc = arena.Controller;
+        gc.score = 4;
+        gc.Lman = 7;
+        gc.clr = true;
+        gc.allclr = true;
+
+        gc.result();
+        Assert.Equal("All clear!", host.Label("Canvas/clear"));
+        Assert.True(host.Object("Canvas/clear")!.ActiveSelf);
+        Assert.True(BankClipSounds(host, 6));
+        Assert.Equal(1, host.Get<Animator>("hatch")!.GetInteger("hatch"));
+
+        int before = RunUntilScoreChanges(host, gc);
+        Assert.Equal("7", host.Label("Canvas/Lman"));
+        Assert.Equal(4, before);
+        Assert.Equal(5, gc.score);
+        host.Steps(98);
+        Assert.Equal(103, gc.score);
+        host.Steps(1);
+        Assert.Equal(104, gc.score);
+        host.Steps(20);
+        Assert.Equal(104, gc.score);
+        Assert.Equal("10400000000 won", host.Label("Canvas/score"));
+        Assert.Equal("authored D", host.Label("Canvas/Dman"));
+        Assert.Equal(0, gc.Dman);
+    }
+
+    [Fact]
+    public void An_all_kill_is_silent_keeps_the_survivor_label_pays_the_dead_and_starts_level_1_with_the_score_cleared()
+    {
+        var (arena, host) = Start();
+        var gc = arena.Controller;
+        gc.day = 4;
+        gc.score = 30;
+        gc.allkill = true;
+        gc.Dman = 5;
+        gc.dieN = 5;
+
+        gc.result();
+        Assert.Equal("All kill!", host.Label("Canvas/clear"));
+        Assert.False(host.Get<AudioSource>("audio")!.IsPlaying);
+
+        RunUntilScoreChanges(host, gc);
+        Assert.Equal("authored L", host.Label("Canvas/Lman"));
+
+        // The first unit of the prize has moved one dead runner off the label.
+        Assert.Equal("4", host.Label("Canvas/Dman"));
+        host.Steps(10);
+        Assert.Equal(35, gc.score);
+        Assert.Equal("0", host.Label("Canvas/Dman"));
+
+        Assert.True(host.RunUntil(() => gc.playcount == 2, 60 * 30));
+        host.Frames(1);
+        Assert.Equal(1, gc.day);
+        Assert.Equal(0, gc.score);
+        Assert.Equal("Lv  1", host.Label("Canvas/day"));
+        Assert.Equal("0 won", host.Label("Canvas/score"));
+    }
+
+    [Theory]
+    [InlineData("en", "Monopoly!")]
+    [InlineData("ko", "독식!")]
+    [InlineData("ja", "Monopoly!")]
+    public void A_lone_survivor_after_deaths_reads_monopoly_in_the_system_language_and_earns_the_dead(string language, string banner)
+    {
+        var (arena, host) = Start(language);
+        var gc = arena.Controller;
+        gc.Lman = 1;
+        gc.monopoly = true;
+        gc.Dman = 3;
+        gc.dieN = 3;
+
+        gc.result();
+        Assert.Equal(banner, host.Label("Canvas/clear"));
+        Assert.False(BankClipSounds(host, 6));
+        RunUntilScoreChanges(host, gc);
+        host.Steps(10);
+        Assert.Equal(3, gc.score);
+    }
+
+    // stored best, score before, dead (the prize), whether it is a new record
+    [Theory]
+    [InlineData(5, 0, 5, false)]
+    [InlineData(5, 3, 2, false)]
+    [InlineData(5, 3, 3, true)]
+    [InlineData(0, 0, 1, true)]
+    [InlineData(9, 8, 0, false)]
+    public void The_best_score_is_the_running_score_and_an_equal_one_is_no_record(int best, int score, int dead, bool record)
+    {
+        var (arena, host) = Start(prepare: p => p.ProtectedPreferences.SetInt("bScore", best));
+        var gc = arena.Controller;
+        gc.score = score;
+        gc.clr = true;
+        gc.Lman = 2;
+        gc.Dman = dead;
+        gc.dieN = dead;
+
+        gc.result();
+        var newRcd = host.Object("Canvas/newRcd")!;
+        bool shown = false;
+        for (int i = 0; i < 60 * 30 && gc.playcount == 1; i++)
+        {
+            shown |= newRcd.ActiveSelf;
+            host.Frames(1);
+        }
+
+        Assert.Equal(2, gc.playcount);
+
+        Assert.Equal(record, shown);
+        Assert.Equal(record ? score + dead : best, arena.Platform.ProtectedPreferences.GetInt("bScore", 0));
+    }
+
+    [Fact]
+    public void Totals_grow_by_3_and_5_and_are_stored_before_the_prize_is_counted()
+    {
+        var (arena, host) = Start(prepare: p =>
+        {
+            p.ProtectedPreferences.SetInt("tLman", 10);
+            p.ProtectedPreferences.SetInt("tDman", 20);
+        });
+        var gc = arena.Controller;
+        gc.clr = true;
+        gc.Lman = 3;
+        gc.Dman = 5;
+        gc.dieN = 5;
+
+        gc.result();
+        RunUntilScoreChanges(host, gc);
+        var store = arena.Platform.ProtectedPreferences;
+        Assert.Equal((13, 25), (store.GetInt("tLman", 0), store.GetInt("tDman", 0)));
+        Assert.Equal(("13", "25"), (host.Label("Canvas/totalMan/tLman"), host.Label("Canvas/totalMan/tDman")));
+        Assert.True(host.Object("Canvas/totalMan")!.ActiveSelf);
+        Assert.Equal(4, gc.Dman);
+
+        Assert.True(host.RunUntil(() => gc.playcount == 2, 60 * 30));
+        Assert.Equal((13, 25), (store.GetInt("tLman", 0), store.GetInt("tDman", 0)));
+    }
+
+    // Outcomes of consecutive rounds of one run (k: all-kill, c: clear) and whether each asks for an interstitial.
+    [Theory]
+    [InlineData("ccccc", "10111")]
+    [InlineData("kcccc", "01111")]
+    [InlineData("kkccc", "00111")]
+    [InlineData("ckccc", "10111")]
+    [InlineData("ckkkk", "10111")]
+    public void The_interstitial_is_asked_for_in_round_1_unless_all_kill_never_in_round_2_after_that_and_in_every_later_round(string outcomes, string asks)
+    {
+        var (arena, host) = Start(ads: true);
+        var gc = arena.Controller;
+        var pattern = new System.Text.StringBuilder();
+        foreach (char o in outcomes)
+        {
+            int before = gc.InterstitialsRequested;
+            PlayResult(arena, host, g =>
+            {
+                g.Lman = o == 'c' ? 2 : 0;
+                g.clr = o == 'c';
+                g.allkill = o == 'k';
+                g.Dman = 1;
+                g.dieN = 1;
+            });
+            pattern.Append(gc.InterstitialsRequested - before);
+        }
+
+        Assert.Equal(asks, pattern.ToString());
+        Assert.DoesNotContain(arena.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    // Sequence length in game time: 8.9 s, one physics step per count, 3.5 s more on a new best.
+    [Theory]
+    [InlineData(0, 0, false, 8.9)]
+    [InlineData(4, 3, false, 8.9 + (10 * 0.02))]
+    [InlineData(4, 3, true, 8.9 + 3.5 + (10 * 0.02))]
+    public void The_sequence_lasts_its_waits_plus_one_step_per_count(int survivors, int dead, bool record, double seconds)
+    {
+        var (arena, host) = Start(prepare: p => p.ProtectedPreferences.SetInt("bScore", record ? 0 : 1000));
+        var gc = arena.Controller;
+        gc.clr = true;
+        gc.Lman = survivors;
+        gc.Dman = dead;
+        gc.dieN = dead;
+
+        double start = host.World.Time.FrameTime;
+        gc.result();
+        Assert.True(host.RunUntil(() => gc.playcount == 2, 60 * 30));
+        double length = host.World.Time.FrameTime - start;
+
+        // Each of the three count-up hand-overs is noticed at a frame, and each wait ends on a frame.
+        Assert.InRange(length, seconds - 1e-6, seconds + (12 / 60.0));
+    }
+
+    [Fact]
+    public void A_second_result_in_the_same_load_starts_nothing_and_a_reload_allows_one_again()
+    {
+        var (arena, host) = Start();
+        var gc = arena.Controller;
+        gc.clr = true;
+        gc.Lman = 2;
+        gc.result();
+        host.Seconds(3);
+        gc.result();
+        Assert.Equal(1, gc.ResultCount);
+        Assert.True(host.RunUntil(() => gc.playcount == 2, 60 * 30));
+        host.Frames(1);
+        gc.clr = true;
+        gc.result();
+        Assert.Equal(2, gc.ResultCount);
+    }
+}
