@@ -37,7 +37,8 @@ internal static class Launcher
         }
 
         using var owned = platform;
-        var host = new WindowHost(new TarvelGame(), platform.Log, platform, new WindowHostOptions
+        int seed = options.Seed ?? Environment.TickCount;
+        var host = new WindowHost(MakeGame(options, seed), platform.Log, platform, new WindowHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -47,7 +48,7 @@ internal static class Launcher
             Screenshot = options.Screenshot,
             Report = options.Report,
             Scene = options.Scene,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
             Title = edition.ProductName,
@@ -62,6 +63,10 @@ internal static class Launcher
             return 1;
         }
     }
+
+    // The same game for both hosts: launch settings (ads, editions) and unattended play from the options.
+    private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
+        new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
 
     private static int RunHeadless(LaunchOptions options)
     {
@@ -80,8 +85,7 @@ internal static class Launcher
         using var owned = platform;
         var log = platform.Log;
         int seed = options.Seed ?? Environment.TickCount;
-        var game = new TarvelGame { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
-        var host = new HeadlessHost(game, seed, log, platform);
+        var host = new HeadlessHost(MakeGame(options, seed), seed, log, platform);
         var wall = Stopwatch.StartNew();
         try
         {

@@ -12,6 +12,7 @@ using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
+using Tarvel.Game;
 
 namespace Tarvel.Desktop.Host;
 
@@ -232,6 +233,12 @@ internal sealed class WindowHost
         }
 
         report.FillFrames(_world, _frameStats, wall.Elapsed.TotalSeconds);
+        if (RoundRecorder.Of(_world) is { } recorder)
+        {
+            recorder.Finish();
+            recorder.FillReport(report);
+        }
+
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
         report.Instances = _stats.Instances;
