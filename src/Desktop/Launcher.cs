@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarvel.Engine;
+using Tarvel.Engine.Animation;
 using Tarvel.Desktop.Host;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
@@ -90,6 +91,12 @@ internal static class Launcher
         try
         {
             host.Start(options.Scene);
+
+            // Nothing is drawn here: the animators keep their states, but no pose is written.
+            if (host.World.GetSystem<AnimationSystem>() is { } animation)
+            {
+                animation.WritePoses = false;
+            }
         }
         catch (Exception e) when (e is ArgumentException or IOException or ContentException)
         {

@@ -153,8 +153,11 @@ public sealed class Animator : Behaviour, IParameterReader
         return null;
     }
 
-    /// <summary>Advances the state machine and writes the pose (called by the animation system once per frame).</summary>
-    internal void Evaluate(float gameDelta)
+    /// <summary>
+    /// Advances the state machine and, when <paramref name="writePose"/>, writes the pose (called
+    /// by the animation system once per frame).
+    /// </summary>
+    internal void Evaluate(float gameDelta, bool writePose)
     {
         var c = Resolve();
         if (c is null || _pose is null)
@@ -166,10 +169,10 @@ public sealed class Animator : Behaviour, IParameterReader
         StateTime += dt;
 
         // Take the first transition whose condition holds; triggers it read are consumed.
-        foreach (var t in c.Transitions)
+        foreach (int ti in c.Outgoing(StateIndex))
         {
             _consumed?.Clear();
-            if ((t.From is null || t.From == c.States[StateIndex].Name) && t.To != c.States[StateIndex].Name && t.Condition(this))
+            if (c.Transition(ti).Condition(this))
             {
                 if (_consumed is not null)
                 {
@@ -184,20 +187,25 @@ public sealed class Animator : Behaviour, IParameterReader
                     _blendFrom[i] = _bones[i]?.LocalRotation ?? Quaternion.Identity;
                 }
 
-                StateIndex = c.StateIndex(t.To);
+                StateIndex = c.Target(ti);
                 StateTime = 0;
-                _blendLength = t.BlendSeconds;
+                _blendLength = c.Transition(ti).BlendSeconds;
                 _blendTime = 0;
                 break;
             }
         }
 
         _consumed?.Clear();
-        var state = c.States[StateIndex];
+        _blendTime += dt;
+        if (!writePose)
+        {
+            return;
+        }
+
+        var state = c.State(StateIndex);
         float time = state.Loop || StateTime < state.Length ? StateTime : state.Length;
         _pose.Clear();
         state.Pose(time, this, _pose);
-        _blendTime += dt;
         float w = _blendLength <= 0 ? 1f : Math.Clamp(_blendTime / _blendLength, 0f, 1f);
         for (int i = 0; i < _bones.Length; i++)
         {
@@ -217,5 +225,12 @@ public sealed class Animator : Behaviour, IParameterReader
 /// <summary>Evaluates every active, enabled animator in the late phase of each frame, in game time.</summary>
 public sealed class AnimationSystem : LateComponentSystem<Animator>
 {
-    protected override void Run(World world, Animator item) => item.Evaluate((float)world.Time.FrameDelta);
+    /// <summary>
+    /// Whether poses are written to the bones (the default). A host that draws nothing turns it
+    /// off: state machines, parameters and triggers still advance every frame, only the bone
+    /// transforms, which nothing but drawing reads, are left as they are.
+    /// </summary>
+    public bool WritePoses { get; set; } = true;
+
+    protected override void Run(World world, Animator item) => item.Evaluate((float)world.Time.FrameDelta, WritePoses);
 }

@@ -81,7 +81,45 @@ public sealed class AnimatorController : IAsset
         Parameters = parameters;
         States = states;
         Transitions = transitions;
+
+        // Per state, the transitions that can leave it, in authored order, with their targets
+        // resolved: the animator checks only these each frame.
+        _parameterArray = [.. parameters];
+        _stateArray = [.. states];
+        _transitionArray = [.. transitions];
+        _targets = new int[_transitionArray.Length];
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            _targets[i] = StateIndex(_transitionArray[i].To);
+            if (_targets[i] < 0)
+            {
+                throw new ArgumentException($"controller '{name}': transition to unknown state '{_transitionArray[i].To}'", nameof(transitions));
+            }
+        }
+
+        _outgoing = new int[_stateArray.Length][];
+        for (int s = 0; s < _stateArray.Length; s++)
+        {
+            var from = _stateArray[s].Name;
+            _outgoing[s] = [.. Enumerable.Range(0, _transitionArray.Length).Where(i => (_transitionArray[i].From is null || _transitionArray[i].From == from) && _targets[i] != s)];
+        }
     }
+
+    private readonly AnimatorParameter[] _parameterArray;
+    private readonly AnimatorState[] _stateArray;
+    private readonly AnimatorTransition[] _transitionArray;
+    private readonly int[] _targets;
+    private readonly int[][] _outgoing;
+
+    /// <summary>The state at an index (no bounds beyond the array's own).</summary>
+    internal AnimatorState State(int index) => _stateArray[index];
+
+    /// <summary>Indexes of the transitions that can leave a state, in authored order.</summary>
+    internal int[] Outgoing(int state) => _outgoing[state];
+
+    internal AnimatorTransition Transition(int index) => _transitionArray[index];
+
+    internal int Target(int transition) => _targets[transition];
 
     public string Name { get; }
 
@@ -99,9 +137,10 @@ public sealed class AnimatorController : IAsset
     /// <summary>The index of a parameter by name, or -1.</summary>
     public int ParameterId(string name)
     {
-        for (int i = 0; i < Parameters.Count; i++)
+        var parameters = _parameterArray;
+        for (int i = 0; i < parameters.Length; i++)
         {
-            if (Parameters[i].Name == name)
+            if (parameters[i].Name == name)
             {
                 return i;
             }

@@ -14,8 +14,25 @@ public static class Angles
     public const float RadToDeg = 180f / MathF.PI;
 
     /// <summary>The rotation for Euler angles in degrees.</summary>
+    /// <remarks>
+    /// The same product as <see cref="Quaternion.CreateFromYawPitchRoll"/>, with one sine-cosine
+    /// pair per axis and none for an axis at 0: poses turn most bones about one or two axes, and
+    /// this runs for every bone of every animated figure each frame.
+    /// </remarks>
     public static Quaternion FromEuler(Vector3 degrees)
-        => Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+    {
+        var (sp, cp) = HalfSinCos(degrees.X);
+        var (sy, cy) = HalfSinCos(degrees.Y);
+        var (sr, cr) = HalfSinCos(degrees.Z);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
+    }
+
+    private static (float Sin, float Cos) HalfSinCos(float degrees)
+        => degrees == 0f ? (0f, 1f) : MathF.SinCos(degrees * DegToRad * 0.5f);
 
     /// <inheritdoc cref="FromEuler(Vector3)"/>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));

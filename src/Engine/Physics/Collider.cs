@@ -31,14 +31,19 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The shape in world space, from the object's transform now.</summary>
-    public abstract ShapeData WorldShape();
-
-    /// <summary>The object's world scale, taken from its matrix (uniform parts are exact).</summary>
-    protected Vector3 WorldScale()
+    public ShapeData WorldShape()
     {
+        // The world matrix walks the parent chain: work it out once per shape.
         var m = Object.LocalToWorld;
-        return new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        return Shape(Vector3.Transform(center, m), WorldScale(m));
     }
+
+    /// <summary>The shape from its centre in world space and the object's world scale.</summary>
+    protected abstract ShapeData Shape(Vector3 worldCenter, Vector3 scale);
+
+    // The world scale, taken from the matrix (uniform parts are exact).
+    private static Vector3 WorldScale(in Matrix4x4 m)
+        => new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
     internal override void ActiveChanged(bool active) => World.GetSystem<ContactSystem>()?.SetActive(this, active);
 
@@ -53,8 +58,8 @@ public sealed class BoxCollider : Collider
 
     public override bool Is2D => false;
 
-    public override ShapeData WorldShape()
-        => ShapeData.Box(Vector3.Transform(center, Object.LocalToWorld), size * WorldScale() / 2, Object.Rotation);
+    protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
+        => ShapeData.Box(worldCenter, size * scale / 2, Object.Rotation);
 }
 
 /// <summary>A sphere collider.</summary>
@@ -64,11 +69,8 @@ public sealed class SphereCollider : Collider
 
     public override bool Is2D => false;
 
-    public override ShapeData WorldShape()
-    {
-        var s = WorldScale();
-        return ShapeData.Sphere(Vector3.Transform(center, Object.LocalToWorld), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-    }
+    protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
+        => ShapeData.Sphere(worldCenter, radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }
 
 /// <summary>A capsule collider along the object's local Y axis.</summary>
@@ -81,14 +83,12 @@ public sealed class CapsuleCollider : Collider
 
     public override bool Is2D => false;
 
-    public override ShapeData WorldShape()
+    protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
     {
-        var s = WorldScale();
-        float r = radius * MathF.Max(s.X, s.Z);
-        float half = MathF.Max(0, (height * s.Y / 2) - r);
-        var c = Vector3.Transform(center, Object.LocalToWorld);
+        float r = radius * MathF.Max(scale.X, scale.Z);
+        float half = MathF.Max(0, (height * scale.Y / 2) - r);
         var up = Object.Up * half;
-        return ShapeData.Capsule(c - up, c + up, r);
+        return ShapeData.Capsule(worldCenter - up, worldCenter + up, r);
     }
 }
 
@@ -99,12 +99,8 @@ public sealed class BoxCollider2D : Collider
 
     public override bool Is2D => true;
 
-    public override ShapeData WorldShape()
-    {
-        var c = Vector3.Transform(center, Object.LocalToWorld);
-        var s = WorldScale();
-        return ShapeData.Box2D(new Vector2(c.X, c.Y), new Vector2(size.X * s.X, size.Y * s.Y) / 2, Object.EulerAngles.Z * Angles.DegToRad);
-    }
+    protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
+        => ShapeData.Box2D(new Vector2(worldCenter.X, worldCenter.Y), new Vector2(size.X * scale.X, size.Y * scale.Y) / 2, Object.EulerAngles.Z * Angles.DegToRad);
 }
 
 /// <summary>A circle collider in the XY plane.</summary>
@@ -114,10 +110,6 @@ public sealed class CircleCollider2D : Collider
 
     public override bool Is2D => true;
 
-    public override ShapeData WorldShape()
-    {
-        var c = Vector3.Transform(center, Object.LocalToWorld);
-        var s = WorldScale();
-        return ShapeData.Circle2D(new Vector2(c.X, c.Y), radius * MathF.Max(s.X, s.Y));
-    }
+    protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
+        => ShapeData.Circle2D(new Vector2(worldCenter.X, worldCenter.Y), radius * MathF.Max(scale.X, scale.Y));
 }

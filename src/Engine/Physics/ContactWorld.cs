@@ -230,6 +230,7 @@ public sealed class ContactWorld
             if (!Has(h, EntryFlags.Enabled))
                 continue;
             ref readonly var b = ref _bounds[h];
+            uint meets = _layerMasks[_layers[h]];
             int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
             int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
             int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
@@ -250,7 +251,7 @@ public sealed class ContactWorld
                 for (int y = y0; y <= y1; y++)
                 {
                     for (int z = z0; z <= z1; z++)
-                        _records[recordCount++] = new CellRecord(h, x, y, z, b);
+                        _records[recordCount++] = new CellRecord(h, x, y, z, 1u << _layers[h], meets, b);
                 }
             }
         }
@@ -265,7 +266,8 @@ public sealed class ContactWorld
                 for (int j = i + 1; j < end; j++)
                 {
                     ref readonly var rj = ref _sorted[j];
-                    if (ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z || !ri.Bounds.Intersects(rj.Bounds))
+                    // Layers that never meet (a crowd on a layer of its own) are ruled out first.
+                    if ((ri.Meets & rj.LayerBit) == 0 || ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z || !ri.Bounds.Intersects(rj.Bounds))
                         continue;
 
                     // A pair sharing several cells is tested only in the cell holding the low corner of the
@@ -302,7 +304,7 @@ public sealed class ContactWorld
     private void BucketRecords(int recordCount, out int bucketCount)
     {
         bucketCount = 16;
-        while (bucketCount < recordCount * 2)
+        while (bucketCount < recordCount)
             bucketCount <<= 1;
         if (_bucketStart.Length < bucketCount + 1)
             _bucketStart = new int[bucketCount + 1];
@@ -312,14 +314,14 @@ public sealed class ContactWorld
         starts.Clear();
         int mask = bucketCount - 1;
         for (int i = 0; i < recordCount; i++)
-            starts[(Hash(_records[i]) & mask) + 1]++;
+            starts[(_records[i].Hash & mask) + 1]++;
         for (int b = 0; b < bucketCount; b++)
             starts[b + 1] += starts[b];
 
         // Place records; the start array is shifted back afterwards so it again marks bucket starts.
         for (int i = 0; i < recordCount; i++)
         {
-            int bucket = Hash(_records[i]) & mask;
+            int bucket = _records[i].Hash & mask;
             _sorted[starts[bucket]++] = _records[i];
         }
 
@@ -449,11 +451,14 @@ public sealed class ContactWorld
 
     private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
 
-    private static int Hash(in CellRecord r) => (r.X * 73856093) ^ (r.Y * 19349663) ^ (r.Z * 83492791);
+    private static int Hash(int x, int y, int z) => (x * 73856093) ^ (y * 19349663) ^ (z * 83492791);
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
 
-    private readonly record struct CellRecord(int Handle, int X, int Y, int Z, Aabb Bounds);
+    private readonly record struct CellRecord(int Handle, int X, int Y, int Z, uint LayerBit, uint Meets, Aabb Bounds)
+    {
+        public int Hash { get; } = Hash(X, Y, Z);
+    }
 }
