@@ -103,6 +103,13 @@ public sealed class InputState
         _pathPresses.Clear();
         foreach (var obj in _dispatching)
         {
+            // A button that went away after its press was queued (a scene load in between) is
+            // simply no longer there to press.
+            if (obj.IsDestroyed)
+            {
+                continue;
+            }
+
             if (PressHandler is null)
             {
                 world.Log.Warning($"press of '{obj.Path}': no UI system handles presses");

@@ -142,6 +142,18 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
+    public void PressQueuedBeforeTheSceneIsReplacedIsDropped()
+    {
+        var (t, b) = Ui("Quit", null);
+        t.World.Input.Press(b.Object);
+        t.World.LoadSceneNow(0);
+        t.Quiet(1);
+
+        Assert.Equal(0, b.PressCount);
+        Assert.DoesNotContain(t.Sink.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
     public void PressOfAPathThatFindsNothingIsAWarning()
     {
         var (t, _) = Ui("Quit", null);
