@@ -4,11 +4,20 @@ namespace Tarvel.Engine.Hosting;
 
 /// <summary>
 /// Frame-time statistics for reports: the wall time the host spent on each frame (drawing
-/// included, vsync waits excluded by the host). Keeps every sample in a preallocated buffer.
+/// included, vsync waits excluded by the host). Samples go into a fixed histogram of buckets
+/// 0.5% wide from 1 µs to 100 s, so a run of any length keeps the same small memory and
+/// records a frame without allocating; percentiles come out within a quarter of a percent, the
+/// maximum exactly.
 /// </summary>
 public sealed class FrameStats
 {
-    private double[] _samples = new double[4096];
+    private const double MinMs = 0.001;
+    private const double Ratio = 1.005;
+    private static readonly double LogRatio = Math.Log(Ratio);
+    private static readonly int BucketCount = (int)Math.Ceiling(Math.Log(100_000 / MinMs) / LogRatio) + 1;
+
+    private readonly long[] _buckets = new long[BucketCount];
+    private double _max;
 
     /// <summary>Frames measured.</summary>
     public int Count { get; private set; }
@@ -16,12 +25,9 @@ public sealed class FrameStats
     /// <summary>Records one frame's time in milliseconds.</summary>
     public void Add(double ms)
     {
-        if (Count == _samples.Length)
-        {
-            Array.Resize(ref _samples, _samples.Length * 2);
-        }
-
-        _samples[Count++] = ms;
+        _buckets[Bucket(ms)]++;
+        _max = Count == 0 ? ms : Math.Max(_max, ms);
+        Count++;
     }
 
     /// <summary>Records the time since <paramref name="startTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
@@ -29,22 +35,32 @@ public sealed class FrameStats
 
     /// <summary>The median, 95th percentile and maximum in milliseconds (zeros when empty).</summary>
     public (double Median, double P95, double Max) Summary()
+        => Count == 0 ? (0, 0, 0) : (Math.Min(Percentile(0.5), _max), Math.Min(Percentile(0.95), _max), _max);
+
+    private static int Bucket(double ms)
     {
-        if (Count == 0)
+        if (!(ms > MinMs))
         {
-            return (0, 0, 0);
+            return 0;
         }
 
-        var sorted = _samples.AsSpan(0, Count).ToArray();
-        Array.Sort(sorted);
-        return (Percentile(sorted, 0.5), Percentile(sorted, 0.95), sorted[^1]);
+        return (int)Math.Min(BucketCount - 1, 1 + Math.Floor(Math.Log(ms / MinMs) / LogRatio));
     }
 
-    private static double Percentile(double[] sorted, double p)
+    // The middle (geometric) of the bucket holding the sample at rank p of the sorted run, rounded up.
+    private double Percentile(double p)
     {
-        double idx = p * (sorted.Length - 1);
-        int lo = (int)Math.Floor(idx);
-        int hi = Math.Min(lo + 1, sorted.Length - 1);
-        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (idx - lo));
+        long rank = (long)Math.Ceiling(p * (Count - 1));
+        long seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen > rank)
+            {
+                return i == 0 ? MinMs : MinMs * Math.Pow(Ratio, i - 0.5);
+            }
+        }
+
+        return _max;
     }
 }
