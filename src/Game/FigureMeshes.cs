@@ -47,6 +47,8 @@ public static class FigureMeshes
         assets.Add(DollFace());
         assets.Add(DollHairCap());
         assets.Add(Tree());
+        assets.Add(Bird());
+        assets.Add(GateDoor());
     }
 
     // ---- Runner (1.5 units tall; bones: hips at 0.62, head at 1.3) ----
@@ -209,7 +211,7 @@ public static class FigureMeshes
         }
 
         // A small closed smile: a flat red lens low on the face.
-        Ellipsoid(b, OnSphere(r * 0.995f, 0f, -0.36f), new Vector3(0.34f, 0.09f, 0.08f), 10, 4, Lips);
+        Ellipsoid(b, OnSphere(r * 0.995f, 0f, -0.36f), new Vector3(0.42f, 0.12f, 0.1f), 10, 4, Lips);
         Ellipsoid(b, OnSphere(r * 1.005f, 0f, -0.1f), new Vector3(0.1f, 0.07f, 0.08f), 6, 3, new Color32(245, 190, 165, 255));
         return b.Build("dollFace");
     }
@@ -235,7 +237,72 @@ public static class FigureMeshes
         return b.Build("tree");
     }
 
+    /// <summary>
+    /// The bird that flies through the doll's sight, looking along +Z with its wings spread. Built
+    /// for an object scaled (0.9, 0.6, 1.2), so that it keeps its collider's authored shape.
+    /// </summary>
+    public static Mesh Bird()
+    {
+        var b = new MeshBuilder();
+        var unscale = new Vector3(1f / 0.9f, 1f / 0.6f, 1f / 1.2f);
+        var blue = new Color32(70, 150, 235, 255);
+        var belly = new Color32(235, 240, 250, 255);
+        Ellipsoid(b, Vector3.Zero, new Vector3(0.42f, 0.36f, 0.6f) * unscale, 10, 6, blue);
+        Ellipsoid(b, new Vector3(0, -0.08f, 0.08f) * unscale, new Vector3(0.32f, 0.26f, 0.45f) * unscale, 8, 5, belly);
+        Ellipsoid(b, new Vector3(0, 0.24f, 0.5f) * unscale, new Vector3(0.26f, 0.26f, 0.26f) * unscale, 8, 5, blue);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Ellipsoid(b, new Vector3(side * 0.75f, 0.12f, 0f) * unscale, new Vector3(0.7f, 0.05f, 0.32f) * unscale, 10, 4, new Color32(50, 120, 215, 255));
+            Ellipsoid(b, new Vector3(side * 0.13f, 0.32f, 0.7f) * unscale, new Vector3(0.05f, 0.06f, 0.04f) * unscale, 6, 3, Eye);
+        }
+
+        Ellipsoid(b, new Vector3(0, 0.05f, -0.62f) * unscale, new Vector3(0.28f, 0.05f, 0.25f) * unscale, 8, 3, new Color32(50, 120, 215, 255));
+        return b.Build("bird");
+    }
+
+    /// <summary>A barred gate door in the unit box (-0.5..0.5): a frame, five bars and a cross rail.</summary>
+    public static Mesh GateDoor()
+    {
+        var b = new MeshBuilder();
+        var frame = new Color32(70, 130, 220, 255);
+        var bar = new Color32(120, 180, 245, 255);
+        Block(b, new Vector3(-0.46f, 0, 0), new Vector3(0.08f, 1f, 1f), frame);
+        Block(b, new Vector3(0.46f, 0, 0), new Vector3(0.08f, 1f, 1f), frame);
+        Block(b, new Vector3(0, 0.46f, 0), new Vector3(1f, 0.08f, 1f), frame);
+        Block(b, new Vector3(0, -0.46f, 0), new Vector3(1f, 0.08f, 1f), frame);
+        Block(b, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.06f, 0.8f), frame);
+        for (int i = 1; i <= 5; i++)
+        {
+            Block(b, new Vector3(-0.5f + (i / 6f), 0, 0), new Vector3(0.04f, 0.92f, 0.6f), bar);
+        }
+
+        return b.Build("gateDoor");
+    }
+
     // ---- Building blocks ----
+
+    // An axis-aligned box.
+    private static void Block(MeshBuilder b, Vector3 center, Vector3 size, Color32 colour)
+    {
+        var h = size / 2;
+        ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
+        [
+            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        ];
+        foreach (var (n, u, v) in faces)
+        {
+            var c = center + (n * h);
+            var du = u * h;
+            var dv = v * h;
+            int i0 = b.Vertex(c - du - dv, n, new Vector2(0, 0), colour);
+            int i1 = b.Vertex(c + du - dv, n, new Vector2(1, 0), colour);
+            int i2 = b.Vertex(c + du + dv, n, new Vector2(1, 1), colour);
+            int i3 = b.Vertex(c - du + dv, n, new Vector2(0, 1), colour);
+            b.Quad(i0, i1, i2, i3);
+        }
+    }
 
     // A point on a sphere of radius r seen from the front: x and y are fractions of the radius.
     private static Vector3 OnSphere(float r, float x, float y)

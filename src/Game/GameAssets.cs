@@ -78,6 +78,7 @@ public static class GameAssets
         assets.Add(new Material("bird", new Color(0.3f, 0.75f, 1f)));
         assets.Add(new Material("prop", new Color(0.45f, 0.8f, 0.45f)));
         assets.Add(new Material("toy", Color.White));
+        assets.Add(new Material("beak", new Color(1f, 0.62f, 0.2f)));
     }
 
     // A small texture: a base colour with a soft pattern, so the figures do not look flat.
