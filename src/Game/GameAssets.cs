@@ -58,14 +58,7 @@ public static class GameAssets
         assets.Add(Pattern("suit", new Color32(250, 250, 255, 255), 0.1f, stripes: true));
         assets.Add(Pattern("sand", new Color32(236, 208, 150, 255), 0.08f, stripes: false));
 
-        assets.Add(Mesh.Sphere("runnerHead", 0.22f));
-        assets.Add(Mesh.Capsule("runnerBody", 0.2f, 0.7f));
-        assets.Add(Mesh.Capsule("runnerLimb", 0.07f, 0.5f));
-        assets.Add(Mesh.Sphere("hairRound", 0.24f));
-        assets.Add(Mesh.Cone("hairSpike", 0.24f, 0.05f, 0.3f));
-        assets.Add(Mesh.Box("hairBob", new Vector3(0.48f, 0.3f, 0.48f)));
-        assets.Add(Mesh.Sphere("hairBun", 0.12f));
-        assets.Add(Mesh.Capsule("suitCoat", 0.23f, 0.55f));
+        FigureMeshes.Register(assets);
         assets.Add(Mesh.Plane("field", 60f, 140f, 4, 12f));
         assets.Add(Mesh.Box("cube", Vector3.One));
         assets.Add(Mesh.Sphere("ball", 0.5f));
@@ -84,6 +77,8 @@ public static class GameAssets
         assets.Add(new Material("gate", new Color(0.35f, 0.65f, 0.95f)));
         assets.Add(new Material("bird", new Color(0.3f, 0.75f, 1f)));
         assets.Add(new Material("prop", new Color(0.45f, 0.8f, 0.45f)));
+        assets.Add(new Material("toy", Color.White));
+        assets.Add(new Material("beak", new Color(1f, 0.62f, 0.2f)));
     }
 
     // A small texture: a base colour with a soft pattern, so the figures do not look flat.

@@ -16,6 +16,10 @@ public static class AnimControllers
 
     private const int Hips = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5;
 
+    // How far the head sits above the hips bone in the runner template. The head is not a child of
+    // the hips, so the poses carry it along when the body leans, bobs or falls.
+    private const float HeadAboveHips = 0.68f;
+
     /// <summary>Registers every controller as an asset of the world.</summary>
     public static void Register(World world)
     {
@@ -65,7 +69,7 @@ public static class AnimControllers
         // A small breathing sway, arms hanging a little out.
         float s = MathF.Sin(t * 2.2f);
         pose.Set(Hips, new Vector3(0, 0, 0), new Vector3(0, s * 0.01f, 0));
-        pose.Set(Head, new Vector3(s * 2f, 0, 0));
+        pose.Set(Head, new Vector3(s * 2f, 0, 0), new Vector3(0, s * 0.01f, 0));
         pose.Set(ArmL, new Vector3(0, 0, 8f + (s * 2f)));
         pose.Set(ArmR, new Vector3(0, 0, -8f - (s * 2f)));
     }
@@ -76,7 +80,7 @@ public static class AnimControllers
         float s = MathF.Sin(phase);
         float b = MathF.Abs(MathF.Cos(phase));
         pose.Set(Hips, new Vector3(lean, s * 4f, 0), new Vector3(0, b * bounce, 0));
-        pose.Set(Head, new Vector3(-lean * 0.5f, 0, 0));
+        pose.Set(Head, new Vector3(lean * 0.3f, 0, 0), HeadOnHips(lean, b * bounce));
         pose.Set(LegL, new Vector3(s * swing, 0, 0));
         pose.Set(LegR, new Vector3(-s * swing, 0, 0));
         pose.Set(ArmL, new Vector3(-s * swing * 0.9f, 0, 6f));
@@ -89,10 +93,18 @@ public static class AnimControllers
         float k = Math.Clamp(t / 0.6f, 0f, 1f);
         float ease = 1f - ((1f - k) * (1f - k));
         pose.Set(Hips, new Vector3(-85f * ease, 0, 0), new Vector3(0, -0.45f * ease, 0));
+        pose.Set(Head, new Vector3(-85f * ease, 0, 0), HeadOnHips(-85f * ease, -0.45f * ease));
         pose.Set(ArmL, new Vector3(-150f * ease, 0, 20f));
         pose.Set(ArmR, new Vector3(-150f * ease, 0, -20f));
         pose.Set(LegL, new Vector3(20f * ease, 0, 0));
         pose.Set(LegR, new Vector3(-10f * ease, 0, 0));
+    }
+
+    // Where the head moves when the hips tip forward by `leanDegrees` (about X) and drop by `drop`.
+    private static Vector3 HeadOnHips(float leanDegrees, float drop)
+    {
+        var (sin, cos) = MathF.SinCos(leanDegrees * MathF.PI / 180f);
+        return new Vector3(0, (HeadAboveHips * (cos - 1f)) + drop, HeadAboveHips * sin);
     }
 
     /// <summary>The gate: integer "hatch" = 1 swings its "door" bone open over a second.</summary>
