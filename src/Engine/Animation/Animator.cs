@@ -166,8 +166,11 @@ public sealed class Animator : Behaviour, IParameterReader
         StateTime += dt;
 
         // Take the first transition whose condition holds; triggers it read are consumed.
-        foreach (var t in c.Transitions)
+        // (Indexed: a foreach over the read-only list would allocate an enumerator every frame.)
+        var transitions = c.Transitions;
+        for (int k = 0; k < transitions.Count; k++)
         {
+            var t = transitions[k];
             _consumed?.Clear();
             if ((t.From is null || t.From == c.States[StateIndex].Name) && t.To != c.States[StateIndex].Name && t.Condition(this))
             {
