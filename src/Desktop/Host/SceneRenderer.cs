@@ -28,7 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _particles;
     private readonly QuadBatch _quads = new();
     private readonly Texture2D _puff;
-    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BatchKeyComparer.Instance);
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<TextMesh> _texts = new();
@@ -201,6 +201,12 @@ internal sealed class SceneRenderer : IDisposable
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)
     {
         var key = new BatchKey(mesh, texture, unlit);
+        if (_batchByKey.TryGetValue(key, out var known) && known.MeshVersion == mesh.Version && known.TextureVersion == (texture?.Version ?? 0))
+        {
+            // Neither was changed since the batch was made around their uploads.
+            return known;
+        }
+
         var gpu = _meshes.Get(mesh);
         if (gpu is null)
         {
@@ -212,6 +218,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (ReferenceEquals(batch.Mesh, gpu) && batch.Texture.Id == nativeTexture.Id)
             {
+                batch.MeshVersion = mesh.Version;
+                batch.TextureVersion = texture?.Version ?? 0;
                 return batch;
             }
 
@@ -219,7 +227,11 @@ internal sealed class SceneRenderer : IDisposable
             _batches.Remove(batch);
         }
 
-        batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64));
+        batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64))
+        {
+            MeshVersion = mesh.Version,
+            TextureVersion = texture?.Version ?? 0,
+        };
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
@@ -365,5 +377,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct BatchKey(EngineMesh Mesh, EngineTexture? Texture, bool Unlit);
 
-    private sealed record Batch(BatchKey Key, GpuMesh Mesh, Texture2D Texture, InstanceBatch Instances);
+    private sealed record Batch(BatchKey Key, GpuMesh Mesh, Texture2D Texture, InstanceBatch Instances)
+    {
+        /// <summary>The engine mesh's version when <see cref="Mesh"/> was checked against it.</summary>
+        public int MeshVersion { get; set; }
+
+        /// <summary>The engine texture's version (0 for none) when <see cref="Texture"/> was checked against it.</summary>
+        public int TextureVersion { get; set; }
+    }
+
+    /// <summary>Batch keys compare their mesh and texture by reference (the assets are identities, not values).</summary>
+    private sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public static readonly BatchKeyComparer Instance = new();
+
+        public bool Equals(BatchKey x, BatchKey y) => ReferenceEquals(x.Mesh, y.Mesh) && ReferenceEquals(x.Texture, y.Texture) && x.Unlit == y.Unlit;
+
+        public int GetHashCode(BatchKey key) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Mesh), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Texture), key.Unlit);
+    }
 }

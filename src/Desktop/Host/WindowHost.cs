@@ -55,6 +55,10 @@ internal sealed class WindowHost
     /// <summary>Runs until the frame count or the window closes; returns the exit code (1 when something could not open or the log saw errors).</summary>
     public int Run()
     {
+        var startup = new StartupPhases();
+        // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
+        // worker while the window, its GL context and the shader come up on this thread.
+        var prepared = Task.Run(() => Prepare(startup));
         using var window = DesktopWindow.Open(new WindowOptions
         {
             Width = _options.Width,
@@ -64,39 +68,33 @@ internal sealed class WindowHost
             Title = _options.Title,
             Antialias = _options.Antialias,
         }, out var error);
+        startup.Mark("windowOpen");
         if (window is null)
         {
             Console.Error.WriteLine($"tarvel: {error}");
+            Abandon(prepared);
             return 1;
         }
 
-        Phase("var shader = LitShad");
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
             Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            Abandon(prepared);
             return 1;
         }
 
-        Phase("using var audio = Au");
         using var audio = AudioOutput.Open(message => _log.Warning(message));
         using var mirror = new AudioMirror(audio);
         using var meshes = new GpuMeshes();
         using var textures = new GpuTextures();
+        startup.Mark("shaderAndAudio");
 
-        Phase("_game.ResetStatics()");
-        _game.ResetStatics();
-        _world = StandardSystems.Install(new World(_log, _options.Seed));
-        if (_services is not null)
-        {
-            _world.Services = _services;
-        }
-
-        _world.AddSystem(_capture);
-        _game.Configure(_world);
+        FontGlyphs? glyphs;
+        string? fontError;
         try
         {
-            _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
+            (glyphs, fontError) = prepared.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
@@ -105,22 +103,27 @@ internal sealed class WindowHost
             return 1;
         }
 
-        Phase("var fontPath =");
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
-        var loaded = FontLoader.Load(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var fontError);
+        startup.Mark("worldReady");
+        LoadedFont? loaded = null;
+        if (glyphs is not null)
+        {
+            using (glyphs)
+            {
+                loaded = FontLoader.Upload(glyphs, out fontError);
+            }
+        }
+
         var font = loaded?.Font ?? Raylib.GetFontDefault();
         if (loaded is null)
         {
             _log.Error($"text font: {fontError}");
         }
 
-        Phase("foreach (var clip in");
         foreach (var clip in _world.Assets.All<AudioClip>())
         {
             mirror.Prepare(clip);
         }
 
-        Phase("using var scene = ne");
         using var scene = new SceneRenderer(shader, meshes, textures, font);
         _scene = scene;
         _ui = new UiRenderer(textures, font);
@@ -131,7 +134,7 @@ internal sealed class WindowHost
             Overlay.Add(new HouseAdDrawer(ads, font));
         }
 
-        Phase("var report = new Run");
+        startup.Mark("fontAndSound");
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
@@ -179,10 +182,6 @@ internal sealed class WindowHost
 
             _stats.Reset();
             _capture.FrameDrawn = false;
-            if (frame < 2)
-            {
-                Phase($"frame {frame} start");
-            }
 
             if (_world.IsGameCovered)
             {
@@ -197,10 +196,6 @@ internal sealed class WindowHost
             }
 
             mirror.Update(_world);
-            if (frame < 2)
-            {
-                Phase($"frame {frame} ran");
-            }
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
             {
@@ -221,7 +216,8 @@ internal sealed class WindowHost
             _capture.FrameDrawn = false;
             if (frame == 0)
             {
-                report.StartupMs = Math.Round((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds, 1);
+                report.StartupMs = startup.Mark("firstFrame");
+                report.StartupPhases = startup.Phases;
                 _log.Info($"first frame presented {report.StartupMs} ms after the process started");
             }
 
@@ -270,11 +266,41 @@ internal sealed class WindowHost
         return _log.ErrorCount == 0 ? 0 : 1;
     }
 
-    private static void Phase(string what)
+    /// <summary>
+    /// Makes the world and loads the start scene, then rasterises the font's glyphs for the texts
+    /// of the content and the scene (run on a worker; nothing here touches the window). Returns the
+    /// glyphs, or null and why the font could not be loaded.
+    /// </summary>
+    private (FontGlyphs? Glyphs, string? Error) Prepare(StartupPhases startup)
     {
-        if (Environment.GetEnvironmentVariable("TARVEL_PHASES") == "1")
+        _game.ResetStatics();
+        _world = StandardSystems.Install(new World(_log, _options.Seed));
+        if (_services is not null)
         {
-            Console.Error.WriteLine($"phase {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+            _world.Services = _services;
+        }
+
+        _world.AddSystem(_capture);
+        _game.Configure(_world);
+        startup.Mark("contentLoaded");
+        _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
+        startup.Mark("sceneLoaded");
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var glyphs = FontLoader.Rasterize(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var error);
+        startup.Mark("glyphsRasterized");
+        return (glyphs, error);
+    }
+
+    /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
+    private static void Abandon(Task<(FontGlyphs? Glyphs, string? Error)> prepared)
+    {
+        try
+        {
+            prepared.GetAwaiter().GetResult().Glyphs?.Dispose();
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
+        {
+            // The run already failed for want of a window; the scene's own error adds nothing.
         }
     }
 
@@ -310,18 +336,8 @@ internal sealed class WindowHost
     /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
     private void Draw()
     {
-        if (_world.Time.FrameCount <= 2)
-        {
-            Phase("draw start");
-        }
-
         Raylib.BeginDrawing();
         _scene.Draw(_world, ref _stats);
-        if (_world.Time.FrameCount <= 2)
-        {
-            Phase("scene drawn");
-        }
-
         _ui.Draw(_world, _windowSize, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Flush the immediate-mode batch so that captures made before presenting see everything.

@@ -17,6 +17,10 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private SceneObject? _parent;
+    // The world matrix as last computed, valid while the world's transform epoch is unchanged.
+    private Matrix4x4 _worldMatrix;
+    private long _worldMatrixEpoch = -1;
 
     internal SceneObject(World world, string name, long order)
     {
@@ -84,7 +88,15 @@ public sealed class SceneObject
     public bool Survives { get; internal set; }
 
     /// <summary>The parent, or null for a root object.</summary>
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            World.TransformChanged();
+        }
+    }
 
     /// <summary>The children in order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
@@ -325,21 +337,33 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            World.TransformChanged();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            World.TransformChanged();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            World.TransformChanged();
+        }
     }
 
     /// <summary>Position in world space.</summary>
@@ -350,12 +374,12 @@ public sealed class SceneObject
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -363,7 +387,7 @@ public sealed class SceneObject
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360) (see <see cref="Angles"/>).</summary>
@@ -377,7 +401,7 @@ public sealed class SceneObject
     public Vector3 LocalEulerAngles
     {
         get => Angles.ToEuler(_localRotation);
-        set => _localRotation = Angles.FromEuler(value);
+        set => LocalRotation = Angles.FromEuler(value);
     }
 
     /// <summary>The object's forward direction (+Z) in world space.</summary>
@@ -389,19 +413,36 @@ public sealed class SceneObject
     /// <summary>The object's up direction (+Y) in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: scale, then rotate, then translate).</summary>
+    /// <summary>Local-to-parent matrix (row-vector convention of System.Numerics: scale, then rotate, then translate).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>
+    /// Local-to-world matrix (row-vector convention of System.Numerics: scale, then rotate, then
+    /// translate). Kept until any transform of the world changes, so reading it for every part of
+    /// a figure (as drawing does) composes each ancestor once.
+    /// </summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            var epoch = World.TransformEpoch;
+            if (_worldMatrixEpoch == epoch)
+            {
+                return _worldMatrix;
+            }
+
+            var local = LocalMatrix;
+            var world = _parent is null ? local : local * _parent.LocalToWorld;
+            _worldMatrix = world;
+            _worldMatrixEpoch = epoch;
+            return world;
         }
     }
 
     /// <summary>Rotates the object about an axis of its own local space by <paramref name="degrees"/>.</summary>
     public void Rotate(Vector3 localAxis, float degrees)
-        => _localRotation = Quaternion.Normalize(_localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * Angles.DegToRad));
+        => LocalRotation = Quaternion.Normalize(_localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * Angles.DegToRad));
 
     /// <summary>Rotates the object about its own vertical axis by <paramref name="degrees"/> (positive turns right seen from above).</summary>
     public void RotateYaw(float degrees) => Rotate(Vector3.UnitY, degrees);

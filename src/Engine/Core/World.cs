@@ -100,6 +100,11 @@ public sealed class World
 
     internal ObjectIndex Index { get; } = new();
 
+    /// <summary>Counts transform changes (position, rotation, scale, parent) of any object; cached world matrices are valid while it stands still.</summary>
+    internal long TransformEpoch { get; private set; }
+
+    internal void TransformChanged() => TransformEpoch++;
+
     /// <summary>Number of subscribers of <see cref="SceneLoaded"/> (leak checks in soak runs).</summary>
     public int SceneLoadedSubscriberCount => SceneLoaded?.GetInvocationList().Length ?? 0;
 

@@ -26,6 +26,9 @@ public sealed class RunReport
 
     public double? StartupMs { get; set; }
 
+    /// <summary>When each start-up step finished, in ms after the process started (a window run only).</summary>
+    public IReadOnlyDictionary<string, double>? StartupPhases { get; set; }
+
     public double PeakWorkingSetMB { get; set; }
 
     /// <summary>Generation-0 collections during the steady frame loop (after the first 60 frames).</summary>

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tarvel.Engine;
+using Xunit;
+
+namespace Tarvel.Engine.Tests.Core;
+
+/// <summary>World matrices are kept between reads, and every kind of transform change refreshes them.</summary>
+public sealed class TransformTests
+{
+    /// <summary>Three objects, each under the one before, every one off the origin.</summary>
+    private static (SceneObject Root, SceneObject Mid, SceneObject Leaf) Chain()
+    {
+        var world = new World(seed: 1);
+        var root = world.CreateObject("root");
+        root.Position = new Vector3(1, 2, 3);
+        var mid = world.CreateObject("mid", root);
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var leaf = world.CreateObject("leaf", mid);
+        leaf.LocalPosition = new Vector3(0.3f, 0, 0.2f);
+        leaf.LocalScale = new Vector3(2f);
+        return (root, mid, leaf);
+    }
+
+    private static Matrix4x4 Composed(SceneObject obj) =>
+        obj.Parent is null ? obj.LocalMatrix : obj.LocalMatrix * Composed(obj.Parent);
+
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("turn mid")]
+    [InlineData("scale mid")]
+    [InlineData("world position of mid")]
+    [InlineData("euler of root")]
+    [InlineData("rotate leaf")]
+    [InlineData("reparent leaf to root")]
+    [InlineData("reparent mid to none")]
+    public void A_world_matrix_read_before_a_change_is_not_served_after_it(string change)
+    {
+        var (root, mid, leaf) = Chain();
+        var before = leaf.LocalToWorld;
+        Assert.Equal(Composed(leaf), before);
+        switch (change)
+        {
+            case "move root": root.LocalPosition += new Vector3(0, 0, 5); break;
+            case "turn mid": mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f); break;
+            case "scale mid": mid.LocalScale = new Vector3(3f); break;
+            case "world position of mid": mid.Position = new Vector3(-4, 0, 0); break;
+            case "euler of root": root.EulerAngles = new Vector3(0, 90, 0); break;
+            case "rotate leaf": leaf.RotateYaw(30f); break;
+            case "reparent leaf to root": leaf.SetParent(root, keepWorld: false); break;
+            case "reparent mid to none": mid.SetParent(null, keepWorld: false); break;
+        }
+
+        Assert.NotEqual(before, leaf.LocalToWorld);
+        Assert.Equal(Composed(leaf), leaf.LocalToWorld);
+        Assert.Equal(Vector3.Transform(leaf.LocalPosition, leaf.Parent!.LocalToWorld), leaf.Position);
+    }
+}
