@@ -18,6 +18,10 @@ public sealed class Animator : Behaviour, IParameterReader
     private Pose? _pose;
     private Quaternion[] _blendFrom = [];
     private float _blendTime;
+
+    // The state whose transitions were all found closed with the parameters as they are now, or -1.
+    // Conditions read only parameters, so until one changes there is nothing to check again.
+    private int _settled = -1;
     private float _blendLength;
 
     /// <summary>The controller asset's name (resolved through the world's assets when first needed).</summary>
@@ -92,7 +96,11 @@ public sealed class Animator : Behaviour, IParameterReader
         Resolve();
         if (id >= 0 && id < _values.Length)
         {
-            _values[id] = value;
+            if (_values[id] != value)
+            {
+                _values[id] = value;
+                _settled = -1;
+            }
         }
         else
         {
@@ -132,6 +140,7 @@ public sealed class Animator : Behaviour, IParameterReader
 
         StateIndex = 0;
         StateTime = 0;
+        _settled = -1;
         return _controller;
     }
 
@@ -169,7 +178,8 @@ public sealed class Animator : Behaviour, IParameterReader
         StateTime += dt;
 
         // Take the first transition whose condition holds; triggers it read are consumed.
-        foreach (int ti in c.Outgoing(StateIndex))
+        int from = StateIndex;
+        foreach (int ti in from == _settled ? [] : c.Outgoing(from))
         {
             _consumed?.Clear();
             if (c.Transition(ti).Condition(this))
@@ -196,6 +206,7 @@ public sealed class Animator : Behaviour, IParameterReader
         }
 
         _consumed?.Clear();
+        _settled = StateIndex == from ? from : -1;
         _blendTime += dt;
         if (!writePose)
         {

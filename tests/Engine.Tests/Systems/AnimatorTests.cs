@@ -48,6 +48,12 @@ public class AnimatorTests
         Assert.Equal("wave", a.StateName);
         Assert.True(MathF.Abs(Quaternion.Dot(arm.LocalRotation, Angles.FromEuler(90f, 0, 0))) > 0.9999f);
 
+        // Settled in "wave" for a few frames, it still answers the next change at once.
+        f.Frames(3);
+        a.SetInteger("go", 0);
+        f.Frames(1);
+        Assert.Equal("still", a.StateName);
+
         a.SetTrigger("hit");
         f.Frames(1);
         Assert.Equal("down", a.StateName);
