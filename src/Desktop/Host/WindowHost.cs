@@ -136,6 +136,8 @@ internal sealed class WindowHost
 
         startup.Mark("fontAndSound");
         var report = new RunReport();
+        var bare = new FrameStats();
+        var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         long frame = 0;
@@ -214,6 +216,13 @@ internal sealed class WindowHost
             }
 
             _capture.FrameDrawn = false;
+            if (_options.BenchBare && !isLast)
+            {
+                // Side by side: after every full frame, one frame of the same meshes with the same
+                // shader and nothing else, so both see the same machine load.
+                BareFrame(bare, ref bareStats);
+            }
+
             if (frame == 0)
             {
                 report.StartupMs = startup.Mark("firstFrame");
@@ -246,7 +255,11 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            RunBare(report, (int)Math.Max(frame, WarmFrames));
+            var (median, p95, max) = bare.Summary();
+            report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+            report.BareTriangles = (int)Math.Min(int.MaxValue, bareStats.Triangles);
+            report.BareDrawCalls = bareStats.DrawCalls;
+            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles");
         }
 
         report.LogErrors = _log.ErrorCount;
@@ -304,33 +317,22 @@ internal sealed class WindowHost
         }
     }
 
-    private void RunBare(RunReport report, int frames)
+    private void BareFrame(FrameStats bare, ref RenderStats stats)
     {
-        var bare = new FrameStats();
-        var stats = default(RenderStats);
-        for (var i = 0; i < frames; i++)
+        var start = Stopwatch.GetTimestamp();
+        stats.Reset();
+        Raylib.BeginDrawing();
+        _scene.DrawBare(ref stats);
+        if (_options.Vsync)
         {
-            var start = Stopwatch.GetTimestamp();
-            stats.Reset();
-            Raylib.BeginDrawing();
-            _scene.DrawBare(ref stats);
-            if (_options.Vsync)
-            {
-                bare.AddSince(start);
-                Raylib.EndDrawing();
-            }
-            else
-            {
-                Raylib.EndDrawing();
-                bare.AddSince(start);
-            }
+            bare.AddSince(start);
+            Raylib.EndDrawing();
         }
-
-        var (median, p95, max) = bare.Summary();
-        report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
-        report.BareTriangles = (int)Math.Min(int.MaxValue, stats.Triangles);
-        report.BareDrawCalls = stats.DrawCalls;
-        _log.Info($"bare: median {report.BareFrameMs.Median} ms, {stats.DrawCalls} draw calls, {stats.Triangles} triangles");
+        else
+        {
+            Raylib.EndDrawing();
+            bare.AddSince(start);
+        }
     }
 
     /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
