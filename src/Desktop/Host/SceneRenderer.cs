@@ -31,9 +31,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BatchKeyComparer.Instance);
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private long _renderersEpoch;
     private readonly List<TextMesh> _texts = new();
+    private long _textsEpoch;
     private readonly List<SpriteRenderer> _sprites = new();
+    private long _spritesEpoch;
     private readonly List<ParticleEmitter> _emitters = new();
+    private long _emittersEpoch;
     private readonly Dictionary<TextMesh, Text.TextRun> _textRuns = new(ReferenceEqualityComparer.Instance);
     private readonly Text.TextRun _noCamera = new();
     private Camera3D _lastCamera;
@@ -152,8 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             batch.Instances.Clear();
         }
 
-        _renderers.Clear();
-        world.FindComponents(_renderers);
+        world.FindComponents(_renderers, ref _renderersEpoch);
         var culled = 0;
         foreach (var renderer in _renderers)
         {
@@ -166,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
             var world4 = renderer.Object.LocalToWorld;
             var (min, max) = mesh.Bounds;
             var center = Vector3.Transform((min + max) * 0.5f, world4);
-            var scale = MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).Length(), MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).Length(), new Vector3(world4.M31, world4.M32, world4.M33).Length()));
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared(), MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared(), new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared())));
             var radius = (max - min).Length() * 0.5f * scale;
             if (!frustum.Intersects(center, radius))
             {
@@ -261,8 +264,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawTexts(World world, ref RenderStats stats)
     {
-        _texts.Clear();
-        world.FindComponents(_texts);
+        world.FindComponents(_texts, ref _textsEpoch);
         if (_texts.Count == 0)
         {
             return;
@@ -297,8 +299,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprites(World world, Camera3D camera, ref RenderStats stats)
     {
-        _sprites.Clear();
-        world.FindComponents(_sprites);
+        world.FindComponents(_sprites, ref _spritesEpoch);
         if (_sprites.Count == 0)
         {
             return;
@@ -341,8 +342,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(World world, Camera3D camera, ref RenderStats stats)
     {
-        _emitters.Clear();
-        world.FindComponents(_emitters);
+        world.FindComponents(_emitters, ref _emittersEpoch);
         foreach (var emitter in _emitters)
         {
             if (!emitter.Enabled)

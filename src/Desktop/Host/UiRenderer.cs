@@ -22,6 +22,7 @@ internal sealed class UiRenderer
         a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Object.Order.CompareTo(b.Object.Order);
 
     private readonly List<Canvas> _canvases = new();
+    private long _canvasesEpoch;
     private readonly Dictionary<Label, Text.TextRun> _runs = new(ReferenceEqualityComparer.Instance);
     private readonly GpuTextures _textures;
     private Vector2 _canvasSize;
@@ -89,8 +90,7 @@ internal sealed class UiRenderer
 
     private void Collect(World world)
     {
-        _canvases.Clear();
-        world.FindComponents(_canvases);
+        world.FindComponents(_canvases, ref _canvasesEpoch);
         _canvases.Sort(ByOrder);
     }
 

@@ -221,6 +221,10 @@ internal sealed class WindowHost
                 // Side by side: after every full frame, one frame of the same meshes with the same
                 // shader and nothing else, so both see the same machine load.
                 BareFrame(bare, ref bareStats);
+
+                // The game's clock leaves the bare frame out: the next frame's delta, and so its
+                // physics steps, are what a run without the benchmark would have.
+                last = Stopwatch.GetTimestamp();
             }
 
             if (frame == 0)

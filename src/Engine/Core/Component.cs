@@ -25,7 +25,20 @@ public abstract class Component
     public string Name => _object?.Name ?? string.Empty;
 
     /// <summary>True once the component, or its object, was destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed != value)
+            {
+                _isDestroyed = value;
+                _object?.World.StructureChanged();
+            }
+        }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>False for a null reference or a destroyed component.</summary>
     public static bool IsAlive(Component? component) => component is not null && !component.IsDestroyed && component._object is not null && !component._object.IsDestroyed;

@@ -8,11 +8,11 @@ public abstract class LateComponentSystem<T> : IEngineSystem
     where T : Behaviour
 {
     private readonly List<T> _items = new();
+    private long _itemsEpoch;
 
     public void LateFrame(World world)
     {
-        _items.Clear();
-        world.FindComponents(_items);
+        world.FindComponents(_items, ref _itemsEpoch);
         foreach (var item in _items)
         {
             if (item.Enabled)

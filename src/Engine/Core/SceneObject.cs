@@ -14,6 +14,8 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private string _name;
     private string _tag = string.Empty;
+    private bool _activeInHierarchy;
+    private bool _isDestroyed;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -76,10 +78,32 @@ public sealed class SceneObject
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>True when the object and all its ancestors are active and it is not destroyed.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy != value)
+            {
+                _activeInHierarchy = value;
+                World.StructureChanged();
+            }
+        }
+    }
 
     /// <summary>True once the object was destroyed (marked or removed). Lookups no longer find it.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed != value)
+            {
+                _isDestroyed = value;
+                World.StructureChanged();
+            }
+        }
+    }
 
     /// <summary>False for a null reference or a destroyed object.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
@@ -95,6 +119,7 @@ public sealed class SceneObject
         {
             _parent = value;
             World.TransformChanged();
+            World.StructureChanged();
         }
     }
 
@@ -414,8 +439,29 @@ public sealed class SceneObject
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-parent matrix (row-vector convention of System.Numerics: scale, then rotate, then translate).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <remarks>Built in place: the rotation's rows times the scale, the position below them (the
+    /// same values as multiplying the three matrices out, without the two full products).</remarks>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>
     /// Local-to-world matrix (row-vector convention of System.Numerics: scale, then rotate, then

@@ -105,6 +105,15 @@ public sealed class World
 
     internal void TransformChanged() => TransformEpoch++;
 
+    /// <summary>
+    /// Grows whenever what the component lookups can find changes: an object or component is added,
+    /// destroyed or removed, an object becomes active or inactive in the hierarchy, or moves to
+    /// another parent. See <see cref="FindComponents{T}(List{T}, ref long)"/>.
+    /// </summary>
+    public long StructureEpoch { get; private set; } = 1;
+
+    internal void StructureChanged() => StructureEpoch++;
+
     /// <summary>Number of subscribers of <see cref="SceneLoaded"/> (leak checks in soak runs).</summary>
     public int SceneLoadedSubscriberCount => SceneLoaded?.GetInvocationList().Length ?? 0;
 
@@ -375,6 +384,7 @@ public sealed class World
 
         c.Detached();
         Index.RemoveComponent(c);
+        StructureChanged();
     }
 
     // ----- Activation -----
@@ -382,6 +392,7 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         Index.AddComponent(c);
+        StructureChanged();
         if (c is Behaviour b)
         {
             b.Mask = CallbackMasks.Of(b.GetType());
@@ -705,6 +716,25 @@ public sealed class World
         }
 
         return (T?)(object?)best;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="result"/> holding every component of type <typeparamref name="T"/> on
+    /// objects active in the hierarchy, in scene order: it is cleared and filled again only when
+    /// the world's structure changed since <paramref name="epoch"/> (which it then updates), so a
+    /// system that walks the same components every frame does not gather them every frame.
+    /// </summary>
+    public void FindComponents<T>(List<T> result, ref long epoch)
+        where T : class
+    {
+        if (epoch == StructureEpoch)
+        {
+            return;
+        }
+
+        result.Clear();
+        FindComponents(result);
+        epoch = StructureEpoch;
     }
 
     /// <summary>Adds every component of type <typeparamref name="T"/> on objects active in the hierarchy to <paramref name="result"/>, in scene order.</summary>

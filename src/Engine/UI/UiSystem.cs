@@ -5,6 +5,7 @@ public sealed class UiSystem : IEngineSystem
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly List<Button> _buttons = new();
+    private long _buttonsEpoch;
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
@@ -28,8 +29,7 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public void PressButtonsForKeys(World world)
     {
-        _buttons.Clear();
-        world.FindComponents(_buttons);
+        world.FindComponents(_buttons, ref _buttonsEpoch);
         Button? best = null;
         foreach (var key in AllKeys)
         {

@@ -1,3 +1,4 @@
+using CsCheck;
 namespace Tarvel.Engine.Tests.Core;
 
 /// <summary>Lookups by name, path, tag and component type.</summary>
@@ -148,5 +149,65 @@ public sealed class LookupTests
         w.Roots.First(r => r.Name == "e").SetActive(true);
         Assert.Same(fCat, w.FindComponent<Cat>());
         Assert.Null(w.FindComponent<LookupTests>());
+    }
+}
+
+/// <summary>The kept component list follows every change of what a fresh lookup finds.</summary>
+public sealed class KeptLookupTests
+{
+    private sealed class Part : Behaviour
+    {
+    }
+
+    [Fact]
+    public void A_kept_list_matches_a_fresh_lookup_after_any_change()
+    {
+        // Each step: 0 create (with a part), 1 add a part, 2 destroy, 3 toggle active, 4 move to another parent, 5 run a frame.
+        var step = Gen.Select(Gen.Int[0, 5], Gen.Int[0, 1000], Gen.Int[0, 1000]);
+        step.Array[1, 40].Sample(steps =>
+        {
+            var t = TestWorld.WithScene(_ => { });
+            var w = t.World;
+            var objects = new List<SceneObject>();
+            var kept = new List<Part>();
+            long epoch = 0;
+            foreach (var (kind, a, b) in steps)
+            {
+                SceneObject? pick = objects.Count == 0 ? null : objects[a % objects.Count];
+                switch (kind)
+                {
+                    case 0:
+                        var o = w.CreateObject($"o{objects.Count}", b % 3 == 0 ? null : pick);
+                        o.AddComponent<Part>();
+                        objects.Add(o);
+                        break;
+                    case 1 when pick is not null && !pick.IsDestroyed:
+                        pick.AddComponent<Part>();
+                        break;
+                    case 2 when pick is not null:
+                        w.Destroy(pick);
+                        break;
+                    case 3 when pick is not null && !pick.IsDestroyed:
+                        pick.SetActive(!pick.ActiveSelf);
+                        break;
+                    case 4 when pick is not null && !pick.IsDestroyed:
+                        var to = objects[b % objects.Count];
+                        if (to != pick && !to.IsDestroyed && !to.IsDescendantOf(pick))
+                        {
+                            pick.SetParent(to);
+                        }
+
+                        break;
+                    case 5:
+                        t.Frames(1);
+                        break;
+                }
+
+                var fresh = new List<Part>();
+                w.FindComponents(fresh);
+                w.FindComponents(kept, ref epoch);
+                Assert.Equal(fresh, kept);
+            }
+        });
     }
 }

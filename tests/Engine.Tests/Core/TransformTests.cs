@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tarvel.Engine;
 using Xunit;
 
@@ -54,5 +55,21 @@ public sealed class TransformTests
         Assert.NotEqual(before, leaf.LocalToWorld);
         Assert.Equal(Composed(leaf), leaf.LocalToWorld);
         Assert.Equal(Vector3.Transform(leaf.LocalPosition, leaf.Parent!.LocalToWorld), leaf.Position);
+    }
+
+    [Fact]
+    public void The_local_matrix_is_scale_then_rotation_then_translation()
+    {
+        var v = Gen.Float[-50f, 50f];
+        var positive = Gen.Float[0.01f, 10f];
+        Gen.Select(Gen.Select(v, v, v), Gen.Select(v, v, v), Gen.Select(positive, positive, positive)).Sample((p, e, s) =>
+        {
+            var obj = new World(seed: 1).CreateObject("o");
+            obj.LocalPosition = new Vector3(p.Item1, p.Item2, p.Item3);
+            obj.LocalRotation = Quaternion.CreateFromYawPitchRoll(e.Item1, e.Item2, e.Item3);
+            obj.LocalScale = new Vector3(s.Item1, s.Item2, s.Item3);
+            var expected = Matrix4x4.CreateScale(obj.LocalScale) * Matrix4x4.CreateFromQuaternion(obj.LocalRotation) * Matrix4x4.CreateTranslation(obj.LocalPosition);
+            Assert.Equal(expected, obj.LocalMatrix);
+        });
     }
 }
