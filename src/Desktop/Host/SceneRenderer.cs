@@ -32,6 +32,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _renderers = new();
     private long _renderersEpoch;
+
+    // The batches each renderer drew into last (full and low detail), by its place in the list:
+    // most renderers draw into the same batch every frame, so the lookup is skipped for them.
+    private (Batch? Full, Batch? Low)[] _lastBatches = [];
     private readonly List<TextMesh> _texts = new();
     private long _textsEpoch;
     private readonly List<SpriteRenderer> _sprites = new();
@@ -156,10 +160,24 @@ internal sealed class SceneRenderer : IDisposable
             batch.Instances.Clear();
         }
 
+        long epoch = _renderersEpoch;
         world.FindComponents(_renderers, ref _renderersEpoch);
-        var culled = 0;
-        foreach (var renderer in _renderers)
+        if (epoch != _renderersEpoch)
         {
+            if (_lastBatches.Length < _renderers.Count)
+            {
+                _lastBatches = new (Batch?, Batch?)[_renderers.Count * 2];
+            }
+            else
+            {
+                Array.Clear(_lastBatches);
+            }
+        }
+
+        var culled = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
             var mesh = renderer.mesh;
             if (!renderer.Enabled || mesh is null)
             {
@@ -177,16 +195,34 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            bool lowDetail = false;
             if (renderer.lowDetailMesh is { } low && Vector3.DistanceSquared(center, cameraPosition) > renderer.lodDistance * renderer.lodDistance)
             {
                 mesh = low;
+                lowDetail = true;
             }
 
             var material = renderer.DrawMaterial(0);
-            var batch = BatchFor(mesh, material?.mainTexture, material is not null && material.lit <= 0.5f);
-            if (batch is null)
+            var texture = material?.mainTexture;
+            bool unlit = material is not null && material.lit <= 0.5f;
+            ref var last = ref _lastBatches[i];
+            var batch = lowDetail ? last.Low : last.Full;
+            if (batch is null || !batch.Serves(mesh, texture, unlit))
             {
-                continue;
+                batch = BatchFor(mesh, texture, unlit);
+                if (batch is null)
+                {
+                    continue;
+                }
+
+                if (lowDetail)
+                {
+                    last.Low = batch;
+                }
+                else
+                {
+                    last.Full = batch;
+                }
             }
 
             var tint = material?.color ?? EngineColor.White;
@@ -204,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)
     {
         var key = new BatchKey(mesh, texture, unlit);
-        if (_batchByKey.TryGetValue(key, out var known) && known.MeshVersion == mesh.Version && known.TextureVersion == (texture?.Version ?? 0))
+        if (_batchByKey.TryGetValue(key, out var known) && known.Serves(mesh, texture, unlit))
         {
             // Neither was changed since the batch was made around their uploads.
             return known;
@@ -384,6 +420,11 @@ internal sealed class SceneRenderer : IDisposable
 
         /// <summary>The engine texture's version (0 for none) when <see cref="Texture"/> was checked against it.</summary>
         public int TextureVersion { get; set; }
+
+        /// <summary>True when this batch draws that mesh with that texture and light, and neither was changed since it was made around their uploads.</summary>
+        public bool Serves(EngineMesh mesh, EngineTexture? texture, bool unlit) =>
+            ReferenceEquals(Key.Mesh, mesh) && ReferenceEquals(Key.Texture, texture) && Key.Unlit == unlit
+            && MeshVersion == mesh.Version && TextureVersion == (texture?.Version ?? 0);
     }
 
     /// <summary>Batch keys compare their mesh and texture by reference (the assets are identities, not values).</summary>
