@@ -22,9 +22,9 @@ internal sealed class ContentBuilder
     }
 
     /// <summary>Creates one node (and its subtree) under <paramref name="parent"/>; fields are set by <see cref="SetFields"/>.</summary>
-    public SceneObject Create(NodeSpec spec, SceneObject? parent, BuildScope scope, RootProperties? outer = null)
+    public SceneObject Create(NodeDef def, SceneObject? parent, BuildScope scope, RootProperties? outer = null)
     {
-        if (spec.Instance is { } instance)
+        if (def.Instance is { } instance)
         {
             var props = instance.Combine(outer);
             if (instance.Template is { } template)
@@ -42,25 +42,25 @@ internal sealed class ContentBuilder
 
             // A template built in code: it places itself; the instance's properties then apply.
             var made = _world.Instantiate(instance.TemplateName, Vector3.Zero, Quaternion.Identity, parent)
-                ?? throw new ContentException(_file, spec.Path, null, null, $"unknown template '{instance.TemplateName}'");
+                ?? throw new ContentException(_file, def.Path, null, null, $"unknown template '{instance.TemplateName}'");
             Apply(made, props with { Name = props.Name ?? instance.TemplateName });
             return made;
         }
 
-        var obj = _world.CreateObject(spec.Name, parent);
-        obj.Tag = spec.Tag;
-        obj.Layer = spec.Layer;
-        obj.LocalPosition = spec.Position;
-        obj.LocalRotation = spec.Rotation;
-        obj.LocalScale = spec.Scale;
-        bool active = spec.Active;
+        var obj = _world.CreateObject(def.Name, parent);
+        obj.Tag = def.Tag;
+        obj.Layer = def.Layer;
+        obj.LocalPosition = def.Position;
+        obj.LocalRotation = def.Rotation;
+        obj.LocalScale = def.Scale;
+        bool active = def.Active;
         if (outer is not null)
         {
             Apply(obj, outer);
             active = outer.Active ?? active;
         }
 
-        foreach (var c in spec.Components)
+        foreach (var c in def.Components)
         {
             Component component;
             try
@@ -69,14 +69,14 @@ internal sealed class ContentBuilder
             }
             catch (TargetInvocationException e)
             {
-                throw new ContentException(_file, spec.Path, c.Type.Name, null, $"its constructor failed: {e.InnerException?.Message}", e);
+                throw new ContentException(_file, def.Path, c.Type.Name, null, $"its constructor failed: {e.InnerException?.Message}", e);
             }
 
             obj.AddComponent(component);
             _pending.Add(new Pending(component, c, null, null, scope));
         }
 
-        foreach (var child in spec.Children)
+        foreach (var child in def.Children)
         {
             Create(child, obj, scope);
         }
@@ -92,7 +92,7 @@ internal sealed class ContentBuilder
         {
             if (p.Component is { } component)
             {
-                Set(component, p.Spec!.Fields, p.Scope, component.Object.Path, p.Spec.Type.Name);
+                Set(component, p.Def!.Fields, p.Scope, component.Object.Path, p.Def.Type.Name);
                 continue;
             }
 
@@ -160,5 +160,5 @@ internal sealed class ContentBuilder
         }
     }
 
-    private readonly record struct Pending(Component? Component, ComponentSpec? Spec, OverrideSpec? Override, SceneObject? InstanceRoot, BuildScope Scope);
+    private readonly record struct Pending(Component? Component, ComponentDef? Def, OverrideDef? Override, SceneObject? InstanceRoot, BuildScope Scope);
 }

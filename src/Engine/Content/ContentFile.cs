@@ -17,15 +17,15 @@ internal abstract class ContentFile
     public JsonDocument? Document { get; private set; }
 
     /// <summary>Objects whose paths resolve from the file's top (scene roots, or the template root).</summary>
-    public abstract IReadOnlyList<NodeSpec> Tops { get; }
+    public abstract IReadOnlyList<NodeDef> Tops { get; }
 
     /// <summary>True for a template, where paths are relative to the root.</summary>
     public abstract bool IsTemplate { get; }
 
     /// <summary>Every node of the file in file order (depth first), not descending into instances.</summary>
-    public IEnumerable<NodeSpec> Nodes()
+    public IEnumerable<NodeDef> Nodes()
     {
-        var stack = new Stack<NodeSpec>();
+        var stack = new Stack<NodeDef>();
         for (int i = Tops.Count - 1; i >= 0; i--)
         {
             stack.Push(Tops[i]);
@@ -77,9 +77,9 @@ internal sealed class SceneFile : ContentFile
 
     public int BuildIndex { get; }
 
-    public List<NodeSpec> Roots { get; } = new();
+    public List<NodeDef> Roots { get; } = new();
 
-    public override IReadOnlyList<NodeSpec> Tops => Roots;
+    public override IReadOnlyList<NodeDef> Tops => Roots;
 
     public override bool IsTemplate => false;
 }
@@ -87,7 +87,7 @@ internal sealed class SceneFile : ContentFile
 /// <summary>A parsed template file.</summary>
 internal sealed class TemplateFile : ContentFile
 {
-    public TemplateFile(string file, JsonDocument document, string name, NodeSpec root)
+    public TemplateFile(string file, JsonDocument document, string name, NodeDef root)
         : base(file, document)
     {
         Name = name;
@@ -96,9 +96,9 @@ internal sealed class TemplateFile : ContentFile
 
     public string Name { get; }
 
-    public NodeSpec Root { get; }
+    public NodeDef Root { get; }
 
-    public override IReadOnlyList<NodeSpec> Tops => [Root];
+    public override IReadOnlyList<NodeDef> Tops => [Root];
 
     public override bool IsTemplate => true;
 }

@@ -85,7 +85,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
     }
 
     // Paths of instances are known only once their templates are linked.
-    private static void Repath(NodeSpec node, NodeSpec? parent)
+    private static void Repath(NodeDef node, NodeDef? parent)
     {
         node.Path = parent is null ? node.EffectiveName : parent.Path + "/" + node.EffectiveName;
         foreach (var c in node.Children)
@@ -96,7 +96,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
 
     private void ReadValues(ContentFile file)
     {
-        var reader = new ValueReader(world, new SpecScope(file));
+        var reader = new ValueReader(world, new DefScope(file));
         foreach (var node in file.Nodes())
         {
             foreach (var component in node.Components)
@@ -128,14 +128,14 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
         }
     }
 
-    private static void ReadOverrides(ContentFile file, ValueReader reader, NodeSpec node, InstanceSpec instance, JsonElement set)
+    private static void ReadOverrides(ContentFile file, ValueReader reader, NodeDef node, InstanceDef instance, JsonElement set)
     {
         var template = instance.Template!;
         JsonText.CheckUnique(set, name => new ContentException(file.File, node.Path, null, null, $"\"set\": '{name}' is given twice"));
         foreach (var target in set.EnumerateObject())
         {
             var childPath = target.Name is "." ? string.Empty : (target.Name.StartsWith("./", StringComparison.Ordinal) ? target.Name[2..] : target.Name);
-            NodeSpec? targetNode = node;
+            NodeDef? targetNode = node;
             foreach (var part in childPath.Length == 0 ? [] : childPath.Split('/'))
             {
                 targetNode = targetNode?.Child(part);
@@ -155,7 +155,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
             JsonText.CheckUnique(target.Value, name => new ContentException(file.File, targetPath, null, null, $"\"set\": '{name}' is given twice"));
             foreach (var component in target.Value.EnumerateObject())
             {
-                var spec = targetNode.EffectiveComponents.FirstOrDefault(c => c.Type.Name == component.Name)
+                var def = targetNode.EffectiveComponents.FirstOrDefault(c => c.Type.Name == component.Name)
                     ?? throw new ContentException(file.File, targetPath, null, null, $"\"set\": the object has no component '{component.Name}'");
                 var site = new Site(file.File, targetPath, component.Name, null);
                 if (component.Value.ValueKind != JsonValueKind.Object)
@@ -164,8 +164,8 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
                 }
 
                 JsonText.CheckUnique(component.Value, name => (site with { Field = name }).Fail("given twice"));
-                var o = new OverrideSpec(childPath, targetPath, component.Name);
-                ReadFields(reader, component.Value, spec.Type, site, o.Fields, skipType: false);
+                var o = new OverrideDef(childPath, targetPath, component.Name);
+                ReadFields(reader, component.Value, def.Type, site, o.Fields, skipType: false);
                 instance.Overrides.Add(o);
             }
         }

@@ -100,14 +100,14 @@ internal sealed class FileParser(ComponentRegistry registry)
         return result is string { Length: 0 } ? throw site.Fail("expected a name, got \"\"") : result;
     }
 
-    private List<NodeSpec> Objects(string file, JsonElement array, NodeSpec? parent, string key)
+    private List<NodeDef> Objects(string file, JsonElement array, NodeDef? parent, string key)
     {
         if (array.ValueKind != JsonValueKind.Array)
         {
             throw new Site(file, parent?.Path, null, key).Fail($"expected an array of objects, got {JsonText.Describe(array)}");
         }
 
-        var list = new List<NodeSpec>();
+        var list = new List<NodeDef>();
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
@@ -123,7 +123,7 @@ internal sealed class FileParser(ComponentRegistry registry)
         return list;
     }
 
-    private NodeSpec Object(string file, JsonElement e, NodeSpec? parent, int index)
+    private NodeDef Object(string file, JsonElement e, NodeDef? parent, int index)
     {
         string prefix = parent is null ? string.Empty : parent.Path + "/";
         bool isInstance = e.TryGetProperty("template", out var templateElement);
@@ -143,10 +143,10 @@ internal sealed class FileParser(ComponentRegistry registry)
             throw new ContentException(file, prefix + $"[{index}]", null, null, "an object needs \"name\" (or \"template\" for an instance of a template)");
         }
 
-        var node = new NodeSpec(prefix + (name ?? templateName), isInstance ? string.Empty : name!);
+        var node = new NodeDef(prefix + (name ?? templateName), isInstance ? string.Empty : name!);
         JsonText.CheckUnique(e, key => new ContentException(file, node.Path, null, null, $"property '{key}' is given twice"));
         var keys = isInstance ? InstanceKeys : ObjectKeys;
-        InstanceSpec? instance = isInstance ? new InstanceSpec(templateName!) { Name = name } : null;
+        InstanceDef? instance = isInstance ? new InstanceDef(templateName!) { Name = name } : null;
         node.Instance = instance;
         foreach (var p in e.EnumerateObject())
         {
@@ -217,7 +217,7 @@ internal sealed class FileParser(ComponentRegistry registry)
         return node;
     }
 
-    private void Components(string file, JsonElement array, NodeSpec node)
+    private void Components(string file, JsonElement array, NodeDef node)
     {
         if (array.ValueKind != JsonValueKind.Array)
         {
@@ -236,7 +236,7 @@ internal sealed class FileParser(ComponentRegistry registry)
             JsonText.CheckUnique(c, name => new Site(file, node.Path, typeName, name).Fail("given twice"));
             var type = registry.Find(typeName)
                 ?? throw new ContentException(file, node.Path, null, null, Unknown("component type", typeName, registry.Types.Keys));
-            node.Components.Add(new ComponentSpec(type, c));
+            node.Components.Add(new ComponentDef(type, c));
             i++;
         }
     }

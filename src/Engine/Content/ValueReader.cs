@@ -10,7 +10,7 @@ namespace Tarvel.Engine.Content;
 /// completely (types, ranges, enum names, nested fields, object paths, asset names) so that a build
 /// of a validated file cannot fail on a value.
 /// </summary>
-internal sealed class ValueReader(World world, SpecScope scope)
+internal sealed class ValueReader(World world, DefScope scope)
 {
     public ValueNode Read(JsonElement e, Type type, NullabilityInfo? nullability, Site site)
     {

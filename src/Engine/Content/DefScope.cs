@@ -6,18 +6,18 @@ namespace Tarvel.Engine.Content;
 /// "/" is allowed), in a template paths are relative to the root and "." is the root itself.
 /// Template instances are seen expanded.
 /// </summary>
-internal sealed class SpecScope(ContentFile file)
+internal sealed class DefScope(ContentFile file)
 {
     /// <summary>
     /// The node at <paramref name="path"/>, with the path normalised for <see cref="BuildScope"/>;
     /// null with <paramref name="problem"/> when it does not resolve.
     /// </summary>
-    public NodeSpec? Find(string path, out string normalized, out string problem)
+    public NodeDef? Find(string path, out string normalized, out string problem)
     {
         problem = string.Empty;
         normalized = path;
         List<string> parts;
-        NodeSpec? node;
+        NodeDef? node;
         if (file.IsTemplate)
         {
             if (path.StartsWith('/'))

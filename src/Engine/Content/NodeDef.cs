@@ -8,9 +8,9 @@ namespace Tarvel.Engine.Content;
 /// children) or an instance of a template. Immutable once the file is validated; every build
 /// makes fresh objects from it.
 /// </summary>
-internal sealed class NodeSpec
+internal sealed class NodeDef
 {
-    public NodeSpec(string path, string name)
+    public NodeDef(string path, string name)
     {
         Path = path;
         Name = name;
@@ -34,12 +34,12 @@ internal sealed class NodeSpec
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentDef> Components { get; } = new();
 
-    public List<NodeSpec> Children { get; } = new();
+    public List<NodeDef> Children { get; } = new();
 
     /// <summary>Set for an instance of a template.</summary>
-    public InstanceSpec? Instance { get; set; }
+    public InstanceDef? Instance { get; set; }
 
     /// <summary>The name the built object gets.</summary>
     public string EffectiveName => Instance switch
@@ -51,16 +51,16 @@ internal sealed class NodeSpec
     };
 
     /// <summary>Children of the built object: an instance has its template's.</summary>
-    public IReadOnlyList<NodeSpec> EffectiveChildren => Instance?.Template?.Root.EffectiveChildren ?? (Instance is null ? Children : []);
+    public IReadOnlyList<NodeDef> EffectiveChildren => Instance?.Template?.Root.EffectiveChildren ?? (Instance is null ? Children : []);
 
     /// <summary>Components of the built object, in order.</summary>
-    public IReadOnlyList<ComponentSpec> EffectiveComponents => Instance?.Template?.Root.EffectiveComponents ?? (Instance is null ? Components : []);
+    public IReadOnlyList<ComponentDef> EffectiveComponents => Instance?.Template?.Root.EffectiveComponents ?? (Instance is null ? Components : []);
 
     /// <summary>True for an instance of a template built in code, whose inside content cannot see.</summary>
     public bool IsOpaque => Instance is { Template: null };
 
     /// <summary>The first child of the built object with this name, or null.</summary>
-    public NodeSpec? Child(string name)
+    public NodeDef? Child(string name)
     {
         foreach (var c in EffectiveChildren)
         {
@@ -75,9 +75,9 @@ internal sealed class NodeSpec
 }
 
 /// <summary>A component listed on an object: its type and the authored field values.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDef
 {
-    public ComponentSpec(Type type, JsonElement element)
+    public ComponentDef(Type type, JsonElement element)
     {
         Type = type;
         Element = element;

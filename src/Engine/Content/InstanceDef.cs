@@ -7,9 +7,9 @@ namespace Tarvel.Engine.Content;
 /// A template instance in a content file: the template, the root properties given on the instance
 /// (null where the template's own apply) and the field overrides.
 /// </summary>
-internal sealed class InstanceSpec
+internal sealed class InstanceDef
 {
-    public InstanceSpec(string templateName) => TemplateName = templateName;
+    public InstanceDef(string templateName) => TemplateName = templateName;
 
     public string TemplateName { get; }
 
@@ -33,7 +33,7 @@ internal sealed class InstanceSpec
     /// <summary>The "set" object, kept until the overrides are validated.</summary>
     public JsonElement? SetElement { get; set; }
 
-    public List<OverrideSpec> Overrides { get; } = new();
+    public List<OverrideDef> Overrides { get; } = new();
 
     /// <summary>These properties with <paramref name="outer"/>'s given ones on top (an instance of an instance).</summary>
     public RootProperties Combine(RootProperties? outer) => new(
@@ -50,9 +50,9 @@ internal sealed class InstanceSpec
 internal sealed record RootProperties(string? Name, string? Tag, int? Layer, bool? Active, Vector3? Position, Quaternion? Rotation, Vector3? Scale);
 
 /// <summary>Field values set on one component of an instance's object ("." or a child path).</summary>
-internal sealed class OverrideSpec
+internal sealed class OverrideDef
 {
-    public OverrideSpec(string childPath, string targetPath, string componentName)
+    public OverrideDef(string childPath, string targetPath, string componentName)
     {
         ChildPath = childPath;
         TargetPath = targetPath;
