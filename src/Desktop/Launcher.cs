@@ -20,11 +20,6 @@ internal static class Launcher
             DemoScene.Figures = figures;
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
-    }
-
-    private static int RunWindow(LaunchOptions options)
-    {
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
@@ -39,6 +34,11 @@ internal static class Launcher
 
         using var owned = platform;
         int seed = options.Seed ?? Environment.TickCount;
+        return options.Headless ? RunHeadless(options, platform, seed) : RunWindow(options, edition, platform, seed);
+    }
+
+    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
+    {
         var host = new WindowHost(MakeGame(options, seed), platform.Log, platform, new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -69,23 +69,9 @@ internal static class Launcher
     private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, PlatformServices platform, int seed)
     {
-        var edition = Edition.FromKey(options.Edition);
-        PlatformServices platform;
-        try
-        {
-            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
-            return 1;
-        }
-
-        using var owned = platform;
         var log = platform.Log;
-        int seed = options.Seed ?? Environment.TickCount;
         var host = new HeadlessHost(MakeGame(options, seed), seed, log, platform);
         var wall = Stopwatch.StartNew();
         try
