@@ -327,7 +327,7 @@ public static class FigureMeshes
             }
         }
 
-        Grid(b, start, segments, rings);
+        b.Grid(start, segments, rings);
     }
 
     // A cap of a sphere around the origin: from the pole down to `extent` of the way (0..1) to the
@@ -347,7 +347,7 @@ public static class FigureMeshes
             }
         }
 
-        Grid(b, start, segments, rings);
+        b.Grid(start, segments, rings);
     }
 
     // A surface of revolution about Y through (radius, height) profile points, its cross-section
@@ -371,7 +371,7 @@ public static class FigureMeshes
             }
         }
 
-        Grid(b, start, segments, profile.Length - 1);
+        b.Grid(start, segments, profile.Length - 1);
         if (capBottom)
         {
             var down = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitY, m));
@@ -399,21 +399,6 @@ public static class FigureMeshes
         for (int s = 0; s < segments; s++)
         {
             b.Triangle(tip, start + s, start + s + 1);
-        }
-    }
-
-    private static void Grid(MeshBuilder b, int start, int segments, int rings)
-    {
-        int row = segments + 1;
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = start + (r * row) + s;
-                int c = a + row;
-                b.Triangle(a, a + 1, c);
-                b.Triangle(a + 1, c + 1, c);
-            }
         }
     }
 }

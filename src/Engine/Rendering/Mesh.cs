@@ -110,7 +110,7 @@ public sealed class Mesh : IAsset
             }
         }
 
-        Grid(b, 0, segments, rings);
+        b.Grid(0, segments, rings);
         return b.Build(name);
     }
 
@@ -134,7 +134,7 @@ public sealed class Mesh : IAsset
             }
         }
 
-        Grid(b, 0, segments, rings);
+        b.Grid(0, segments, rings);
         return b.Build(name);
     }
 
@@ -199,21 +199,6 @@ public sealed class Mesh : IAsset
         }
 
         return b.Build(name);
-    }
-
-    private static void Grid(MeshBuilder b, int start, int segments, int rings)
-    {
-        int row = segments + 1;
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = start + (r * row) + s;
-                int c = a + row;
-                b.Triangle(a, a + 1, c);
-                b.Triangle(a + 1, c + 1, c);
-            }
-        }
     }
 
     private static void Cap(MeshBuilder b, float y, float radius, Vector3 normal, int segments)

@@ -41,6 +41,25 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
+    /// <summary>
+    /// Joins rings of vertices into triangles: <paramref name="rings"/> + 1 rows of
+    /// <paramref name="segments"/> + 1 vertices each, added in order from <paramref name="start"/>.
+    /// </summary>
+    public void Grid(int start, int segments, int rings)
+    {
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + (r * row) + s;
+                int c = a + row;
+                Triangle(a, a + 1, c);
+                Triangle(a + 1, c + 1, c);
+            }
+        }
+    }
+
     /// <summary>Adds a whole mesh transformed by a matrix, tinted by a colour.</summary>
     public void Append(Mesh mesh, Matrix4x4 transform, Color32 color)
     {
