@@ -1,6 +1,6 @@
 namespace Tarvel.Engine.Platform;
 
-/// <summary>What every house unit shares: its identifier, its load and its release.</summary>
+/// <summary>What every house unit shares: its identifier, its load, its release and the notifications every kind of unit raises.</summary>
 internal abstract class HouseAdUnit
 {
     protected HouseAdUnit(HouseAdNetwork network, string? unitId)
@@ -24,8 +24,25 @@ internal abstract class HouseAdUnit
 
     public bool Destroyed { get; set; }
 
+    public event EventHandler<EventArgs>? Loaded;
+
+    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+
+    public event EventHandler<EventArgs>? Opening;
+
+    public event EventHandler<EventArgs>? Closed;
+
     /// <summary>Raises one queued notification to the unit's subscribers.</summary>
-    public abstract void Raise(AdNoticeKind kind, EventArgs args);
+    public virtual void Raise(AdNoticeKind kind, EventArgs args)
+    {
+        switch (kind)
+        {
+            case AdNoticeKind.Loaded: Loaded?.Invoke(this, args); break;
+            case AdNoticeKind.FailedToLoad: FailedToLoad?.Invoke(this, (AdErrorEventArgs)args); break;
+            case AdNoticeKind.Opening: Opening?.Invoke(this, args); break;
+            case AdNoticeKind.Closed: Closed?.Invoke(this, args); break;
+        }
+    }
 
     public void Load(AdRequest request)
     {

@@ -10,14 +10,6 @@ internal sealed class HouseBannerAd : HouseAdUnit, IBannerAd
         Position = position;
     }
 
-    public event EventHandler<EventArgs>? Loaded;
-
-    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
-
-    public event EventHandler<EventArgs>? Opening;
-
-    public event EventHandler<EventArgs>? Closed;
-
     public AdSize Size { get; }
 
     public AdPosition Position { get; }
@@ -42,15 +34,4 @@ internal sealed class HouseBannerAd : HouseAdUnit, IBannerAd
     public float GetHeightInPixels() => Size.Height;
 
     public float GetWidthInPixels() => Size.Width;
-
-    public override void Raise(AdNoticeKind kind, EventArgs args)
-    {
-        switch (kind)
-        {
-            case AdNoticeKind.Loaded: Loaded?.Invoke(this, args); break;
-            case AdNoticeKind.FailedToLoad: FailedToLoad?.Invoke(this, (AdErrorEventArgs)args); break;
-            case AdNoticeKind.Opening: Opening?.Invoke(this, args); break;
-            case AdNoticeKind.Closed: Closed?.Invoke(this, args); break;
-        }
-    }
 }

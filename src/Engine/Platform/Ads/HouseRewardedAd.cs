@@ -8,17 +8,9 @@ internal sealed class HouseRewardedAd : HouseAdUnit, IRewardedAd
     {
     }
 
-    public event EventHandler<EventArgs>? Loaded;
-
-    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
-
-    public event EventHandler<EventArgs>? Opening;
-
     public event EventHandler<AdErrorEventArgs>? FailedToShow;
 
     public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
-
-    public event EventHandler<EventArgs>? Closed;
 
     public bool IsLoaded() => Filled && !Destroyed;
 
@@ -28,12 +20,9 @@ internal sealed class HouseRewardedAd : HouseAdUnit, IRewardedAd
     {
         switch (kind)
         {
-            case AdNoticeKind.Loaded: Loaded?.Invoke(this, args); break;
-            case AdNoticeKind.FailedToLoad: FailedToLoad?.Invoke(this, (AdErrorEventArgs)args); break;
-            case AdNoticeKind.Opening: Opening?.Invoke(this, args); break;
             case AdNoticeKind.FailedToShow: FailedToShow?.Invoke(this, (AdErrorEventArgs)args); break;
             case AdNoticeKind.EarnedReward: UserEarnedReward?.Invoke(this, (AdRewardEventArgs)args); break;
-            case AdNoticeKind.Closed: Closed?.Invoke(this, args); break;
+            default: base.Raise(kind, args); break;
         }
     }
 }
