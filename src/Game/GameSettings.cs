@@ -24,6 +24,9 @@ public sealed class GameSettings
     /// <summary>The identifiers of the ad units.</summary>
     public AdUnitIds AdUnits { get; init; } = AdUnitIds.House;
 
+    /// <summary>The store whose pages the game links to (more games, rating, share texts, house-ad click-through).</summary>
+    public StoreSettings Store { get; init; } = new();
+
     /// <summary>The house network's settings for these launch settings, advertising <paramref name="advertised"/>.</summary>
     public HouseAdSettings HouseAds(HouseCreative advertised) => new()
     {
