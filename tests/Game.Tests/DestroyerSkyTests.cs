@@ -71,7 +71,7 @@ public sealed class DestroyerSkyTests
             x.closeSound = true;
             x.target = target;
         });
-        _host.Seconds(0.6);
+        _host.Seconds(0.55);
         Assert.False(target.ActiveSelf);
         Assert.Contains(W.Find("audio")!.GetComponent<AudioSource>()!.Voices, v => v.Clip.Name == "bank1");
     }
@@ -308,8 +308,8 @@ public sealed class DestroyerSkyTests
         Assert.True(visitor.IsDestroyed);
     }
 
-    // A panel four levels deep under a root with an audio source: root/a/b/c/close.
-    private (Destroyer_sky Close, SceneObject[] Levels) Panel(bool rootSound = true)
+    // A close button five levels under a root with an audio source: root/a/b/c/d/close.
+    private (Destroyer_sky Close, SceneObject[] Levels, SceneObject Root) Panel(bool rootSound = true)
     {
         var root = W.CreateObject("CanvasX");
         if (rootSound)
@@ -320,8 +320,9 @@ public sealed class DestroyerSkyTests
         var a = W.CreateObject("a", root);
         var b = W.CreateObject("b", a);
         var c = W.CreateObject("c", b);
-        var close = Make("close", c, x => x.click2 = Arena.Clip("click", 0.1));
-        return (close, [c, b, a, root]);
+        var d = W.CreateObject("d", c);
+        var close = Make("close", d, x => x.click2 = Arena.Clip("click", 0.1));
+        return (close, [d, c, b, a], root);
     }
 
     [Theory]
@@ -331,7 +332,7 @@ public sealed class DestroyerSkyTests
     [InlineData(4)]
     public void A_close_button_clicks_on_the_root_and_hides_the_ancestor_at_its_level(int level)
     {
-        var (close, levels) = Panel();
+        var (close, levels, root) = Panel();
         Action handler = level switch
         {
             1 => close.disActive_parent,
@@ -341,7 +342,7 @@ public sealed class DestroyerSkyTests
         };
         handler();
         Assert.Equal(Enumerable.Range(1, 4).Select(l => l != level), levels.Select(o => o.ActiveSelf));
-        Assert.Equal("click", Assert.Single(levels[3].GetComponent<AudioSource>()!.Voices).Clip.Name);
+        Assert.Equal("click", Assert.Single(root.GetComponent<AudioSource>()!.Voices).Clip.Name);
     }
 
     [Fact]
@@ -352,7 +353,7 @@ public sealed class DestroyerSkyTests
         shallow.disActive_parent();
         Assert.True(shallow.Object.ActiveSelf);
 
-        var (close, levels) = Panel(rootSound: false);
+        var (close, levels, _) = Panel(rootSound: false);
         close.disActive_parent();
         Assert.True(levels[0].ActiveSelf);
         Assert.Equal(before + 2, Warnings);

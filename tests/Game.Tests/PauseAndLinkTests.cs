@@ -48,11 +48,11 @@ public sealed class PauseAndLinkTests
     {
         Start(w =>
         {
-            AddButtons(w);
+            var buttons = w.CreateObject("buttons").AddComponent<Destroyer_sky>();
             var overlay = w.CreateObject("pauseEnd");
             overlay.AddComponent<Destroyer_sky>();
             overlay.SetActive(false);
-            w.Find("buttons")!.GetComponent<Destroyer_sky>()!.pauseEndbt = overlay;
+            buttons.pauseEndbt = overlay;
         });
         var d = Buttons();
         d.pauseBt();
@@ -220,7 +220,7 @@ public sealed class PauseAndLinkTests
 
     private static void UiPanels(World w)
     {
-        var canvas = w.Find("Canvas")!;
+        var canvas = w.Roots.First(r => r.Name == "Canvas");
         foreach (var name in new[] { "shop", "help", "hiddenUi" })
         {
             w.CreateObject(name, canvas).Tag = "ui";
