@@ -192,6 +192,20 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>A key going down and staying held until <see cref="KeyUp"/> (the next frame presses the buttons bound to it).</summary>
+    public HeadlessHost KeyDown(Engine.Key key)
+    {
+        World.Input.KeyDown(key);
+        return this;
+    }
+
+    /// <summary>A held key coming up.</summary>
+    public HeadlessHost KeyUp(Engine.Key key)
+    {
+        World.Input.KeyUp(key);
+        return this;
+    }
+
     /// <summary>An instant tap of a pad button (and of the key it stands for).</summary>
     public HeadlessHost Pad(PadButton button)
     {

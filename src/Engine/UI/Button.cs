@@ -26,7 +26,8 @@ public sealed class ButtonBinding
 /// <summary>
 /// A button: pressed by a click (the pointer's button going down and coming up over it), its key or
 /// a pad button standing for its key (<see cref="InputState.PadKeys"/>), or by tests through the
-/// input state. A press of an inactive, disabled or non-interactable button does nothing.
+/// input state. A press of an inactive, disabled or non-interactable button does nothing. A bound
+/// operation that returns a routine is started as a routine of its behaviour.
 /// </summary>
 public sealed class Button : Selectable
 {
@@ -129,7 +130,11 @@ public sealed class Button : Selectable
 
         try
         {
-            method.Invoke(comp, args);
+            // An operation that is a routine runs as one on its behaviour, from the press on.
+            if (method.Invoke(comp, args) is System.Collections.IEnumerator routine && comp is Behaviour owner)
+            {
+                World.Routines.Start(owner, routine, binding.method);
+            }
         }
         catch (TargetInvocationException e)
         {
