@@ -141,7 +141,12 @@ internal sealed class WindowHost
         using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
         _scene = scene;
         _ui = new UiRenderer(textures, font) { Fonts = book };
-        var sampler = new InputSampler(_ui);
+        var sampler = new InputSampler();
+        if (!MouseButtonEvents.Install())
+        {
+            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
+        }
+
         var ads = _world.Services.Ads as HouseAdNetwork;
         if (ads is not null)
         {
@@ -189,11 +194,11 @@ internal sealed class WindowHost
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            // A full-window ad takes the input; the game gets none of it while covered.
-            bool adsTookInput = ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh);
-            if (!adsTookInput)
+            sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
+            // A full-window ad takes the input; the game gets none of its presses while covered.
+            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
             {
-                sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+                _world.Input.DiscardPresses();
             }
 
             _stats.Reset();
