@@ -150,7 +150,7 @@ internal sealed class WindowHost
         var ads = _world.Services.Ads as HouseAdNetwork;
         if (ads is not null)
         {
-            Overlay.Add(new HouseAdDrawer(ads, font));
+            Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
         startup.Mark("fontAndSound");
@@ -377,9 +377,10 @@ internal sealed class WindowHost
         _capture.FrameDrawn = true;
     }
 
-    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer.</summary>
-    private sealed class HouseAdDrawer(HouseAdNetwork ads, Font font) : IOverlayDrawer
+    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
+    private sealed class HouseAdDrawer(HouseAdNetwork ads, FontBook fonts) : IOverlayDrawer
     {
-        public void DrawOverlay(World world, Vector2 windowSize) => HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, font);
+        public void DrawOverlay(World world, Vector2 windowSize) =>
+            HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, fonts.For(world.Texts?.Face), world.Texts);
     }
 }
