@@ -202,7 +202,7 @@ public sealed class PanelSceneTests
         Assert.Equal("Do you like Tarvel Game?", _host.Label("Canvas/aysRateme/ratemeText"));
 
         _host.Press("Canvas/aysRateme/no").Frames(1);
-        Assert.StartsWith("Oops", _host.Label("Canvas/aysRateme/ratemeText"), StringComparison.Ordinal);
+        Assert.Equal("Thank you for telling us!", _host.Label("Canvas/aysRateme/ratemeText"));
         Assert.False(Canvas.Child("aysRateme/ye")!.ActiveSelf);
         Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
 

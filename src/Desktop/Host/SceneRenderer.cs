@@ -327,7 +327,7 @@ internal sealed class SceneRenderer : IDisposable
                 tint = new EngineColor(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
             }
 
-            TextQuads.Emit(_quads, Font, run.Codepoints, text.fontSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
+            TextQuads.Emit(_quads, Font, run.Codepoints, text.fontSize * text.characterSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
         }
 
         _quads.End(ref stats);
