@@ -29,8 +29,13 @@ internal sealed class UiRenderer
         Font = font;
     }
 
-    /// <summary>The font of every label (the game ships one).</summary>
+    /// <summary>The font of labels that name no face (and of all labels without <see cref="Fonts"/>).</summary>
     public Font Font { get; set; }
+
+    /// <summary>The loaded faces that labels name.</summary>
+    public Text.FontBook? Fonts { get; set; }
+
+    private Font FontOf(Label label) => Fonts is { } book ? book.For(label.font) : Font;
 
     /// <summary>Draws every canvas of <paramref name="world"/> into a window of <paramref name="windowSize"/> screen units.</summary>
     public void Draw(World world, Vector2 windowSize, ref RenderStats stats)
@@ -174,6 +179,7 @@ internal sealed class UiRenderer
     private unsafe void DrawLines(Text.TextRun run, UiBox box, Label label, Vector2 shift, NativeColor color)
     {
         var codepoints = run.Codepoints;
+        var font = FontOf(label);
         var size = label.fontSize;
         var spacing = size * 0.02f;
         var advance = size * MathF.Max(0.1f, label.lineSpacing);
@@ -200,11 +206,11 @@ internal sealed class UiRenderer
                     end++;
                 }
 
-                var width = LineWidth(codepoints[start..end], size, spacing);
+                var width = LineWidth(font, codepoints[start..end], size, spacing);
                 var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
                 if (end > start)
                 {
-                    Raylib.DrawTextCodepoints(Font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
+                    Raylib.DrawTextCodepoints(font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
                 }
 
                 y += advance;
@@ -213,14 +219,14 @@ internal sealed class UiRenderer
         }
     }
 
-    private unsafe float LineWidth(ReadOnlySpan<int> line, float size, float spacing)
+    private static unsafe float LineWidth(Font font, ReadOnlySpan<int> line, float size, float spacing)
     {
-        var scale = size / Math.Max(1, Font.BaseSize);
+        var scale = size / Math.Max(1, font.BaseSize);
         var width = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            var g = Raylib.GetGlyphIndex(Font, line[i]);
-            width += (Font.Glyphs[g].AdvanceX != 0 ? Font.Glyphs[g].AdvanceX : Font.Recs[g].Width) * scale;
+            var g = Raylib.GetGlyphIndex(font, line[i]);
+            width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
             if (i > 0)
             {
                 width += spacing;
