@@ -35,6 +35,10 @@ public sealed class TarvelGame : IGame
         GameAssets.Register(world);
         I18NAssets.Register(world, ContentRoot);
         world.Assets.Add(Settings.Store);
+        if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
+        {
+            PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);
+        }
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
         if (Play.Autoplay)
