@@ -152,8 +152,7 @@ internal sealed class UiRenderer
     {
         var trackHeight = MathF.Max(6f, rect.Height * 0.22f);
         var radius = rect.Height * (slider.Held || slider.Hovered ? 0.42f : 0.36f);
-        var left = rect.X + radius;
-        var width = MathF.Max(0f, rect.Width - (2 * radius));
+        var (left, width) = slider.Track(new UiBox(rect.X, rect.Y, rect.Width, rect.Height));
         var y = rect.Y + (rect.Height / 2);
         var track = new Rectangle(left, y - (trackHeight / 2), width, trackHeight);
         var x = left + (width * slider.Fraction);

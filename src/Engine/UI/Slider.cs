@@ -6,7 +6,8 @@ namespace Tarvel.Engine.UI;
 /// A horizontal slider over a range: dragged with the pointer (the handle follows it along the
 /// box), or stepped with Left and Right while it has the keyboard focus. The host draws its box as
 /// the track, the part up to the value filled in <see cref="fillColor"/>, and a round handle.
-/// <see cref="ValueChanged"/> is raised on every change, whatever made it.
+/// <see cref="ValueChanged"/> is raised on every change, whatever made it;
+/// <see cref="ValueCommitted"/> once the player settled on a value.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -28,6 +29,11 @@ public sealed class Slider : Selectable
     /// <summary>Raised after the value changed (by the pointer, a key or <see cref="SetValue"/>).</summary>
     public event Action<Slider>? ValueChanged;
 
+    /// <summary>Raised when the player settled on a value: the pointer let go after moving it, or a key step moved it.</summary>
+    public event Action<Slider>? ValueCommitted;
+
+    private float _valueAtPress;
+
     /// <summary>Where the value sits along the track, 0 at the left end to 1 at the right.</summary>
     public float Fraction => maxValue > minValue ? Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f) : 0f;
 
@@ -43,35 +49,69 @@ public sealed class Slider : Selectable
         }
 
         value = newValue;
-        if (!IsAttached)
+        if (IsAttached)
         {
-            return;
-        }
-
-        try
-        {
-            ValueChanged?.Invoke(this);
-        }
-        catch (Exception e)
-        {
-            World.ReportException(this, $"slider '{Object.Path}' change handler", e);
+            Raise(ValueChanged, "change");
         }
     }
 
-    /// <summary>Moves the value by <paramref name="steps"/> key steps (negative: to the left).</summary>
-    public void Step(int steps) => SetValue(value + (steps * step));
+    /// <summary>Moves the value by <paramref name="steps"/> key steps (negative: to the left), then commits it when it moved.</summary>
+    public void Step(int steps)
+    {
+        float before = value;
+        SetValue(value + (steps * step));
+        if (value != before)
+        {
+            Raise(ValueCommitted, "commit");
+        }
+    }
+
+    /// <summary>
+    /// The track in canvas units: the box's width less half its height at each end, where the
+    /// handle's centre stops (the host draws the handle no wider than the box is high).
+    /// </summary>
+    public (float Left, float Width) Track(UiBox box)
+    {
+        float inset = MathF.Min(box.Height / 2, box.Width / 2);
+        return (box.X + inset, MathF.Max(0f, box.Width - (2 * inset)));
+    }
 
     /// <inheritdoc/>
-    protected internal override void OnPointerDown(Vector2 canvasPoint) => Follow(canvasPoint);
+    protected internal override void OnPointerDown(Vector2 canvasPoint)
+    {
+        _valueAtPress = value;
+        Follow(canvasPoint);
+    }
 
     /// <inheritdoc/>
     protected internal override void OnPointerDrag(Vector2 canvasPoint) => Follow(canvasPoint);
 
+    /// <inheritdoc/>
+    protected internal override void OnPointerUp(Vector2 canvasPoint, bool over)
+    {
+        if (value != _valueAtPress)
+        {
+            Raise(ValueCommitted, "commit");
+        }
+    }
+
     private void Follow(Vector2 canvasPoint)
     {
         var canvas = Object.Root.GetComponent<Canvas>();
-        var box = Box(canvas?.referenceSize ?? new Vector2(1280, 720));
-        float t = box.Width > 0 ? Math.Clamp((canvasPoint.X - box.X) / box.Width, 0f, 1f) : 0f;
+        var (left, width) = Track(Box(canvas?.referenceSize ?? new Vector2(1280, 720)));
+        float t = width > 0 ? Math.Clamp((canvasPoint.X - left) / width, 0f, 1f) : 0f;
         SetValue(minValue + (t * (maxValue - minValue)));
+    }
+
+    private void Raise(Action<Slider>? handlers, string what)
+    {
+        try
+        {
+            handlers?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            World.ReportException(this, $"slider '{Object.Path}' {what} handler", e);
+        }
     }
 }

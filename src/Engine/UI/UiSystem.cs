@@ -127,9 +127,14 @@ public sealed class UiSystem : IEngineSystem
         return _canvases;
     }
 
-    private void Navigate(World world)
+    /// <inheritdoc/>
+    public void LateFrame(World world) => RefreshFocus(world);
+
+    // The panel that takes the focus, looked for again when the world's structure changed (a panel
+    // opened or closed): at the start of the frame and after its updates, so a panel opened by this
+    // frame's handlers is drawn with its focus.
+    private void RefreshFocus(World world)
     {
-        _pressKeysTaken = false;
         var panel = _panel;
         if (_panelEpoch != world.StructureEpoch)
         {
@@ -144,14 +149,19 @@ public sealed class UiSystem : IEngineSystem
             SetFocus(panel is null ? null : FirstFocus());
         }
 
+        if (_panel is not null && (_focused is null || !CanFocus(_focused)))
+        {
+            SetFocus(FirstFocus());
+        }
+    }
+
+    private void Navigate(World world)
+    {
+        _pressKeysTaken = false;
+        RefreshFocus(world);
         if (_panel is null)
         {
             return;
-        }
-
-        if (_focused is null || !CanFocus(_focused))
-        {
-            SetFocus(FirstFocus());
         }
 
         var input = world.Input;

@@ -6,9 +6,9 @@ namespace Tarvel.Game;
 
 /// <summary>
 /// The settings panel: three volume sliders (master, music, effects) and the fullscreen switch.
-/// A change is applied at once; the volumes are stored when the panel closes (also when the run
-/// ends with it open), the fullscreen switch when it is pressed, and both are read again at the next
-/// start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
+/// A change is applied at once and stored as soon as the player settles on it (a slider let go or
+/// stepped, the switch pressed; the volumes also when the panel closes); both are read again at the
+/// next start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
@@ -75,11 +75,7 @@ public sealed class SettingsMenu : Behaviour
         Listen(master, false);
         Listen(music, false);
         Listen(effects, false);
-        if (dirty && Audio() is { } audio)
-        {
-            dirty = false;
-            PlayerSettings.Of(audio, World.Services.Window.Fullscreen).SaveVolumes(World.Services.PlainPreferences);
-        }
+        SaveVolumes();
     }
 
     private void Show(Slider? slider, float volume)
@@ -103,9 +99,22 @@ public sealed class SettingsMenu : Behaviour
         }
 
         slider.ValueChanged -= Changed;
+        slider.ValueCommitted -= Committed;
         if (on)
         {
             slider.ValueChanged += Changed;
+            slider.ValueCommitted += Committed;
+        }
+    }
+
+    private void Committed(Slider slider) => SaveVolumes();
+
+    private void SaveVolumes()
+    {
+        if (dirty && Audio() is { } audio)
+        {
+            dirty = false;
+            PlayerSettings.Of(audio, World.Services.Window.Fullscreen).SaveVolumes(World.Services.PlainPreferences);
         }
     }
 
