@@ -34,6 +34,7 @@ public sealed class TarvelGame : IGame
         ConfigureEngine(world);
         GameAssets.Register(world);
         I18NAssets.Register(world, ContentRoot);
+        world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
         if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
         {
