@@ -169,6 +169,24 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_language_row_of_the_settings_changes_the_language_by_keys()
+    {
+        Start();
+        OpenSettings();
+        foreach (var _ in Enumerable.Range(0, 5))
+        {
+            Tap(Key.Down);
+        }
+
+        Assert.Equal("langKO", Focused!.Name);
+        Tap(Key.Enter);
+        Assert.Equal(GameLang.KO, I18N.instance.gameLang);
+        Assert.Equal("설정", _host.Label("Canvas/pauseEnd/settings/title"));
+        Assert.Equal("꺼짐", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+        Assert.Equal("KO", Store.GetString(I18N.LanguageKey));
+    }
+
+    [Fact]
     public void The_quit_panel_opens_with_cancel_in_focus_and_enter_closes_it()
     {
         Start();

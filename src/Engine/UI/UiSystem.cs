@@ -13,8 +13,8 @@ namespace Tarvel.Engine.UI;
 /// <para>
 /// The keyboard focus: while a panel that blocks input is open (the one drawn last among those
 /// holding controls), its interactable controls take the focus in turn, in scene order. On opening,
-/// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Tab and Down (pad
-/// Down) move it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
+/// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Down (pad Down)
+/// moves it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
 /// focused slider and move the focus elsewhere; Enter and Space (pad A) press the focused button and
 /// then press nothing else. With no such panel open nothing has the focus.
 /// </para>
@@ -165,7 +165,7 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var input = world.Input;
-        if (input.WentDown(Key.Tab) || input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
         {
             Move(1);
         }

@@ -95,7 +95,6 @@ public sealed class FocusAndSliderTests
     }
 
     [Theory]
-    [InlineData(Key.Tab, "volume")]
     [InlineData(Key.Down, "volume")]
     [InlineData(Key.Right, "volume")]
     [InlineData(Key.Up, "yes")]
@@ -115,8 +114,8 @@ public sealed class FocusAndSliderTests
         var s = new Stage();
         s.Panel.SetActive(true);
         s.T.Quiet(1);
-        s.Tap(Key.Tab);
-        s.Tap(Key.Tab);
+        s.Tap(Key.Down);
+        s.Tap(Key.Down);
         Assert.Same(s.Yes, s.Focused);
         s.Input.PadDown(PadButton.Up);
         s.Input.PadUp(PadButton.Up);
@@ -146,7 +145,7 @@ public sealed class FocusAndSliderTests
         s.Volume.ValueCommitted += _ => committed++;
         s.Panel.SetActive(true);
         s.T.Quiet(1);
-        s.Tap(Key.Tab);
+        s.Tap(Key.Down);
         s.Tap(Key.Right);
         s.Tap(Key.Right);
         s.Tap(Key.Left);
