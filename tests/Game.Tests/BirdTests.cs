@@ -106,6 +106,9 @@ public sealed class BirdTests
                 wasRock = doll.rollRock;
                 lastQy = qy;
             }
+
+            // Resting below the field, the bird is out of sight but still in the scene.
+            Assert.True(SceneObject.IsAlive(bird), $"the bird is gone, seed {seed}");
         }
 
         // Most passes cross her line of sight while she faces the runners.
