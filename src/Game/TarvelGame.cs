@@ -32,6 +32,7 @@ public sealed class TarvelGame : IGame
     {
         ConfigureEngine(world);
         GameAssets.Register(world);
+        world.Assets.Add(Settings.Store);
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
         if (Play.Autoplay)
