@@ -187,6 +187,9 @@ public sealed partial class World
 
     private void RemoveObject(SceneObject obj)
     {
+        // The callbacks run while the object still hangs under its parent, so a destruction
+        // callback can still reach it (a menu item that takes its menu along); unlinked after.
+        RemoveSubtree(obj);
         if (obj.Parent is null)
         {
             _roots.Remove(obj);
@@ -195,8 +198,6 @@ public sealed partial class World
         {
             obj.DetachFromParentForRemoval();
         }
-
-        RemoveSubtree(obj);
     }
 
     private void RemoveSubtree(SceneObject obj)

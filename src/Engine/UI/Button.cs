@@ -25,7 +25,8 @@ public sealed class ButtonBinding
 
 /// <summary>
 /// A button: pressed by mouse, its key or the pad (the host queues presses), or by tests through the
-/// input state. A press of an inactive, disabled or non-interactable button does nothing.
+/// input state. A press of an inactive, disabled or non-interactable button does nothing. A bound
+/// operation that returns a routine is started as a routine of its behaviour.
 /// </summary>
 public sealed class Button : Image
 {
@@ -128,7 +129,11 @@ public sealed class Button : Image
 
         try
         {
-            method.Invoke(comp, args);
+            // An operation that is a routine runs as one on its behaviour, from the press on.
+            if (method.Invoke(comp, args) is System.Collections.IEnumerator routine && comp is Behaviour owner)
+            {
+                World.Routines.Start(owner, routine, binding.method);
+            }
         }
         catch (TargetInvocationException e)
         {
