@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine;
 using Tarvel.Engine.UI;
 
@@ -9,7 +10,8 @@ namespace Tarvel.Desktop.Host;
 /// Reads the keyboard, mouse and gamepad once per frame, before the engine's frame, into the
 /// world's input: keys that went down and came up, the window focus, presses of buttons by their
 /// keys and by mouse clicks (a click is a press and release on the same button), and the hover and
-/// held looks of buttons. Gamepad A stands for Space, B for Escape (the back key), Start for P.
+/// held looks of buttons. Gamepad A stands for Space, B for Escape (the back key), Start for P, Y for
+/// F12 (share).
 /// </summary>
 internal sealed class InputSampler
 {
@@ -17,12 +19,13 @@ internal sealed class InputSampler
     [
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.F12, Key.F12), (KeyboardKey.R, Key.R), (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B),
+        (KeyboardKey.R, Key.R), (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B),
     ];
 
     private static readonly (GamepadButton Native, Key Key)[] PadKeys =
     [
         (GamepadButton.RightFaceDown, Key.Space), (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.MiddleRight, Key.P),
+        (GamepadButton.RightFaceUp, Key.F12),
     ];
 
     private readonly UiRenderer _ui;
@@ -49,6 +52,16 @@ internal sealed class InputSampler
             {
                 input.KeyUp(key);
             }
+        }
+
+        // F12 comes from the queue of pressed keys: its state is held down against the library's own screenshots.
+        if (ScreenshotKeyGuard.TakePresses() > 0)
+        {
+            input.KeyDown(Key.F12);
+        }
+        else if (Raylib.IsKeyReleased(KeyboardKey.F12))
+        {
+            input.KeyUp(Key.F12);
         }
 
         if (Raylib.IsGamepadAvailable(0))

@@ -207,11 +207,11 @@ internal sealed class WindowHost
             if (_options.Vsync)
             {
                 _frameStats.AddSince(start);
-                Raylib.EndDrawing();
+                Present();
             }
             else
             {
-                Raylib.EndDrawing();
+                Present();
                 _frameStats.AddSince(start);
             }
 
@@ -330,11 +330,11 @@ internal sealed class WindowHost
         if (_options.Vsync)
         {
             bare.AddSince(start);
-            Raylib.EndDrawing();
+            Present();
         }
         else
         {
-            Raylib.EndDrawing();
+            Present();
             bare.AddSince(start);
         }
     }
@@ -349,6 +349,13 @@ internal sealed class WindowHost
         // Flush the immediate-mode batch so that captures made before presenting see everything.
         Rlgl.DrawRenderBatchActive();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Presents the frame, with F12 kept from the native library's own screenshots.</summary>
+    private static void Present()
+    {
+        ScreenshotKeyGuard.Hold();
+        Raylib.EndDrawing();
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer.</summary>

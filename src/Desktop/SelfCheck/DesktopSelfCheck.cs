@@ -79,6 +79,7 @@ internal static class DesktopSelfCheck
             labels.Draw(frame);
             if (last && options.ScreenshotPath is not null)
                 FrameCapture.SavePng(options.ScreenshotPath);
+            ScreenshotKeyGuard.Hold();
             Raylib.EndDrawing();
             frameTicks[frame] = Stopwatch.GetTimestamp() - start;
         }
