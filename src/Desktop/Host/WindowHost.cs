@@ -32,6 +32,9 @@ internal sealed class WindowHost
     private readonly Tarvel.Engine.Platform.PlatformServices? _services;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
+    private readonly FrameStats _steadyStats = new();
+    private readonly ShareFrameTimes _shareTimes = new();
+    private ShareDialog? _share;
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private SceneRenderer _scene = null!;
@@ -134,6 +137,13 @@ internal sealed class WindowHost
             Overlay.Add(new HouseAdDrawer(ads, font));
         }
 
+        // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
+        using var share = new ShareDialog(font, _log);
+        _share = share;
+        _world.AddSystem(share);
+        _world.Services.ShareSheet = share;
+        _world.Services.Work = new ThreadPoolWork();
+
         startup.Mark("fontAndSound");
         var report = new RunReport();
         var bare = new FrameStats();
@@ -177,7 +187,7 @@ internal sealed class WindowHost
             _windowSize = new Vector2(sw, sh);
             // A full-window ad takes the input; the game gets none of it while covered.
             bool adsTookInput = ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh);
-            if (!adsTookInput)
+            if (!adsTookInput && !share.HandleInput(sw, sh))
             {
                 sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
             }
@@ -197,6 +207,9 @@ internal sealed class WindowHost
                 _world.RunFrame(realDelta, _draw);
             }
 
+            // After the end-of-frame captures: the dialog is never in a shared picture.
+            share.Draw(sw, sh);
+
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -206,13 +219,13 @@ internal sealed class WindowHost
 
             if (_options.Vsync)
             {
-                _frameStats.AddSince(start);
+                AddFrameTime(start, frame);
                 Present();
             }
             else
             {
                 Present();
-                _frameStats.AddSince(start);
+                AddFrameTime(start, frame);
             }
 
             _capture.FrameDrawn = false;
@@ -242,6 +255,18 @@ internal sealed class WindowHost
         }
 
         report.FillFrames(_world, _frameStats, wall.Elapsed.TotalSeconds);
+        if (_shareTimes.Shares > 0)
+        {
+            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
+            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+        }
+
+        if (_steadyStats.Count > 0)
+        {
+            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
+            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+        }
+
         if (RoundRecorder.Of(_world) is { } recorder)
         {
             recorder.Finish();
@@ -349,6 +374,19 @@ internal sealed class WindowHost
         // Flush the immediate-mode batch so that captures made before presenting see everything.
         Rlgl.DrawRenderBatchActive();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Records a frame's time; frames after the warm-up also go into the steady statistics.</summary>
+    private void AddFrameTime(long start, long frame)
+    {
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _frameStats.Add(ms);
+        if (frame >= WarmFrames)
+        {
+            _steadyStats.Add(ms);
+        }
+
+        _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
     }
 
     /// <summary>Presents the frame, with F12 kept from the native library's own screenshots.</summary>
