@@ -33,6 +33,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private static readonly Color Frame = new(220, 214, 200, 255);
 
     private readonly Font _font;
+    private readonly Log _log;
     private readonly SystemFileOpener _opener;
     private readonly TextRun _title = new();
     private readonly TextRun _subject = new();
@@ -50,6 +51,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     public ShareDialog(Font font, Log log)
     {
         _font = font;
+        _log = log;
         _opener = new SystemFileOpener(log);
         _title.Set("Share");
         _labels[CopyButton].Set("Copy text");
@@ -81,6 +83,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _focus = CopyButton;
         _hover = -1;
         _thumbnail = new ShareThumbnail(request.FilePath, 640, 360);
+        _log.Info($"share dialog opened: \"{request.Subject}\"");
     }
 
     /// <summary>Runs the close action of the request closed since the last frame.</summary>
@@ -157,6 +160,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         {
             case CopyButton:
                 Raylib.SetClipboardText(request.Subject + "\n" + request.Text);
+                _log.Info("share dialog: subject and text copied to the clipboard");
                 SetStatus("Subject and text copied to the clipboard");
                 break;
             case OpenButton:
@@ -178,6 +182,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
 
         _closed = _request;
         _request = null;
+        _log.Info("share dialog closed");
         _thumbnail?.Dispose();
         _thumbnail = null;
     }
