@@ -12,7 +12,6 @@ using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
-using Tarvel.Game;
 
 namespace Tarvel.Desktop.Host;
 
@@ -27,14 +26,12 @@ namespace Tarvel.Desktop.Host;
 internal sealed class WindowHost
 {
     private const int WarmFrames = 60;
-    private readonly IGame _game;
+    private readonly GameRun _run;
     private readonly Log _log;
-    private readonly Tarvel.Engine.Platform.PlatformServices? _services;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
     private readonly FrameStats _steadyStats = new();
     private readonly ShareFrameTimes _shareTimes = new();
-    private ShareDialog? _share;
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private SceneRenderer _scene = null!;
@@ -42,12 +39,12 @@ internal sealed class WindowHost
     private World _world = null!;
     private RenderStats _stats;
     private Vector2 _windowSize;
+    private ShareDialog? _share;
 
-    public WindowHost(IGame game, Log log, Tarvel.Engine.Platform.PlatformServices? services, WindowHostOptions options)
+    public WindowHost(GameRun run, WindowHostOptions options)
     {
-        _game = game;
-        _log = log;
-        _services = services;
+        _run = run;
+        _log = run.Log;
         _options = options;
         _draw = Draw;
     }
@@ -93,11 +90,10 @@ internal sealed class WindowHost
         using var textures = new GpuTextures();
         startup.Mark("shaderAndAudio");
 
-        FontGlyphs? glyphs;
-        string? fontError;
+        PreparedFonts fonts;
         try
         {
-            (glyphs, fontError) = prepared.GetAwaiter().GetResult();
+            fonts = prepared.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
@@ -107,8 +103,10 @@ internal sealed class WindowHost
         }
 
         startup.Mark("worldReady");
+        _world.Services.Window = new DesktopWindowMode(window);
         LoadedFont? loaded = null;
-        if (glyphs is not null)
+        string? fontError = fonts.Error;
+        if (fonts.Default is { } glyphs)
         {
             using (glyphs)
             {
@@ -122,19 +120,38 @@ internal sealed class WindowHost
             _log.Error($"text font: {fontError}");
         }
 
+        // The faces the start scene names are ready now; the others come in the background, and
+        // until each is uploaded its texts draw in the default face (which has every glyph).
+        using var book = new FontBook(font, _log);
+        foreach (var (face, faceGlyphs) in fonts.Now)
+        {
+            book.Upload(face, faceGlyphs);
+        }
+
+        fonts.Now.Clear();
+        foreach (var (face, facePath, codepoints) in fonts.Later)
+        {
+            book.RasterizeInBackground(face, facePath, codepoints);
+        }
+
         foreach (var clip in _world.Assets.All<AudioClip>())
         {
             mirror.Prepare(clip);
         }
 
-        using var scene = new SceneRenderer(shader, meshes, textures, font);
+        using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
         _scene = scene;
-        _ui = new UiRenderer(textures, font);
-        var sampler = new InputSampler(_ui);
+        _ui = new UiRenderer(textures, font) { Fonts = book };
+        var sampler = new InputSampler();
+        if (!MouseButtonEvents.Install())
+        {
+            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
+        }
+
         var ads = _world.Services.Ads as HouseAdNetwork;
         if (ads is not null)
         {
-            Overlay.Add(new HouseAdDrawer(ads, font));
+            Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
         // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
@@ -145,7 +162,7 @@ internal sealed class WindowHost
         _world.Services.Work = new ThreadPoolWork();
 
         startup.Mark("fontAndSound");
-        var report = new RunReport();
+        double? startupMs = null;
         var bare = new FrameStats();
         var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
@@ -156,7 +173,7 @@ internal sealed class WindowHost
         var closing = false;
         while (true)
         {
-            if (!closing && window.CloseRequested)
+            if (!closing && (window.CloseRequested || _run.EndRequested))
             {
                 // Draw one more frame so the screenshot shows what the player last saw.
                 if (_options.Screenshot is null)
@@ -167,7 +184,7 @@ internal sealed class WindowHost
                 closing = true;
             }
 
-            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n) || _world.Services.Application.QuitRequested;
+            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n);
             if (frame == WarmFrames)
             {
                 gen0AtWarm = GC.CollectionCount(0);
@@ -179,21 +196,30 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1);
+            var realDelta = _options.FixedDelta ?? (frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1));
             last = start;
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            // A full-window ad takes the input; the game gets none of it while covered.
-            bool adsTookInput = ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh);
-            if (!adsTookInput && !share.HandleInput(sw, sh))
+            // A minimised window counts as one without the focus: the game pauses either way.
+            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
+            // A full-window ad takes the input; the game gets none of its presses while covered.
+            // So does the share dialog while it is open.
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
             {
-                sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+                _world.Input.DiscardPresses();
             }
 
             _stats.Reset();
             _capture.FrameDrawn = false;
+            if (isLast && _options.Screenshot is not null)
+            {
+                // The picture saved shows every face, even one still on its worker.
+                book.UploadAll();
+            }
+
+            book.UploadFinished();
 
             if (_world.IsGameCovered)
             {
@@ -209,7 +235,6 @@ internal sealed class WindowHost
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
             share.Draw(sw, sh);
-
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -242,9 +267,8 @@ internal sealed class WindowHost
 
             if (frame == 0)
             {
-                report.StartupMs = startup.Mark("firstFrame");
-                report.StartupPhases = startup.Phases;
-                _log.Info($"first frame presented {report.StartupMs} ms after the process started");
+                startupMs = startup.Mark("firstFrame");
+                _log.Info($"first frame presented {startupMs} ms after the process started");
             }
 
             frame++;
@@ -254,7 +278,10 @@ internal sealed class WindowHost
             }
         }
 
-        report.FillFrames(_world, _frameStats, wall.Elapsed.TotalSeconds);
+        _run.End();
+        var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
+        report.StartupMs = startupMs;
+        report.StartupPhases = startup.Phases;
         if (_shareTimes.Shares > 0)
         {
             report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
@@ -265,12 +292,6 @@ internal sealed class WindowHost
         {
             var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
             report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
-        }
-
-        if (RoundRecorder.Of(_world) is { } recorder)
-        {
-            recorder.Finish();
-            recorder.FillReport(report);
         }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
@@ -309,36 +330,26 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// Makes the world and loads the start scene, then rasterises the font's glyphs for the texts
-    /// of the content and the scene (run on a worker; nothing here touches the window). Returns the
-    /// glyphs, or null and why the font could not be loaded.
+    /// Makes the world and loads the start scene, then rasterises the glyphs for the texts of the
+    /// content and the scene (run on a worker; nothing here touches the window): those of the
+    /// default face and of the faces the scene names, with the other faces listed for later.
     /// </summary>
-    private (FontGlyphs? Glyphs, string? Error) Prepare(StartupPhases startup)
+    private PreparedFonts Prepare(StartupPhases startup)
     {
-        _game.ResetStatics();
-        _world = StandardSystems.Install(new World(_log, _options.Seed));
-        if (_services is not null)
-        {
-            _world.Services = _services;
-        }
-
-        _world.AddSystem(_capture);
-        _game.Configure(_world);
-        startup.Mark("contentLoaded");
-        _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
+        _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
-        var glyphs = FontLoader.Rasterize(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var error);
+        var fonts = PreparedFonts.Make(_world, fontPath, _log);
         startup.Mark("glyphsRasterized");
-        return (glyphs, error);
+        return fonts;
     }
 
     /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
-    private static void Abandon(Task<(FontGlyphs? Glyphs, string? Error)> prepared)
+    private static void Abandon(Task<PreparedFonts> prepared)
     {
         try
         {
-            prepared.GetAwaiter().GetResult().Glyphs?.Dispose();
+            prepared.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
@@ -396,9 +407,10 @@ internal sealed class WindowHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer.</summary>
-    private sealed class HouseAdDrawer(HouseAdNetwork ads, Font font) : IOverlayDrawer
+    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
+    private sealed class HouseAdDrawer(HouseAdNetwork ads, FontBook fonts) : IOverlayDrawer
     {
-        public void DrawOverlay(World world, Vector2 windowSize) => HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, font);
+        public void DrawOverlay(World world, Vector2 windowSize) =>
+            HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, fonts.For(world.Texts?.Face), world.Texts);
     }
 }

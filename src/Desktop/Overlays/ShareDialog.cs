@@ -12,7 +12,7 @@ namespace Tarvel.Desktop.Overlays;
 /// file, the subject, the text, and the buttons Copy text (subject and text to the clipboard), Open
 /// image (the desktop's image viewer) and Close. While it is open it covers the game, which stands
 /// still as a phone's app does behind its share sheet, and it takes all input: the mouse, Tab or
-/// the arrow keys (pad left and right) to move between the buttons, Enter or Space (pad A) to press,
+/// the arrow keys (the pad's) to move between the buttons, Enter or Space (pad A) to press,
 /// Escape (pad B) to close. The host draws it after the end-of-frame captures, so it is never in a
 /// screenshot. A request's close action runs at the start of the next game frame.
 /// </summary>
@@ -97,10 +97,11 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     }
 
     /// <summary>
-    /// Takes this frame's input while the dialog is open (window of <paramref name="width"/> by
-    /// <paramref name="height"/> screen units). Returns true when the input was the dialog's.
+    /// Takes this frame's input from <paramref name="input"/> while the dialog is open (window of
+    /// <paramref name="width"/> by <paramref name="height"/> screen units). Returns true when the
+    /// input was the dialog's: the host then keeps it from the game.
     /// </summary>
-    public bool HandleInput(int width, int height)
+    public bool HandleInput(InputState input, int width, int height)
     {
         if (!IsOpen)
         {
@@ -108,39 +109,34 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         }
 
         Layout(width, height, out _, out _);
-        var mouse = Raylib.GetMousePosition();
         _hover = -1;
         for (int i = 0; i < Buttons; i++)
         {
-            if (Raylib.CheckCollisionPointRec(mouse, _buttons[i]))
+            if (Raylib.CheckCollisionPointRec(input.Pointer, _buttons[i]))
             {
                 _hover = i;
             }
         }
 
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && _hover >= 0)
+        // Pad A and B arrive as Space and Escape.
+        if (input.PointerReleases > 0 && _hover >= 0)
         {
             _focus = _hover;
             Press(_focus);
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)))
+        else if (input.WentDown(Key.Escape))
         {
             Close();
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Down) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && !shift)
-            || (pad && (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown))))
+        else if (input.WentDown(Key.Right) || input.WentDown(Key.Down) || input.WentDown(Key.Tab) || input.WentDown(PadButton.Right) || input.WentDown(PadButton.Down))
         {
             _focus = (_focus + 1) % Buttons;
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Up) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && shift)
-            || (pad && (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp))))
+        else if (input.WentDown(Key.Left) || input.WentDown(Key.Up) || input.WentDown(PadButton.Left) || input.WentDown(PadButton.Up))
         {
             _focus = (_focus + Buttons - 1) % Buttons;
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)
-            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        else if (input.WentDown(Key.Enter) || input.WentDown(Key.Space))
         {
             Press(_focus);
         }

@@ -79,6 +79,9 @@ public sealed partial class World
         {
             s.WhileCovered(this);
         }
+
+        // What covers the game took this frame's presses; they do not wait for the game's next frame.
+        Input.DiscardPresses();
     }
 
     private void RunPendingStarts()

@@ -47,6 +47,9 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Where slow work runs: at once (<see cref="InlineWork"/>) unless a host with a window installs a worker.</summary>
     public IBackgroundWork Work { get; set; } = new InlineWork();
 
+    /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
+    public IWindowMode Window { get; set; } = new WindowlessMode();
+
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 

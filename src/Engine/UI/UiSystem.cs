@@ -1,11 +1,45 @@
+using System.Numerics;
+
 namespace Tarvel.Engine.UI;
 
-/// <summary>Delivers button presses queued in the input state to the buttons, and maps keys to buttons.</summary>
+/// <summary>
+/// The UI's input, at the start of each frame: keys that went down press the buttons bound to them
+/// (the top-most canvas wins a shared key), and the pointer is hit-tested against the canvases
+/// fitted to the window (<see cref="CanvasFit"/>; top-most canvas first, the element drawn last
+/// within one, a blocking panel hiding what lies under it), which sets the hover and held looks and
+/// turns a press and release over the same <see cref="Selectable"/> into its click. Presses are
+/// queued and delivered in the update phase, before the every-frame callbacks. Also the canvases
+/// in draw order, for the host's renderer. Allocates nothing once warm.
+/// <para>
+/// The keyboard focus: while a panel that blocks input is open (the one drawn last among those
+/// holding controls), its interactable controls take the focus in turn, in scene order. On opening,
+/// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Down (pad Down)
+/// moves it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
+/// focused slider and move the focus elsewhere; Enter and Space (pad A) press the focused button and
+/// then press nothing else. With no such panel open nothing has the focus.
+/// </para>
+/// </summary>
 public sealed class UiSystem : IEngineSystem
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Object.Order.CompareTo(b.Object.Order);
+
     private readonly List<Button> _buttons = new();
+    private readonly List<Canvas> _canvases = new();
     private long _buttonsEpoch;
+    private long _canvasesEpoch;
+    private long _sortedEpoch = -1;
+    private long _sortedFrame = -1;
+    private Selectable? _hovered;
+    private Selectable? _pressedOn;
+    private CanvasFit _pressedFit;
+    private bool _wasHeld;
+    private readonly List<Selectable> _navigable = new();
+    private Image? _panel;
+    private long _panelEpoch = -1;
+    private Selectable? _focused;
+    private bool _pressKeysTaken;
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
@@ -23,22 +57,40 @@ public sealed class UiSystem : IEngineSystem
         };
     }
 
+    /// <summary>The selectable under the pointer after this frame's input (null: none).</summary>
+    public Selectable? Hovered => _hovered;
+
+    /// <summary>The control with the keyboard focus after this frame's input (null: no panel is open).</summary>
+    public Selectable? Focused => _focused;
+
+    /// <summary>The open panel whose controls take the keyboard focus (null: none).</summary>
+    public Image? FocusPanel => _panel;
+
+    /// <inheritdoc/>
+    public void FrameStart(World world)
+    {
+        Navigate(world);
+        PressButtonsForKeys(world);
+        Point(world);
+    }
+
     /// <summary>
-    /// Queues presses of every active, interactable button whose key went down this frame (the host
-    /// calls this after sampling keys). The topmost canvas wins when two buttons share a key.
+    /// Queues presses of every active, interactable button whose key went down this frame. The
+    /// top-most canvas wins when two buttons share a key (the later in scene order on equal canvases).
+    /// Runs at the start of each frame; tests may call it after recording keys.
     /// </summary>
     public void PressButtonsForKeys(World world)
     {
+        var input = world.Input;
         world.FindComponents(_buttons, ref _buttonsEpoch);
-        Button? best = null;
         foreach (var key in AllKeys)
         {
-            if (key == Key.None || !world.Input.WentDown(key))
+            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space))
             {
                 continue;
             }
 
-            best = null;
+            Button? best = null;
             int bestOrder = int.MinValue;
             foreach (var b in _buttons)
             {
@@ -55,8 +107,343 @@ public sealed class UiSystem : IEngineSystem
 
             if (best is not null)
             {
-                world.Input.Press(best.Object);
+                input.Press(best.Object);
             }
+        }
+    }
+
+    /// <summary>The active canvases in draw order: ascending sort order, scene order within one (sorted at most once per frame).</summary>
+    public IReadOnlyList<Canvas> Canvases(World world)
+    {
+        world.FindComponents(_canvases, ref _canvasesEpoch);
+        if (_sortedEpoch != _canvasesEpoch || _sortedFrame != world.Time.FrameCount)
+        {
+            // Sort order is a plain field that content may change at any time: sorted again each frame.
+            _canvases.Sort(ByOrder);
+            _sortedEpoch = _canvasesEpoch;
+            _sortedFrame = world.Time.FrameCount;
+        }
+
+        return _canvases;
+    }
+
+    /// <inheritdoc/>
+    public void LateFrame(World world) => RefreshFocus(world);
+
+    // The panel that takes the focus, looked for again when the world's structure changed (a panel
+    // opened or closed): at the start of the frame and after its updates, so a panel opened by this
+    // frame's handlers is drawn with its focus.
+    private void RefreshFocus(World world)
+    {
+        var panel = _panel;
+        if (_panelEpoch != world.StructureEpoch)
+        {
+            _panelEpoch = world.StructureEpoch;
+            panel = FindPanel(world);
+        }
+
+        if (!ReferenceEquals(panel, _panel))
+        {
+            // A panel opened, closed or gave way to another: the focus starts again on it.
+            _panel = panel;
+            SetFocus(panel is null ? null : FirstFocus());
+        }
+
+        if (_panel is not null && (_focused is null || !CanFocus(_focused)))
+        {
+            SetFocus(FirstFocus());
+        }
+    }
+
+    private void Navigate(World world)
+    {
+        _pressKeysTaken = false;
+        RefreshFocus(world);
+        if (_panel is null)
+        {
+            return;
+        }
+
+        var input = world.Input;
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
+        {
+            Move(1);
+        }
+
+        if (input.WentDown(Key.Up) || input.WentDown(PadButton.Up))
+        {
+            Move(-1);
+        }
+
+        int side = (input.WentDown(Key.Right) || input.WentDown(PadButton.Right) ? 1 : 0) - (input.WentDown(Key.Left) || input.WentDown(PadButton.Left) ? 1 : 0);
+        if (side != 0)
+        {
+            if (_focused is Slider slider)
+            {
+                slider.Step(side);
+            }
+            else
+            {
+                Move(side);
+            }
+        }
+
+        if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
+        {
+            _pressKeysTaken = true;
+            if (_focused is Button)
+            {
+                input.Press(_focused.Object);
+            }
+        }
+    }
+
+    private Image? FindPanel(World world)
+    {
+        _navigable.Clear();
+        var canvases = Canvases(world);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            Image? panel = null;
+            LastPanel(canvases[i].Object, ref panel);
+            if (panel is not null)
+            {
+                Collect(panel.Object, _navigable);
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    // The last-drawn active image that blocks input and holds a control.
+    private static void LastPanel(SceneObject obj, ref Image? panel)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Image>() is { Enabled: true, blocksInput: true } image && image is not Selectable && HoldsSelectable(obj))
+        {
+            panel = image;
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            LastPanel(children[i], ref panel);
+        }
+    }
+
+    private static bool HoldsSelectable(SceneObject obj)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveInHierarchy && (children[i].GetComponent<Selectable>() is not null || HoldsSelectable(children[i])))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Collect(SceneObject obj, List<Selectable> into)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Selectable>() is { } control)
+            {
+                into.Add(control);
+            }
+
+            Collect(child, into);
+        }
+    }
+
+    private static bool CanFocus(Selectable s) => s is { interactable: true, IsActiveAndEnabled: true };
+
+    private Selectable? FirstFocus()
+    {
+        Selectable? first = null;
+        foreach (var s in _navigable)
+        {
+            if (!CanFocus(s))
+            {
+                continue;
+            }
+
+            if (s.firstFocus)
+            {
+                return s;
+            }
+
+            first ??= s;
+        }
+
+        return first;
+    }
+
+    private void Move(int direction)
+    {
+        int n = _navigable.Count;
+        int at = _focused is null ? -1 : _navigable.IndexOf(_focused);
+        for (int k = 1; k <= n; k++)
+        {
+            var next = _navigable[(((at + (direction * k)) % n) + n) % n];
+            if (CanFocus(next))
+            {
+                SetFocus(next);
+                return;
+            }
+        }
+    }
+
+    private void SetFocus(Selectable? focus)
+    {
+        if (ReferenceEquals(focus, _focused))
+        {
+            return;
+        }
+
+        if (_focused is not null)
+        {
+            _focused.Focused = false;
+        }
+
+        _focused = focus;
+        if (focus is not null)
+        {
+            focus.Focused = true;
+        }
+    }
+
+    /// <summary>
+    /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
+    /// the element drawn last among selectables and input-blocking images. Returns null when nothing
+    /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
+    /// </summary>
+    public Image? HitTest(World world, Vector2 windowPoint, out CanvasFit fit)
+    {
+        var canvases = Canvases(world);
+        var window = world.Input.WindowSize;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            fit = CanvasFit.Of(canvas.referenceSize, window);
+            var point = fit.ToCanvas(windowPoint);
+            if (!fit.Contains(point))
+            {
+                continue;
+            }
+
+            Image? hit = null;
+            HitTree(canvas.Object, point, canvas.referenceSize, ref hit);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        fit = default;
+        return null;
+    }
+
+    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, ref Image? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && image.Box(canvasSize).Contains(point))
+            {
+                hit = image;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HitTree(children[i], point, canvasSize, ref hit);
+        }
+    }
+
+    private void Point(World world)
+    {
+        var input = world.Input;
+        if (_pressedOn is { IsDestroyed: true } || _pressedOn is { IsActiveAndEnabled: false })
+        {
+            _pressedOn.Held = false;
+            _pressedOn = null;
+        }
+
+        var over = HitTest(world, input.Pointer, out var fit) as Selectable;
+        if (!ReferenceEquals(over, _hovered))
+        {
+            if (_hovered is not null)
+            {
+                _hovered.Hovered = false;
+                _hovered.Held = false;
+            }
+
+            _hovered = over;
+        }
+
+        if (over is not null)
+        {
+            over.Hovered = true;
+        }
+
+        // The release of a press from an earlier frame comes first, then this frame's press; a
+        // press that is no longer held was released in the same frame: a click all the same.
+        if (_wasHeld && input.PointerReleases > 0)
+        {
+            Release(input, over);
+        }
+
+        if (input.PointerPresses > 0)
+        {
+            _pressedOn = over is { interactable: true } ? over : null;
+            _pressedFit = fit;
+            _pressedOn?.OnPointerDown(fit.ToCanvas(input.Pointer));
+            if (!input.PointerHeld)
+            {
+                Release(input, over);
+            }
+        }
+        else if (_pressedOn is not null && input.PointerHeld)
+        {
+            _pressedOn.OnPointerDrag(_pressedFit.ToCanvas(input.Pointer));
+        }
+
+        if (over is not null)
+        {
+            over.Held = input.PointerHeld && ReferenceEquals(over, _pressedOn);
+        }
+
+        _wasHeld = input.PointerHeld;
+    }
+
+    private void Release(InputState input, Selectable? over)
+    {
+        if (_pressedOn is { } pressed)
+        {
+            _pressedOn = null;
+            pressed.Held = false;
+            pressed.OnPointerUp(_pressedFit.ToCanvas(input.Pointer), ReferenceEquals(over, pressed));
         }
     }
 }
