@@ -155,7 +155,7 @@ internal sealed class WindowHost
         }
 
         // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
-        using var share = new ShareDialog(font, _log);
+        using var share = new ShareDialog(font, _world);
         _share = share;
         _world.AddSystem(share);
         _world.Services.ShareSheet = share;

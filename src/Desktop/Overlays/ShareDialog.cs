@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tarvel.Desktop.Text;
 using Tarvel.Engine;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.UI;
 using Color = Raylib_cs.Color;
 
 namespace Tarvel.Desktop.Overlays;
@@ -33,6 +34,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private static readonly Color Frame = new(220, 214, 200, 255);
 
     private readonly Font _font;
+    private readonly World _world;
     private readonly Log _log;
     private readonly SystemFileOpener _opener;
     private readonly TextRun _title = new();
@@ -48,15 +50,16 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private int _hover = -1;
     private double _statusUntil;
 
-    public ShareDialog(Font font, Log log)
+    /// <summary>
+    /// A dialog for <paramref name="world"/>'s game, whose texts come from the world's localized texts
+    /// in the player's language. <paramref name="font"/> must hold every glyph of the share texts.
+    /// </summary>
+    public ShareDialog(Font font, World world)
     {
         _font = font;
-        _log = log;
-        _opener = new SystemFileOpener(log);
-        _title.Set("Share");
-        _labels[CopyButton].Set("Copy text");
-        _labels[OpenButton].Set("Open image");
-        _labels[CloseButton].Set("Close");
+        _world = world;
+        _log = world.Log;
+        _opener = new SystemFileOpener(_log);
     }
 
     /// <summary>True while the dialog is open.</summary>
@@ -80,6 +83,11 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _subject.Set(request.Subject);
         _text.Set(request.Text);
         _status.Set(string.Empty);
+        var texts = _world.Texts;
+        _title.Set(texts.Text(EngineTextKeys.ShareTitle, "Share"));
+        _labels[CopyButton].Set(texts.Text(EngineTextKeys.ShareCopy, "Copy text"));
+        _labels[OpenButton].Set(texts.Text(EngineTextKeys.ShareOpen, "Open image"));
+        _labels[CloseButton].Set(texts.Text(EngineTextKeys.ShareClose, "Close"));
         _focus = CopyButton;
         _hover = -1;
         _thumbnail = new ShareThumbnail(request.FilePath, 640, 360);
@@ -157,10 +165,12 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
             case CopyButton:
                 Raylib.SetClipboardText(request.Subject + "\n" + request.Text);
                 _log.Info("share dialog: subject and text copied to the clipboard");
-                SetStatus("Subject and text copied to the clipboard");
+                SetStatus(_world.Texts.Text(EngineTextKeys.ShareCopied, "Subject and text copied to the clipboard"));
                 break;
             case OpenButton:
-                SetStatus(_opener.Open(request.FilePath) ? "Opening the picture in your image viewer" : "No image viewer could be started");
+                SetStatus(_opener.Open(request.FilePath)
+                    ? _world.Texts.Text(EngineTextKeys.ShareOpening, "Opening the picture in your image viewer")
+                    : _world.Texts.Text(EngineTextKeys.ShareNoViewer, "No image viewer could be started"));
                 break;
             default:
                 Close();
