@@ -139,7 +139,7 @@ internal sealed class WindowHost
         var bare = new FrameStats();
         var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
-        var last = Stopwatch.GetTimestamp();
+        var clock = new FrameClock(Stopwatch.Frequency);
         long frame = 0;
         var gen0AtWarm = -1;
         var gen0AtEnd = -1;
@@ -169,8 +169,7 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1);
-            last = start;
+            var realDelta = clock.Begin(start);
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
@@ -220,11 +219,11 @@ internal sealed class WindowHost
             {
                 // Side by side: after every full frame, one frame of the same meshes with the same
                 // shader and nothing else, so both see the same machine load.
+                // The game's clock leaves the bare frame out, so each game frame advances by the
+                // time the game's own frame took, as in a run without the benchmark.
+                var bareStart = Stopwatch.GetTimestamp();
                 BareFrame(bare, ref bareStats);
-
-                // The game's clock leaves the bare frame out: the next frame's delta, and so its
-                // physics steps, are what a run without the benchmark would have.
-                last = Stopwatch.GetTimestamp();
+                clock.LeaveOut(bareStart, Stopwatch.GetTimestamp());
             }
 
             if (frame == 0)
