@@ -55,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = meshes;
         _textures = textures;
         Font = font;
-        _shadows = new BlobShadows(instancedShader);
+        _shadows = new BlobShadows();
         _puff = ProceduralTextures.SoftDisc(64, 0f);
         _particles = new BillboardBatch(_puff, 256);
     }
@@ -87,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         var native = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
         var lighting = Lighting(world, camera);
         _shader.SetEnvironment(lighting, position);
+        _shadows.SetFog(position, lighting.FogStart, lighting.FogEnd);
         _lastCamera = native;
         _lastLighting = lighting;
         _lastCameraPosition = position;
@@ -110,18 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(_lastClear);
         _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
         Raylib.BeginMode3D(_lastCamera);
-        foreach (var batch in _batches)
-        {
-            if (batch.Instances.Count == 0)
-            {
-                continue;
-            }
-
-            _shader.Unlit = batch.Key.Unlit;
-            batch.Instances.Draw(ref stats);
-        }
-
-        _shader.Unlit = false;
+        DrawBatches(ref stats);
         Raylib.EndMode3D();
     }
 
@@ -278,6 +268,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatches(ref RenderStats stats)
     {
+        // Every mesh the scene draws is opaque: drawn without blending, the software rasteriser
+        // never reads the picture back for them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var batch in _batches)
         {
             if (batch.Instances.Count == 0)
@@ -296,6 +290,8 @@ internal sealed class SceneRenderer : IDisposable
                 _shader.Unlit = false;
             }
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private unsafe void DrawTexts(World world, ref RenderStats stats)

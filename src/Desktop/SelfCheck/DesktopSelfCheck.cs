@@ -162,7 +162,7 @@ internal static class DesktopSelfCheck
 
             _figureMaterial = instanced.MakeMaterial(_white, Color.White);
             _dollMaterial = plain.MakeMaterial(_white, Color.White);
-            _shadows = new BlobShadows(instanced);
+            _shadows = new BlobShadows();
             Crowd = new CrowdRenderer(HumanoidMeshes.Build(), _figureMaterial, _shadows, new LodSelector(22f, 120f));
             _particles = new BillboardBatch(_puff, 128);
 
