@@ -1,40 +1,50 @@
 #!/usr/bin/python3
-"""Cut the game's text font out of Debian's Noto Sans CJK collection.
+"""Cut the game's text faces out of Debian's Noto Sans CJK collection.
 
 Needs (Debian packages, nothing is installed by this script):
   fonts-noto-cjk      /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc
   python3-fonttools   fontTools for Debian's own /usr/bin/python3
 
 Usage: tools/make-font.py [--check]
-  Reads every .json, .tsv and .txt file under src/Game/content/ (the language table, scenes,
-  src/Game/content/i18n/extra-glyphs.txt), adds printable ASCII, Latin-1 and common
-  punctuation, takes the Japanese regular face (it covers Korean, Japanese and Latin) out of
-  the .ttc and keeps exactly those glyphs. Writes src/Game/content/fonts/TarvelSans.otf and
-  the licence text beside it (OFL.txt).
-  --check only reports codepoints that the committed font lacks and exits 1 if any.
+  Writes four faces to src/Game/content/fonts/, each keeping exactly the glyphs it needs:
+    TarvelSans.otf        the default face (Japanese forms): every character of every .json,
+                          .tsv and .txt file under src/Game/content/ (scenes, the language table,
+                          i18n/extra-glyphs.txt), for texts drawn without a language's face
+    TarvelSans-Latin.otf  the English face: the table's EN column
+    TarvelSans-KR.otf     the Korean face (Korean forms of Han characters): the KO column
+    TarvelSans-JP.otf     the Japanese face (Japanese forms): the JP column
+  Every face also holds printable ASCII and the punctuation the UI uses; the default face holds
+  Latin-1 and the full-width forms too. The licence text is written beside them (OFL.txt).
+  --check only reports codepoints that a committed face lacks and exits 1 if any.
 
 The .ttc itself cannot be loaded by the game's text renderer (it silently falls back to its
-built-in font), hence one face saved as a plain OpenType file with CFF outlines.
+built-in font), hence single faces saved as plain OpenType files with CFF outlines.
 """
 import os
 import sys
 
 COLLECTION = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 COPYRIGHT = "/usr/share/doc/fonts-noto-cjk/copyright"
-FACE_NAME = "Noto Sans CJK JP"
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "Game", "content")
 OUT_DIR = os.path.join(CONTENT, "fonts")
-OUT_FONT = os.path.join(OUT_DIR, "TarvelSans.otf")
 OUT_LICENCE = os.path.join(OUT_DIR, "OFL.txt")
+TABLE = os.path.join(CONTENT, "i18n", "lang.tsv")
 TEXT_EXTENSIONS = (".json", ".tsv", ".txt")
 
-# Always present whatever the texts hold: printable ASCII, Latin-1, common punctuation,
-# and the CJK symbols the UI uses.
-BASE = set(range(0x20, 0x7F)) | set(range(0xA0, 0x100))
-BASE |= set(map(ord, "–—‘’‚“”„•…‹›€™←↑→↓×÷·、。「」『』【】〜・ー～"))
-BASE |= set(range(0xFF01, 0xFF5F))  # full-width ASCII forms
+# Every face: printable ASCII (numbers and names built at run time) and the UI's punctuation.
+COMMON = set(range(0x20, 0x7F)) | set(map(ord, "–—‘’‚“”„•…‹›€™←↑→↓×÷·■▶◉◎♪★✓●▲▼"))
+CJK_PUNCTUATION = set(map(ord, "、。「」『』【】〜・ー～")) | set(range(0xFF01, 0xFF5F))
+# The default face also has Latin-1 and the full-width forms, for any text drawn without a face.
+BASE = COMMON | set(range(0xA0, 0x100)) | CJK_PUNCTUATION
 
+# (file, face in the collection, table column or None for every content text, extra codepoints)
+FACES = [
+    ("TarvelSans.otf", "Noto Sans CJK JP", None, BASE),
+    ("TarvelSans-Latin.otf", "Noto Sans CJK JP", "EN", COMMON),
+    ("TarvelSans-KR.otf", "Noto Sans CJK KR", "KO", COMMON),
+    ("TarvelSans-JP.otf", "Noto Sans CJK JP", "JP", COMMON | CJK_PUNCTUATION),
+]
 
 
 def fail(message):
@@ -55,6 +65,31 @@ def content_codepoints():
     return {p for p in points if p >= 0x20 and not 0x7F <= p < 0xA0}
 
 
+def printable(points):
+    # Control characters (line breaks, tabs) are layout, not glyphs.
+    return {p for p in points if p >= 0x20 and not 0x7F <= p < 0xA0}
+
+
+def column_codepoints(language):
+    """The characters of one language's texts in the table (its "\\n" are line breaks, not glyphs)."""
+    with open(TABLE, encoding="utf-8-sig") as handle:
+        lines = [line for line in handle.read().splitlines() if line]
+    header = lines[0].split("\t")
+    langs = [cell for cell in header if cell in ("EN", "KO", "JP")]
+    index = langs.index(language) + 1
+    points = set()
+    for line in lines:
+        if line.startswith("^"):
+            cells = line.split("\t")
+            if index < len(cells):
+                points |= {ord(ch) for ch in cells[index].replace("\\n", "\n")}
+    return printable(points)
+
+
+def wanted_codepoints(column, extra):
+    return extra | (content_codepoints() if column is None else column_codepoints(column))
+
+
 def main():
     try:
         from fontTools.ttLib import TTCollection, TTFont
@@ -62,52 +97,51 @@ def main():
     except ImportError:
         fail("fontTools is missing: apt-get install -y python3-fonttools (and run this with /usr/bin/python3)")
 
-    wanted = BASE | content_codepoints()
-
     if "--check" in sys.argv[1:]:
-        cmap = TTFont(OUT_FONT).getBestCmap()
-        missing = sorted(p for p in wanted if p not in cmap and p != 0x20)
-        for p in missing:
-            print("missing U+%04X %s" % (p, chr(p)))
+        missing = 0
+        for file, _, column, extra in FACES:
+            cmap = TTFont(os.path.join(OUT_DIR, file)).getBestCmap()
+            for p in sorted(p for p in wanted_codepoints(column, extra) if p not in cmap and p != 0x20):
+                print("%s: missing U+%04X %s" % (file, p, chr(p)))
+                missing += 1
         sys.exit(1 if missing else 0)
 
     if not os.path.exists(COLLECTION):
         fail(COLLECTION + " is missing: apt-get install -y fonts-noto-cjk")
-    collection = TTCollection(COLLECTION)
-    faces = [f for f in collection.fonts if f["name"].getDebugName(4) == FACE_NAME]
-    if not faces:
-        fail("no face named " + FACE_NAME + " in " + COLLECTION)
-    face = faces[0]
-
-    cmap = face.getBestCmap()
-    absent = sorted(p for p in wanted if p not in cmap)
-    for p in absent:
-        print("make-font: warning: the face has no glyph for U+%04X" % p, file=sys.stderr)
-
-    options = subset.Options()
-    options.layout_features = []      # the renderer maps codepoints one by one: no shaping tables
-    options.hinting = False           # drawn from a large bitmap and scaled: hints only cost bytes
-    options.desubroutinize = True
-    options.notdef_outline = True
-    options.name_IDs = ["*"]          # keep copyright and licence records
-    options.name_languages = ["*"]
-    options.drop_tables += ["GSUB", "GPOS", "GDEF", "BASE", "JSTF", "VORG", "vhea", "vmtx", "DSIG"]
-    subsetter = subset.Subsetter(options)
-    subsetter.populate(unicodes=sorted(p for p in wanted if p in cmap))
-    subsetter.subset(face)
-
     os.makedirs(OUT_DIR, exist_ok=True)
-    face.save(OUT_FONT)
+    for file, face_name, column, extra in FACES:
+        face = next((f for f in TTCollection(COLLECTION).fonts if f["name"].getDebugName(4) == face_name), None)
+        if face is None:
+            fail("no face named " + face_name + " in " + COLLECTION)
+        wanted = wanted_codepoints(column, extra)
+        cmap = face.getBestCmap()
+        absent = sorted(p for p in wanted if p not in cmap)
+        for p in absent:
+            print("make-font: warning: %s has no glyph for U+%04X" % (face_name, p), file=sys.stderr)
+
+        options = subset.Options()
+        options.layout_features = []      # the renderer maps codepoints one by one: no shaping tables
+        options.hinting = False           # drawn from a large bitmap and scaled: hints only cost bytes
+        options.desubroutinize = True
+        options.notdef_outline = True
+        options.name_IDs = ["*"]          # keep copyright and licence records
+        options.name_languages = ["*"]
+        options.drop_tables += ["GSUB", "GPOS", "GDEF", "BASE", "JSTF", "VORG", "vhea", "vmtx", "DSIG"]
+        subsetter = subset.Subsetter(options)
+        subsetter.populate(unicodes=sorted(p for p in wanted if p in cmap))
+        subsetter.subset(face)
+        out = os.path.join(OUT_DIR, file)
+        face.save(out)
+        print("make-font: %d codepoints, %d bytes -> %s" % (len(wanted) - len(absent), os.path.getsize(out), os.path.relpath(out, ROOT)))
 
     with open(COPYRIGHT, encoding="utf-8") as handle:
         licence = handle.read()
     with open(OUT_LICENCE, "w", encoding="utf-8") as handle:
-        handle.write("TarvelSans.otf is a subset of Noto Sans CJK JP Regular, cut by tools/make-font.py.\n")
-        handle.write("It is licensed under the SIL Open Font License, Version 1.1, as stated below\n")
+        handle.write("TarvelSans.otf, TarvelSans-Latin.otf and TarvelSans-JP.otf are subsets of Noto Sans CJK JP\n")
+        handle.write("Regular, TarvelSans-KR.otf of Noto Sans CJK KR Regular, cut by tools/make-font.py.\n")
+        handle.write("They are licensed under the SIL Open Font License, Version 1.1, as stated below\n")
         handle.write("(Debian's copyright file of the fonts-noto-cjk package).\n\n")
         handle.write(licence)
-
-    print("make-font: %d codepoints, %d bytes -> %s" % (len(wanted) - len(absent), os.path.getsize(OUT_FONT), os.path.relpath(OUT_FONT, ROOT)))
 
 
 if __name__ == "__main__":

@@ -1,12 +1,21 @@
+using Tarvel.Engine;
+
 namespace Tarvel.Game;
 
 /// <summary>
 /// Where the game's store pages live: the store's secure web address (scheme and host) and the
 /// maker's developer name on that store. Configuration values with house defaults; every address
-/// built from them is opened through the platform's address opener.
+/// built from them is opened through the platform's address opener. Registered as the asset
+/// "store", where the store-link buttons read it.
 /// </summary>
-public sealed class StoreSettings
+public sealed class StoreSettings : IAsset
 {
+    /// <summary>The asset name the store-link buttons look the settings up by.</summary>
+    public const string AssetName = "store";
+
+    /// <inheritdoc/>
+    public string Name => AssetName;
+
     /// <summary>Scheme and host of the store's web address, without a trailing slash.</summary>
     public string WebHost { get; init; } = "https://store.vantor.games";
 

@@ -25,6 +25,7 @@ public sealed class TarvelGame : IGame
         GamCls.ResetStatics();
         GamCls.World = null;
         AdManager.ResetStatics();
+        I18N.ResetStatics();
     }
 
     /// <inheritdoc/>
@@ -32,6 +33,8 @@ public sealed class TarvelGame : IGame
     {
         ConfigureEngine(world);
         GameAssets.Register(world);
+        I18NAssets.Register(world, ContentRoot);
+        world.Assets.Add(Settings.Store);
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
         if (Play.Autoplay)

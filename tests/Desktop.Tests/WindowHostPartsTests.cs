@@ -6,21 +6,9 @@ using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Tests;
 
-/// <summary>The window host's pure parts: canvas fitting, button looks, mesh orientation on upload, focus changes.</summary>
+/// <summary>The window host's pure parts: button looks, mesh orientation on upload, focus changes.</summary>
 public sealed class WindowHostPartsTests
 {
-    [Theory]
-    [InlineData(1280, 720, 1f, 0f, 0f)]
-    [InlineData(2560, 1440, 2f, 0f, 0f)]
-    [InlineData(1280, 1024, 1f, 0f, 152f)]
-    [InlineData(1920, 720, 1f, 320f, 0f)]
-    public void CanvasFitsWithBars(float w, float h, float scale, float offsetX, float offsetY)
-    {
-        var (s, offset) = UiRenderer.Fit(new Vector2(1280, 720), new Vector2(w, h));
-        Assert.Equal(scale, s, 4);
-        Assert.Equal(new Vector2(offsetX, offsetY), offset);
-    }
-
     [Fact]
     public void ButtonLooksDifferPerState()
     {

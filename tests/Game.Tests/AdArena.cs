@@ -110,7 +110,10 @@ internal sealed class AdArena : IGame
         var rwd = w.CreateObject("rwdBt", top);
         rwd.AddComponent<Button>().onClick.Add(new ButtonBinding { target = "adManager", component = "AdManager", method = "rewardShow", argument = "coin" });
         var panel = w.CreateObject("message_sm", top);
-        w.CreateObject("messageText", panel).AddComponent<Label>();
+        var message = w.CreateObject("messageText", panel);
+        message.AddComponent<Label>();
+        message.AddComponent<I18NText>().keygap = "^nreadyAd";
+        w.CreateObject("I18N").AddComponent<I18N>()._languageFile = Tables.Of("key\tEN\tKO\n^nreadyAd\tNo ad yet\t아직 광고가 없어요\n");
         panel.SetActive(false);
 
         w.CreateObject("basic");

@@ -56,27 +56,45 @@ public sealed class BossHeadTests
         Assert.True(Qy(arena) > -0.7f);
     }
 
+    // Every day's difficulty, 100 seeds each: a feint drawn on the last step before the song position
+    // (seen on days 1 to 6 within these seeds) must turn round before it watches.
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
     [InlineData(12)]
     public void The_head_never_watches_while_facing_away(int day)
     {
-        for (int seed = 1; seed <= 4; seed++)
+        for (int seed = 1; seed <= 100; seed++)
         {
             var (arena, host) = Start(day, seed: seed);
-            int watchedSteps = 0;
+            var head = arena.World.Find("boss1head")!;
+            int watches = 0;
+            bool was = false;
             for (int i = 0; i < 3000; i++)
             {
                 host.Steps(1);
-                if (arena.Controller.rollok)
+                bool on = arena.Controller.rollok;
+                if (on && !was)
                 {
-                    watchedSteps++;
-                    Assert.True(Qy(arena) <= -0.7f, $"watching at q.y {Qy(arena)} on day {day}, seed {seed}");
+                    watches++;
+                    Assert.True(head.Rotation.Y < -0.9999f, $"watch set at q.y {head.Rotation.Y} on day {day}, seed {seed}");
                 }
+
+                Assert.False(on && head.Rotation.Y > -0.7f, $"watching at q.y {head.Rotation.Y} on day {day}, seed {seed}");
+                was = on;
             }
 
-            Assert.True(watchedSteps > 0);
+            // A minute of 1 s songs: several cycles, each with its watch.
+            Assert.True(watches >= 4, $"{watches} watches on day {day}, seed {seed}");
         }
     }
 

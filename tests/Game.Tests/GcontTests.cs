@@ -109,14 +109,14 @@ public sealed class GcontTests
         pause.SetActive(paused);
         host.TimeScale = paused ? 0f : 1f;
 
-        host.KeyDown(Key.Escape).Frames(1);
+        host.Key(Key.Escape).Frames(1);
 
         Assert.True(host.Object("Canvas/quit")!.ActiveSelf);
         Assert.False(pause.ActiveSelf);
         Assert.Equal(1f, host.TimeScale);
 
         // A second press never hides the quit panel.
-        host.KeyDown(Key.Escape).Frames(1);
+        host.Key(Key.Escape).Frames(1);
         Assert.True(host.Object("Canvas/quit")!.ActiveSelf);
     }
 

@@ -220,27 +220,51 @@ public sealed class ResultSequenceTests
         Assert.DoesNotContain(arena.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
-    // Sequence length in game time: 8.9 s, one physics step per count, 3.5 s more on a new best.
+    // Sequence length in game time: 8.9 s, one physics step per count, 3.5 s more on a new best; at
+    // frames of 1/30, 1/60 and 1/144 s and of 0.01 s.
+    public static TheoryData<int, int, bool, double, double> Lengths()
+    {
+        var data = new TheoryData<int, int, bool, double, double>();
+        foreach (double delta in new[] { 1.0 / 30, 1.0 / 60, 1.0 / 144, 0.01 })
+        {
+            data.Add(0, 0, false, 8.9, delta);
+            data.Add(4, 3, false, 8.9 + (10 * 0.02), delta);
+            data.Add(4, 3, true, 8.9 + 3.5 + (10 * 0.02), delta);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 0, false, 8.9)]
-    [InlineData(4, 3, false, 8.9 + (10 * 0.02))]
-    [InlineData(4, 3, true, 8.9 + 3.5 + (10 * 0.02))]
-    public void The_sequence_lasts_its_waits_plus_one_step_per_count(int survivors, int dead, bool record, double seconds)
+    [MemberData(nameof(Lengths))]
+    public void The_sequence_lasts_its_waits_plus_one_step_per_count(int survivors, int dead, bool record, double seconds, double delta)
     {
         var (arena, host) = Start(prepare: p => p.ProtectedPreferences.SetInt("bScore", record ? 0 : 1000));
+        host.FrameDelta = delta;
         var gc = arena.Controller;
         gc.clr = true;
         gc.Lman = survivors;
         gc.Dman = dead;
         gc.dieN = dead;
 
-        double start = host.World.Time.FrameTime;
-        gc.result();
-        Assert.True(host.RunUntil(() => gc.playcount == 2, 60 * 30));
+        // The doll ends a round inside a physics step, off the frames' grid; the 7th step is a
+        // step that does not fall on a frame at any of these rates.
+        double start = -1;
+        host.World.CreateObject("referee").AddComponent<StepHook>().Act = w =>
+        {
+            if (w.Time.StepCount == 7)
+            {
+                start = w.Time.Now;
+                gc.result();
+            }
+        };
+        Assert.True(host.RunUntil(() => gc.playcount == 2, (int)(30 / delta)));
         double length = host.World.Time.FrameTime - start;
 
-        // Each of the three count-up hand-overs is noticed at a frame, and each wait ends on a frame.
-        Assert.InRange(length, seconds - 1e-6, seconds + (12 / 60.0));
+        // Chained waits keep their timeline. Only the three count-up hand-overs shift it: each count
+        // runs on the physics steps, which trail the frame's time by less than a step, and ends with
+        // a frame for its last wait and one in which the sequence notices it has finished.
+        Assert.InRange(length, seconds - (3 * 0.02), seconds + (3 * ((2 * delta) + 0.02)) + 1e-6);
     }
 
     [Fact]
@@ -259,5 +283,13 @@ public sealed class ResultSequenceTests
         gc.clr = true;
         gc.result();
         Assert.Equal(2, gc.ResultCount);
+    }
+
+    /// <summary>Calls <see cref="Act"/> in every physics step.</summary>
+    private sealed class StepHook : Behaviour
+    {
+        public Action<World>? Act { get; set; }
+
+        protected override void OnPhysicsStep() => Act?.Invoke(World);
     }
 }

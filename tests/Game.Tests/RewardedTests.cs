@@ -25,7 +25,8 @@ public sealed class RewardedTests
 
         var panel = arena.World.FindByPath("CanvasTop/message_sm")!;
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(NotReadyMessage.English, panel.Child("messageText")!.GetComponent<Label>()!.text);
+        Assert.Equal("^nreadyAd", panel.Child("messageText")!.GetComponent<I18NText>()!.keygap);
+        Assert.Equal("No ad yet", panel.Child("messageText")!.GetComponent<Label>()!.text);
         Assert.Equal("coin", m.RewardTag);
         Assert.Equal(0, m.RewardedSlotShown);
         Assert.DoesNotContain(arena.Recording.Calls, c => c.StartsWith("rewarded.Show", StringComparison.Ordinal));

@@ -14,6 +14,38 @@ public sealed class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    public void A_click_on_the_start_stop_button_or_its_key_or_pad_button_holds_the_crowd_and_lets_it_go(int width, int height)
+    {
+        var host = Start();
+        host.WindowSize = new System.Numerics.Vector2(width, height);
+        var button = host.Get<Engine.UI.Button>("Canvas/stBt")!;
+        var canvas = host.Get<Engine.UI.Canvas>("Canvas")!;
+        var box = button.Box(canvas.referenceSize);
+        var fit = Engine.UI.CanvasFit.Of(canvas.referenceSize, host.WindowSize);
+        var at = fit.ToWindow(new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        var stop = host.Get<stBt>("Canvas/stBt")!;
+        var runners = host.World.FindAllWithTag("tarvels");
+
+        host.Click(at.X, at.Y).Frames(1);
+        Assert.True(stop.Holding);
+        Assert.All(runners, r => Assert.True(r.GetComponent<Test_script>()!.stay));
+
+        host.Key(Key.Space).Frames(1);
+        Assert.False(stop.Holding);
+        Assert.All(runners, r => Assert.False(r.GetComponent<Test_script>()!.stay));
+
+        host.Pad(PadButton.A).Frames(1);
+        Assert.True(stop.Holding);
+
+        // A click beside the button (on the sand) changes nothing.
+        host.Click(at.X, at.Y - (box.Height * fit.Scale * 1.5f)).Frames(1);
+        Assert.True(stop.Holding);
+    }
+
     [Fact]
     public void The_scene_holds_every_object_the_behaviours_find()
     {

@@ -1,15 +1,18 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine;
-using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Host;
 
 /// <summary>
-/// Reads the keyboard, mouse and gamepad once per frame, before the engine's frame, into the
-/// world's input: keys that went down and came up, the window focus, presses of buttons by their
-/// keys and by mouse clicks (a click is a press and release on the same button), and the hover and
-/// held looks of buttons. Gamepad A stands for Space, B for Escape (the back key), Start for P.
+/// Hands the keyboard, the mouse and the gamepad over to the engine once per frame, before the
+/// engine's frame: the window's size and focus, the pointer, and every key and button that went
+/// down or came up since the last frame. A press and release that both fall between two frames
+/// (a fast click, a touchpad tap, a quick key tap) is still handed over as a press and a release:
+/// keys come from the window's queue of pressed keys, clicks from its record of button events
+/// (<see cref="MouseButtonEvents"/>). The engine's
+/// UI turns all of it into button presses.
 /// </summary>
 internal sealed class InputSampler
 {
@@ -18,107 +21,98 @@ internal sealed class InputSampler
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12), (KeyboardKey.R, Key.R), (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab),
     ];
 
-    private static readonly (GamepadButton Native, Key Key)[] PadKeys =
+    private static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, Key.Space), (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.MiddleRight, Key.P),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
     ];
 
-    private readonly UiRenderer _ui;
-    private Button? _hovered;
-    private Button? _pressedOn;
-
-    public InputSampler(UiRenderer ui) => _ui = ui;
+    // Keys the window queued as pressed since the last frame, by native key code.
+    private readonly HashSet<int> _queued = new();
 
     /// <summary>
-    /// Samples this frame's input into <paramref name="world"/>. <paramref name="skipEnter"/>: the
-    /// window used this frame's Enter (Alt+Enter toggled fullscreen), so it is not passed on.
+    /// Hands this frame's input to <paramref name="input"/>. <paramref name="skipEnter"/>: the
+    /// window used this frame's Enter or F11 (Alt+Enter toggled fullscreen), so it is not passed on.
     /// </summary>
-    public void Sample(World world, bool focused, bool skipEnter, Vector2 windowSize)
+    public void Sample(InputState input, bool focused, bool skipEnter, Vector2 windowSize)
     {
-        var input = world.Input;
         input.SetFocus(focused);
+        input.SetWindowSize(windowSize);
+        SampleKeys(input, skipEnter);
+        SamplePad(input);
+        SamplePointer(input);
+    }
+
+    private void SampleKeys(InputState input, bool skipEnter)
+    {
+        _queued.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            _queued.Add(code);
+        }
+
         foreach (var (native, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(native) && !(skipEnter && key is Key.Enter or Key.F11))
+            var pressed = Raylib.IsKeyPressed(native) || _queued.Contains((int)native);
+            if (pressed && !(skipEnter && key is Key.Enter or Key.F11))
             {
                 input.KeyDown(key);
             }
-            else if (Raylib.IsKeyReleased(native))
+
+            if (Raylib.IsKeyReleased(native) || (pressed && !Raylib.IsKeyDown(native)))
             {
                 input.KeyUp(key);
             }
         }
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            foreach (var (native, key) in PadKeys)
-            {
-                if (Raylib.IsGamepadButtonPressed(0, native))
-                {
-                    input.KeyDown(key);
-                    if (native == GamepadButton.MiddleRight)
-                    {
-                        input.KeyDown(Key.Start);
-                    }
-                }
-                else if (Raylib.IsGamepadButtonReleased(0, native))
-                {
-                    input.KeyUp(key);
-                }
-            }
-        }
-
-        world.GetSystem<UiSystem>()?.PressButtonsForKeys(world);
-        SampleMouse(world, windowSize);
     }
 
-    private void SampleMouse(World world, Vector2 windowSize)
+    private static void SamplePad(InputState input)
     {
-        var over = _ui.ButtonAt(world, Raylib.GetMousePosition(), windowSize);
-        if (!ReferenceEquals(over, _hovered))
+        // The pad's state is read once per frame: a press shorter than a frame is not seen at all.
+        if (!Raylib.IsGamepadAvailable(0))
         {
-            if (_hovered is not null)
-            {
-                _hovered.Hovered = false;
-                _hovered.Held = false;
-            }
-
-            _hovered = over;
+            return;
         }
 
-        if (over is not null)
+        foreach (var (native, button) in PadButtons)
         {
-            over.Hovered = true;
+            if (Raylib.IsGamepadButtonPressed(0, native))
+            {
+                input.PadDown(button);
+            }
+            else if (Raylib.IsGamepadButtonReleased(0, native))
+            {
+                input.PadUp(button);
+            }
+        }
+    }
+
+    private static void SamplePointer(InputState input)
+    {
+        input.PointerMoved(Raylib.GetMousePosition());
+        if (MouseButtonEvents.Installed)
+        {
+            MouseButtonEvents.Drain(input);
+            return;
+        }
+
+        // Without the window's event record: the per-frame state, which misses a click whose press
+        // and release both came in since the last frame.
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.PointerUp();
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            _pressedOn = over;
+            input.PointerDown();
         }
-
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (over is not null)
-        {
-            over.Held = down && ReferenceEquals(over, _pressedOn);
-        }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            if (over is not null && ReferenceEquals(over, _pressedOn) && over.interactable)
-            {
-                world.Input.Press(over.Object);
-            }
-
-            _pressedOn = null;
-        }
-    }
-
-    /// <summary>Forgets buttons of a world that is going away.</summary>
-    public void Reset()
-    {
-        _hovered = null;
-        _pressedOn = null;
     }
 }

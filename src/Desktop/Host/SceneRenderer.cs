@@ -60,8 +60,11 @@ internal sealed class SceneRenderer : IDisposable
         _particles = new BillboardBatch(_puff, 256);
     }
 
-    /// <summary>The font of 3D texts.</summary>
+    /// <summary>The font of 3D texts that name no face (and of all of them without <see cref="Fonts"/>).</summary>
     public Font Font { get; set; }
+
+    /// <summary>The loaded faces that 3D texts name.</summary>
+    public Text.FontBook? Fonts { get; set; }
 
     /// <summary>Figures skipped by frustum culling in the last frame.</summary>
     public int Culled { get; private set; }
@@ -302,12 +305,27 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _quads.Begin(Font.Texture);
+        // One batch per run of texts in the same face.
+        var batchFont = Font;
+        var open = false;
         foreach (var text in _texts)
         {
             if (!text.Enabled || string.IsNullOrEmpty(text.text))
             {
                 continue;
+            }
+
+            var font = Fonts is { } book ? book.For(text.font) : Font;
+            if (!open || font.Texture.Id != batchFont.Texture.Id)
+            {
+                if (open)
+                {
+                    _quads.End(ref stats);
+                }
+
+                _quads.Begin(font.Texture);
+                batchFont = font;
+                open = true;
             }
 
             if (!_textRuns.TryGetValue(text, out var run))
@@ -323,10 +341,13 @@ internal sealed class SceneRenderer : IDisposable
                 tint = new EngineColor(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
             }
 
-            TextQuads.Emit(_quads, Font, run.Codepoints, text.fontSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
+            TextQuads.Emit(_quads, font, run.Codepoints, text.fontSize * text.characterSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
         }
 
-        _quads.End(ref stats);
+        if (open)
+        {
+            _quads.End(ref stats);
+        }
     }
 
     private void DrawSprites(World world, Camera3D camera, ref RenderStats stats)

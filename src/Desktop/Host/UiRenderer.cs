@@ -13,16 +13,12 @@ namespace Tarvel.Desktop.Host;
 /// Draws every active canvas (ascending sort order, scene order within one) laid out at its
 /// reference size and scaled to the window with bars where the aspects differ: images and panels
 /// (shape, colour, sprite), buttons (normal, hovered, held and disabled looks) and labels (font,
-/// size, line spacing, nine anchors, colour, outline). Also finds which button lies under the
-/// pointer, for the input sampler. Allocates nothing once warm.
+/// size, line spacing, nine anchors, colour, outline). The canvases, their order and their fit to
+/// the window come from the engine's UI system, which hit-tests the pointer with the same fit.
+/// Allocates nothing once warm.
 /// </summary>
 internal sealed class UiRenderer
 {
-    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Object.Order.CompareTo(b.Object.Order);
-
-    private readonly List<Canvas> _canvases = new();
-    private long _canvasesEpoch;
     private readonly Dictionary<Label, Text.TextRun> _runs = new(ReferenceEqualityComparer.Instance);
     private readonly GpuTextures _textures;
     private Vector2 _canvasSize;
@@ -33,87 +29,29 @@ internal sealed class UiRenderer
         Font = font;
     }
 
-    /// <summary>The font of every label (the game ships one).</summary>
+    /// <summary>The font of labels that name no face (and of all labels without <see cref="Fonts"/>).</summary>
     public Font Font { get; set; }
+
+    /// <summary>The loaded faces that labels name.</summary>
+    public Text.FontBook? Fonts { get; set; }
+
+    private Font FontOf(Label label) => Fonts is { } book ? book.For(label.font) : Font;
 
     /// <summary>Draws every canvas of <paramref name="world"/> into a window of <paramref name="windowSize"/> screen units.</summary>
     public void Draw(World world, Vector2 windowSize, ref RenderStats stats)
     {
-        Collect(world);
-        foreach (var canvas in _canvases)
-        {
-            var (scale, offset) = Fit(canvas.referenceSize, windowSize);
-            _canvasSize = canvas.referenceSize;
-            Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0, scale));
-            DrawTree(canvas.Object, world, ref stats);
-            Raylib.EndMode2D();
-        }
-    }
-
-    /// <summary>
-    /// The button under a window point (screen units): the topmost canvas first, and within one
-    /// the element drawn last. An image that blocks input hides what lies behind it. Null when none.
-    /// </summary>
-    public Button? ButtonAt(World world, Vector2 windowPoint, Vector2 windowSize)
-    {
-        Collect(world);
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-        {
-            var canvas = _canvases[i];
-            var (scale, offset) = Fit(canvas.referenceSize, windowSize);
-            var point = (windowPoint - offset) / scale;
-            if (point.X < 0 || point.Y < 0 || point.X > canvas.referenceSize.X || point.Y > canvas.referenceSize.Y)
-            {
-                continue;
-            }
-
-            _canvasSize = canvas.referenceSize;
-            Image? hit = null;
-            HitTree(canvas.Object, point, ref hit);
-            if (hit is not null)
-            {
-                return hit as Button;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Canvas scale (window units per canvas unit) and the canvas's top-left in the window.</summary>
-    public static (float Scale, Vector2 Offset) Fit(Vector2 reference, Vector2 window)
-    {
-        var rx = MathF.Max(reference.X, 1f);
-        var ry = MathF.Max(reference.Y, 1f);
-        var scale = MathF.Max(MathF.Min(window.X / rx, window.Y / ry), 1e-6f);
-        return (scale, (window - (new Vector2(rx, ry) * scale)) / 2);
-    }
-
-    private void Collect(World world)
-    {
-        world.FindComponents(_canvases, ref _canvasesEpoch);
-        _canvases.Sort(ByOrder);
-    }
-
-    private void HitTree(SceneObject obj, Vector2 point, ref Image? hit)
-    {
-        if (!obj.ActiveInHierarchy)
+        if (world.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
 
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var canvas in ui.Canvases(world))
         {
-            if (components[i] is Image { Enabled: true } image && (image is Button || image.blocksInput) && image.Box(_canvasSize).Contains(point))
-            {
-                hit = image;
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            HitTree(children[i], point, ref hit);
+            var fit = CanvasFit.Of(canvas.referenceSize, windowSize);
+            _canvasSize = canvas.referenceSize;
+            Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
+            DrawTree(canvas.Object, world, ref stats);
+            Raylib.EndMode2D();
         }
     }
 
@@ -150,9 +88,9 @@ internal sealed class UiRenderer
         var box = image.Box(_canvasSize);
         var rect = new Rectangle(box.X, box.Y, box.Width, box.Height);
         var color = image.color;
-        if (image is Button button)
+        if (image is Selectable selectable)
         {
-            color = ButtonLook(button, color);
+            color = ButtonLook(selectable, color);
         }
 
         var native = SceneRenderer.ToNative(color);
@@ -179,7 +117,7 @@ internal sealed class UiRenderer
             }
         }
 
-        if (image is Button { interactable: true, Hovered: true })
+        if (image is Selectable { interactable: true, Hovered: true })
         {
             // A light rim shows which button the pointer is on.
             Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(image.roundness, 0f, 1f), 8, 3f, new NativeColor(255, 255, 255, 200));
@@ -189,7 +127,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>The button's colour for its state: greyed and faded when disabled, darker while held, lighter under the pointer.</summary>
-    public static Tarvel.Engine.Color ButtonLook(Button button, Tarvel.Engine.Color color)
+    public static Tarvel.Engine.Color ButtonLook(Selectable button, Tarvel.Engine.Color color)
     {
         if (!button.interactable)
         {
@@ -241,6 +179,7 @@ internal sealed class UiRenderer
     private unsafe void DrawLines(Text.TextRun run, UiBox box, Label label, Vector2 shift, NativeColor color)
     {
         var codepoints = run.Codepoints;
+        var font = FontOf(label);
         var size = label.fontSize;
         var spacing = size * 0.02f;
         var advance = size * MathF.Max(0.1f, label.lineSpacing);
@@ -267,11 +206,11 @@ internal sealed class UiRenderer
                     end++;
                 }
 
-                var width = LineWidth(codepoints[start..end], size, spacing);
+                var width = LineWidth(font, codepoints[start..end], size, spacing);
                 var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
                 if (end > start)
                 {
-                    Raylib.DrawTextCodepoints(Font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
+                    Raylib.DrawTextCodepoints(font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
                 }
 
                 y += advance;
@@ -280,14 +219,14 @@ internal sealed class UiRenderer
         }
     }
 
-    private unsafe float LineWidth(ReadOnlySpan<int> line, float size, float spacing)
+    private static unsafe float LineWidth(Font font, ReadOnlySpan<int> line, float size, float spacing)
     {
-        var scale = size / Math.Max(1, Font.BaseSize);
+        var scale = size / Math.Max(1, font.BaseSize);
         var width = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            var g = Raylib.GetGlyphIndex(Font, line[i]);
-            width += (Font.Glyphs[g].AdvanceX != 0 ? Font.Glyphs[g].AdvanceX : Font.Recs[g].Width) * scale;
+            var g = Raylib.GetGlyphIndex(font, line[i]);
+            width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
             if (i > 0)
             {
                 width += spacing;

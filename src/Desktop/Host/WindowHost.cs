@@ -90,11 +90,10 @@ internal sealed class WindowHost
         using var textures = new GpuTextures();
         startup.Mark("shaderAndAudio");
 
-        FontGlyphs? glyphs;
-        string? fontError;
+        PreparedFonts fonts;
         try
         {
-            (glyphs, fontError) = prepared.GetAwaiter().GetResult();
+            fonts = prepared.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
@@ -105,7 +104,8 @@ internal sealed class WindowHost
 
         startup.Mark("worldReady");
         LoadedFont? loaded = null;
-        if (glyphs is not null)
+        string? fontError = fonts.Error;
+        if (fonts.Default is { } glyphs)
         {
             using (glyphs)
             {
@@ -119,15 +119,34 @@ internal sealed class WindowHost
             _log.Error($"text font: {fontError}");
         }
 
+        // The faces the start scene names are ready now; the others come in the background, and
+        // until each is uploaded its texts draw in the default face (which has every glyph).
+        using var book = new FontBook(font, _log);
+        foreach (var (face, faceGlyphs) in fonts.Now)
+        {
+            book.Upload(face, faceGlyphs);
+        }
+
+        fonts.Now.Clear();
+        foreach (var (face, facePath, codepoints) in fonts.Later)
+        {
+            book.RasterizeInBackground(face, facePath, codepoints);
+        }
+
         foreach (var clip in _world.Assets.All<AudioClip>())
         {
             mirror.Prepare(clip);
         }
 
-        using var scene = new SceneRenderer(shader, meshes, textures, font);
+        using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
         _scene = scene;
-        _ui = new UiRenderer(textures, font);
-        var sampler = new InputSampler(_ui);
+        _ui = new UiRenderer(textures, font) { Fonts = book };
+        var sampler = new InputSampler();
+        if (!MouseButtonEvents.Install())
+        {
+            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
+        }
+
         var ads = _world.Services.Ads as HouseAdNetwork;
         if (ads is not null)
         {
@@ -174,15 +193,22 @@ internal sealed class WindowHost
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            // A full-window ad takes the input; the game gets none of it while covered.
-            bool adsTookInput = ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh);
-            if (!adsTookInput)
+            sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
+            // A full-window ad takes the input; the game gets none of its presses while covered.
+            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
             {
-                sampler.Sample(_world, window.IsFocused, toggled, _windowSize);
+                _world.Input.DiscardPresses();
             }
 
             _stats.Reset();
             _capture.FrameDrawn = false;
+            if (isLast && _options.Screenshot is not null)
+            {
+                // The picture saved shows every face, even one still on its worker.
+                book.UploadAll();
+            }
+
+            book.UploadFinished();
 
             if (_world.IsGameCovered)
             {
@@ -283,11 +309,11 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// Makes the world and loads the start scene, then rasterises the font's glyphs for the texts
-    /// of the content and the scene (run on a worker; nothing here touches the window). Returns the
-    /// glyphs, or null and why the font could not be loaded.
+    /// Makes the world and loads the start scene, then rasterises the glyphs for the texts of the
+    /// content and the scene (run on a worker; nothing here touches the window): those of the
+    /// default face and of the faces the scene names, with the other faces listed for later.
     /// </summary>
-    private (FontGlyphs? Glyphs, string? Error) Prepare(StartupPhases startup)
+    private PreparedFonts Prepare(StartupPhases startup)
     {
         _game.ResetStatics();
         _world = StandardSystems.Install(new World(_log, _options.Seed));
@@ -302,17 +328,17 @@ internal sealed class WindowHost
         _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
         startup.Mark("sceneLoaded");
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
-        var glyphs = FontLoader.Rasterize(fontPath, FontTexts.Collect(_world, Path.GetDirectoryName(fontPath)!), out var error);
+        var fonts = PreparedFonts.Make(_world, fontPath, _log);
         startup.Mark("glyphsRasterized");
-        return (glyphs, error);
+        return fonts;
     }
 
     /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
-    private static void Abandon(Task<(FontGlyphs? Glyphs, string? Error)> prepared)
+    private static void Abandon(Task<PreparedFonts> prepared)
     {
         try
         {
-            prepared.GetAwaiter().GetResult().Glyphs?.Dispose();
+            prepared.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {

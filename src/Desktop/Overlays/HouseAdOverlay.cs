@@ -36,20 +36,21 @@ internal static class HouseAdOverlay
     }
 
     /// <summary>
-    /// Takes the player's input for the ads: while a full-window ad covers the game, a click on the
-    /// close button, Escape, Enter, Space or pad B/A closes it when allowed; otherwise a click on
-    /// the banner opens its landing page. Returns true when the input belongs to the ads this frame
-    /// (always while covered), so the host does not hand it to the game.
+    /// Takes the player's input for the ads from this frame's <paramref name="input"/>: while a
+    /// full-window ad covers the game, a click on the close button, Escape, Enter, Space or pad B/A
+    /// closes it when allowed; otherwise a click on the banner opens its landing page. Returns true
+    /// when the input belongs to the ads this frame (always while covered), so the host does not hand
+    /// it to the game.
     /// </summary>
-    public static bool HandleInput(HouseAdNetwork ads, int width, int height)
+    public static bool HandleInput(HouseAdNetwork ads, int width, int height, Tarvel.Engine.InputState input)
     {
         SyncScreen(ads, width, height);
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var mouse = Raylib.GetMousePosition();
+        bool click = input.PointerPresses > 0;
+        var mouse = input.Pointer;
         if (ads.IsCoveringGame)
         {
-            bool closeKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space)
-                || (Raylib.IsGamepadAvailable(0) && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)));
+            // Pad A and B stand for Space and Escape.
+            bool closeKey = input.WentDown(Tarvel.Engine.Key.Escape) || input.WentDown(Tarvel.Engine.Key.Enter) || input.WentDown(Tarvel.Engine.Key.Space);
             if (closeKey || (click && Raylib.CheckCollisionPointRec(mouse, CloseRect(width))))
             {
                 ads.Close();

@@ -5,7 +5,7 @@ namespace Tarvel.Desktop.Text;
 /// <summary>
 /// Loads the game's TTF/OTF font with exactly the glyphs that given texts need, rasterised
 /// large (64 px by default) and sampled trilinear with mipmaps so it stays crisp when drawn
-/// smaller or larger. Loading has two halves: <see cref="Rasterize"/> makes the glyph bitmaps
+/// smaller or larger. Loading has two halves: <c>Rasterize</c> makes the glyph bitmaps
 /// and their atlas on the CPU (any thread, no window needed; the glyphs are rasterised in
 /// parallel), <see cref="Upload"/> turns them into the font (needs the open window).
 /// The result is the font the renderer's own TTF loader makes from the same file and codepoints.
@@ -30,7 +30,14 @@ public static class FontLoader
     /// them into an atlas image. Returns null and an error message when the file is missing or is
     /// not a single-face TTF/OTF that the renderer can read.
     /// </summary>
-    public static unsafe FontGlyphs? Rasterize(string path, IEnumerable<string> texts, out string? error, int pixelSize = DefaultPixelSize)
+    public static FontGlyphs? Rasterize(string path, IEnumerable<string> texts, out string? error, int pixelSize = DefaultPixelSize)
+        => Rasterize(path, CodepointSet.Collect(texts), out error, pixelSize);
+
+    /// <summary>
+    /// Rasterises exactly <paramref name="codepoints"/> (distinct, sorted) from <paramref name="path"/>;
+    /// otherwise as <see cref="Rasterize(string, IEnumerable{string}, out string?, int)"/>.
+    /// </summary>
+    public static unsafe FontGlyphs? Rasterize(string path, int[] codepoints, out string? error, int pixelSize = DefaultPixelSize)
     {
         if (!File.Exists(path))
         {
@@ -44,7 +51,6 @@ public static class FontLoader
             error = unreadable;
             return null;
         }
-        var codepoints = CodepointSet.Collect(texts);
         var data = File.ReadAllBytes(path);
         // Each glyph is rasterised on its own, so slices of the codepoints can be done at once.
         var slices = Math.Clamp(Environment.ProcessorCount, 1, 8);
@@ -178,7 +184,7 @@ public static class FontLoader
 }
 
 /// <summary>
-/// Rasterised glyphs and their atlas image, made by <see cref="FontLoader.Rasterize"/> and turned
+/// Rasterised glyphs and their atlas image, made by <c>FontLoader.Rasterize</c> and turned
 /// into a font by <see cref="FontLoader.Upload"/>. Disposing glyphs that were never uploaded frees them.
 /// </summary>
 public sealed unsafe class FontGlyphs : IDisposable

@@ -1,30 +1,32 @@
+using System.Numerics;
+
 namespace Tarvel.Engine;
 
-/// <summary>Keys the game and the host know by name.</summary>
-public enum Key
-{
-    None,
-    Space,
-    Enter,
-    Escape,
-    P,
-    F11,
-    F12,
-    R,
-    A,
-    B,
-    Start,
-}
-
 /// <summary>
-/// Input sampled for one frame: keys that went down, the back key, and button presses queued by
-/// the host (mouse, key or pad) or by tests. Presses are delivered in the frame's update phase,
-/// before the every-frame callbacks.
+/// The raw input of one frame, as the host hands it over before the frame: the window's size, the
+/// pointer (window pixels, y down), keys, the pointer's button and gamepad buttons, each as events
+/// (went down, came up) and as the state they leave (held). A press and a release that both fall
+/// between two frames still count as one press: the key or button went down this frame but is no
+/// longer held. The UI system turns this into button presses at the start of the frame; presses
+/// queued here by name or object (tests, the built-in player) are delivered in the frame's update
+/// phase, before the every-frame callbacks.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>
+    /// Which key a gamepad button stands for: a pad press counts as that key going down, so every
+    /// button and behaviour bound to the key answers the pad too (A: Space, B: Escape, the back key,
+    /// Start: P).
+    /// </summary>
+    public static readonly IReadOnlyList<(PadButton Pad, Key Key)> PadKeys =
+    [
+        (PadButton.A, Key.Space), (PadButton.B, Key.Escape), (PadButton.Start, Key.P),
+    ];
+
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _held = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padHeld = new();
     private readonly List<SceneObject> _presses = new();
     private readonly List<string> _pathPresses = new();
     private readonly List<SceneObject> _dispatching = new();
@@ -41,6 +43,21 @@ public sealed class InputState
     /// <summary>Raised by <see cref="SetFocus"/> when the focus changes: true when it came back, false when it was lost.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>The window's size in pixels (the headless host's default: 1280×720).</summary>
+    public Vector2 WindowSize { get; private set; } = new(1280, 720);
+
+    /// <summary>The pointer in window pixels (y down); outside the window (-1, -1) until the host reports one.</summary>
+    public Vector2 Pointer { get; private set; } = new(-1, -1);
+
+    /// <summary>True while the pointer's (primary) button is held.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Times the pointer's button went down since the last frame.</summary>
+    public int PointerPresses { get; private set; }
+
+    /// <summary>Times the pointer's button came up since the last frame.</summary>
+    public int PointerReleases { get; private set; }
+
     /// <summary>Tells the engine whether the window has the focus; raises <see cref="FocusChanged"/> only on a change.</summary>
     public void SetFocus(bool focused)
     {
@@ -53,14 +70,23 @@ public sealed class InputState
         FocusChanged?.Invoke(focused);
     }
 
-    /// <summary>True when the back key (Escape on the desktop) went down this frame.</summary>
+    /// <summary>Sets the window's size in pixels (call when it changes, or every frame).</summary>
+    public void SetWindowSize(Vector2 size) => WindowSize = size;
+
+    /// <summary>True when the back key (Escape on the desktop, B on a pad) went down this frame.</summary>
     public bool BackKeyDown => _down.Contains(Key.Escape);
 
-    /// <summary>True when the key went down this frame.</summary>
+    /// <summary>True when the key (or a pad button standing for it) went down this frame, even if it is no longer held.</summary>
     public bool WentDown(Key key) => _down.Contains(key);
 
     /// <summary>True while the key is held.</summary>
     public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>True when the pad button went down this frame, even if it is no longer held.</summary>
+    public bool WentDown(PadButton button) => _padDown.Contains(button);
+
+    /// <summary>True while the pad button is held.</summary>
+    public bool IsHeld(PadButton button) => _padHeld.Contains(button);
 
     /// <summary>Records a key that went down for the coming frame.</summary>
     public void KeyDown(Key key)
@@ -69,14 +95,94 @@ public sealed class InputState
         _held.Add(key);
     }
 
-    /// <summary>Records a key that was released.</summary>
+    /// <summary>Records a key that was released (after a <see cref="KeyDown"/> of the same frame: a tap, still one press).</summary>
     public void KeyUp(Key key) => _held.Remove(key);
+
+    /// <summary>Records a pad button that went down; the key it stands for (<see cref="PadKeys"/>) goes down with it.</summary>
+    public void PadDown(PadButton button)
+    {
+        _padDown.Add(button);
+        _padHeld.Add(button);
+        if (KeyFor(button) is { } key)
+        {
+            KeyDown(key);
+        }
+    }
+
+    /// <summary>Records a pad button that was released.</summary>
+    public void PadUp(PadButton button)
+    {
+        _padHeld.Remove(button);
+        if (KeyFor(button) is { } key)
+        {
+            KeyUp(key);
+        }
+    }
+
+    /// <summary>Moves the pointer to a point in window pixels.</summary>
+    public void PointerMoved(Vector2 windowPoint) => Pointer = windowPoint;
+
+    /// <summary>Records the pointer's button going down.</summary>
+    public void PointerDown()
+    {
+        PointerPresses++;
+        PointerHeld = true;
+    }
+
+    /// <summary>Records the pointer's button coming up (after a <see cref="PointerDown"/> of the same frame: a click).</summary>
+    public void PointerUp()
+    {
+        if (PointerHeld || PointerPresses > 0)
+        {
+            PointerReleases++;
+        }
+
+        PointerHeld = false;
+    }
+
+    /// <summary>Records the pointer's button going down (true) or coming up (false).</summary>
+    public void PointerEvent(bool down)
+    {
+        if (down)
+        {
+            PointerDown();
+        }
+        else
+        {
+            PointerUp();
+        }
+    }
+
+    /// <summary>
+    /// Drops this frame's presses (keys, pad, pointer) while keeping what is held: the host calls it
+    /// when something drawn above the game (a full-window advertisement) took them.
+    /// </summary>
+    public void DiscardPresses()
+    {
+        _down.Clear();
+        _padDown.Clear();
+        PointerPresses = 0;
+        PointerReleases = 0;
+    }
 
     /// <summary>Queues a press of a button object for the coming frame.</summary>
     public void Press(SceneObject button) => _presses.Add(button);
 
     /// <summary>Queues a press of the button at an object path (resolved when the press is delivered).</summary>
     public void Press(string path) => _pathPresses.Add(path);
+
+    private static Key? KeyFor(PadButton button)
+    {
+        foreach (var (pad, key) in PadKeys)
+        {
+            if (pad == button)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
 
     internal void DispatchPresses(World world)
     {
@@ -122,5 +228,5 @@ public sealed class InputState
         _dispatching.Clear();
     }
 
-    internal void EndFrame() => _down.Clear();
+    internal void EndFrame() => DiscardPresses();
 }

@@ -135,9 +135,15 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Runs the routine up to its next wait, then records what it waits for.</summary>
+    /// <summary>
+    /// Runs the routine up to its next wait, then records what it waits for. A timed wait that begins
+    /// in a resumption by a timed wait of the same clock counts from that wait's due time, not from
+    /// the frame's time, so a chain of waits keeps its timeline whatever the frame rate.
+    /// </summary>
     private void Advance(Routine r)
     {
+        WaitKind resumedBy = r.Kind;
+        double resumedDue = r.Due;
         while (true)
         {
             bool more;
@@ -177,11 +183,11 @@ public sealed class RoutineScheduler
                     r.Condition = w.Condition;
                     if (w.Kind == WaitKind.GameSeconds)
                     {
-                        r.Due = time.Now + w.Seconds;
+                        r.Due = (resumedBy == WaitKind.GameSeconds ? resumedDue : time.Now) + w.Seconds;
                     }
                     else if (w.Kind == WaitKind.RealSeconds)
                     {
-                        r.Due = time.RealTime + w.Seconds;
+                        r.Due = (resumedBy == WaitKind.RealSeconds ? resumedDue : time.RealTime) + w.Seconds;
                     }
                     else if (w.Kind == WaitKind.EndOfFrame)
                     {

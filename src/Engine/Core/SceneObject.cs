@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tarvel.Engine;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Tarvel.Engine;
 /// all its ancestors are active. Objects are made by a <see cref="World"/>; scene order is
 /// creation order, and scenes and templates are created depth first.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
@@ -16,13 +14,7 @@ public sealed class SceneObject
     private string _tag = string.Empty;
     private bool _activeInHierarchy;
     private bool _isDestroyed;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
     private SceneObject? _parent;
-    // The world matrix as last computed, valid while the world's transform epoch is unchanged.
-    private Matrix4x4 _worldMatrix;
-    private long _worldMatrixEpoch = -1;
 
     internal SceneObject(World world, string name, long order)
     {
@@ -355,149 +347,6 @@ public sealed class SceneObject
             c.GetComponentsInChildren(result, includeInactive);
         }
     }
-
-    // ----- Transform -----
-
-    /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition
-    {
-        get => _localPosition;
-        set
-        {
-            _localPosition = value;
-            World.TransformChanged();
-        }
-    }
-
-    /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation
-    {
-        get => _localRotation;
-        set
-        {
-            _localRotation = value;
-            World.TransformChanged();
-        }
-    }
-
-    /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            _localScale = value;
-            World.TransformChanged();
-        }
-    }
-
-    /// <summary>Position in world space.</summary>
-    public Vector3 Position
-    {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
-        set
-        {
-            if (Parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
-        }
-    }
-
-    /// <summary>Rotation in world space.</summary>
-    public Quaternion Rotation
-    {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
-    }
-
-    /// <summary>World rotation as Euler angles in degrees, each in [0, 360) (see <see cref="Angles"/>).</summary>
-    public Vector3 EulerAngles
-    {
-        get => Angles.ToEuler(Rotation);
-        set => Rotation = Angles.FromEuler(value);
-    }
-
-    /// <summary>Local rotation as Euler angles in degrees.</summary>
-    public Vector3 LocalEulerAngles
-    {
-        get => Angles.ToEuler(_localRotation);
-        set => LocalRotation = Angles.FromEuler(value);
-    }
-
-    /// <summary>The object's forward direction (+Z) in world space.</summary>
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-
-    /// <summary>The object's right direction (+X) in world space.</summary>
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-
-    /// <summary>The object's up direction (+Y) in world space.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-
-    /// <summary>Local-to-parent matrix (row-vector convention of System.Numerics: scale, then rotate, then translate).</summary>
-    /// <remarks>Built in place: the rotation's rows times the scale, the position below them (the
-    /// same values as multiplying the three matrices out, without the two full products).</remarks>
-    public Matrix4x4 LocalMatrix
-    {
-        get
-        {
-            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
-            var s = _localScale;
-            m.M11 *= s.X;
-            m.M12 *= s.X;
-            m.M13 *= s.X;
-            m.M21 *= s.Y;
-            m.M22 *= s.Y;
-            m.M23 *= s.Y;
-            m.M31 *= s.Z;
-            m.M32 *= s.Z;
-            m.M33 *= s.Z;
-            m.M41 = _localPosition.X;
-            m.M42 = _localPosition.Y;
-            m.M43 = _localPosition.Z;
-            return m;
-        }
-    }
-
-    /// <summary>
-    /// Local-to-world matrix (row-vector convention of System.Numerics: scale, then rotate, then
-    /// translate). Kept until any transform of the world changes, so reading it for every part of
-    /// a figure (as drawing does) composes each ancestor once.
-    /// </summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            var epoch = World.TransformEpoch;
-            if (_worldMatrixEpoch == epoch)
-            {
-                return _worldMatrix;
-            }
-
-            var local = LocalMatrix;
-            var world = _parent is null ? local : local * _parent.LocalToWorld;
-            _worldMatrix = world;
-            _worldMatrixEpoch = epoch;
-            return world;
-        }
-    }
-
-    /// <summary>Rotates the object about an axis of its own local space by <paramref name="degrees"/>.</summary>
-    public void Rotate(Vector3 localAxis, float degrees)
-        => LocalRotation = Quaternion.Normalize(_localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * Angles.DegToRad));
-
-    /// <summary>Rotates the object about its own vertical axis by <paramref name="degrees"/> (positive turns right seen from above).</summary>
-    public void RotateYaw(float degrees) => Rotate(Vector3.UnitY, degrees);
-
-    /// <summary>Moves the object by an offset in world space.</summary>
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
-    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
-    public void LookAt(Vector3 target) => Rotation = Angles.LookRotation(target - Position, Vector3.UnitY);
 
     /// <inheritdoc/>
     public override string ToString() => Path;

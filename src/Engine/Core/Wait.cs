@@ -19,7 +19,10 @@ public enum WaitKind
 /// physics-step waits resume in the next physics step after contacts; end-of-frame waits resume after
 /// the frame is drawn; a routine waiting for another routine resumes as soon as that one runs to its
 /// end or fails, and in the next frame pass when that one was stopped or its object deactivated.
-/// Game-time waits stand still while the time scale is 0; the others go on.
+/// Game-time waits stand still while the time scale is 0; the others go on. A game-time or
+/// real-time wait ends in the first frame whose time reaches its due time; one that a routine begins
+/// right after being resumed by a wait of the same clock counts from that wait's due time, so a chain
+/// of waits does not drift with the frame rate (each resume at most a frame late, never early).
 /// </summary>
 public sealed class Wait
 {

@@ -170,12 +170,55 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>Queues a key going down for the next frame.</summary>
-    public HeadlessHost KeyDown(Key key)
+    /// <summary>
+    /// An instant click at a window point (pixels, y down, in a window of <see cref="WindowSize"/>):
+    /// the pointer moves there and its button goes down and up before the next frame, which hit-tests
+    /// it against the canvases as the window host does.
+    /// </summary>
+    public HeadlessHost Click(float x, float y)
+    {
+        var input = World.Input;
+        input.PointerMoved(new System.Numerics.Vector2(x, y));
+        input.PointerDown();
+        input.PointerUp();
+        return this;
+    }
+
+    /// <summary>An instant tap of a key (down and up before the next frame, which presses the buttons bound to it).</summary>
+    public HeadlessHost Key(Engine.Key key)
     {
         World.Input.KeyDown(key);
-        World.GetSystem<UiSystem>()?.PressButtonsForKeys(World);
+        World.Input.KeyUp(key);
         return this;
+    }
+
+    /// <summary>A key going down and staying held until <see cref="KeyUp"/> (the next frame presses the buttons bound to it).</summary>
+    public HeadlessHost KeyDown(Engine.Key key)
+    {
+        World.Input.KeyDown(key);
+        return this;
+    }
+
+    /// <summary>A held key coming up.</summary>
+    public HeadlessHost KeyUp(Engine.Key key)
+    {
+        World.Input.KeyUp(key);
+        return this;
+    }
+
+    /// <summary>An instant tap of a pad button (and of the key it stands for).</summary>
+    public HeadlessHost Pad(PadButton button)
+    {
+        World.Input.PadDown(button);
+        World.Input.PadUp(button);
+        return this;
+    }
+
+    /// <summary>The window size the canvases are fitted to for <see cref="Click"/> (default 1280×720).</summary>
+    public System.Numerics.Vector2 WindowSize
+    {
+        get => World.Input.WindowSize;
+        set => World.Input.SetWindowSize(value);
     }
 
     /// <summary>The global time scale.</summary>

@@ -38,6 +38,9 @@ public sealed class PlatformServices : IDisposable
 
     public IProtectedPreferences ProtectedPreferences { get; set; }
 
+    /// <summary>The bridge into the device's platform runtime; on the desktop there is none (<see cref="AbsentDeviceBridge"/>).</summary>
+    public IDeviceBridge DeviceBridge { get; set; } = new AbsentDeviceBridge();
+
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 

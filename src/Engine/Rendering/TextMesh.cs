@@ -7,11 +7,14 @@ public sealed class TextMesh : Behaviour
 {
     public string text = string.Empty;
 
-    /// <summary>The font asset's name (empty: the default font).</summary>
-    public string font = string.Empty;
+    /// <summary>The face the text is drawn in (null: the game's default face).</summary>
+    public FontAsset? font;
 
-    /// <summary>Height of one line in world units.</summary>
+    /// <summary>The size of the text in points; one line is <see cref="fontSize"/> × <see cref="characterSize"/> world units high.</summary>
     public float fontSize = 1f;
+
+    /// <summary>World units per point of <see cref="fontSize"/>.</summary>
+    public float characterSize = 1f;
 
     /// <summary>Horizontal alignment about the object's position: UpperLeft, UpperCenter or UpperRight (or the middle and lower rows).</summary>
     public Anchor alignment = Anchor.MiddleCenter;

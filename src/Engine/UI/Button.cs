@@ -24,15 +24,14 @@ public sealed class ButtonBinding
 }
 
 /// <summary>
-/// A button: pressed by mouse, its key or the pad (the host queues presses), or by tests through the
-/// input state. A press of an inactive, disabled or non-interactable button does nothing.
+/// A button: pressed by a click (the pointer's button going down and coming up over it), its key or
+/// a pad button standing for its key (<see cref="InputState.PadKeys"/>), or by tests through the
+/// input state. A press of an inactive, disabled or non-interactable button does nothing. A bound
+/// operation that returns a routine is started as a routine of its behaviour.
 /// </summary>
-public sealed class Button : Image
+public sealed class Button : Selectable
 {
     private static readonly Dictionary<(Type, string, bool), MethodInfo?> Methods = new();
-
-    /// <summary>False greys the button out and ignores presses.</summary>
-    public bool interactable = true;
 
     /// <summary>The handlers, run in order on each press.</summary>
     public List<ButtonBinding> onClick = new();
@@ -48,12 +47,6 @@ public sealed class Button : Image
 
     /// <summary>Presses accepted so far.</summary>
     public int PressCount { get; private set; }
-
-    /// <summary>Set by the host while the pointer is over the button.</summary>
-    public bool Hovered { get; set; }
-
-    /// <summary>Set by the host while the button is held down.</summary>
-    public bool Held { get; set; }
 
     /// <summary>Runs the bindings if the button may be pressed now; returns whether it was.</summary>
     public bool Press()
@@ -79,6 +72,15 @@ public sealed class Button : Image
         }
 
         return true;
+    }
+
+    /// <summary>A click: released over the button it went down on queues a press for the frame's update phase.</summary>
+    protected internal override void OnPointerUp(System.Numerics.Vector2 canvasPoint, bool over)
+    {
+        if (over && interactable)
+        {
+            World.Input.Press(Object);
+        }
     }
 
     private void Run(ButtonBinding binding)
@@ -128,7 +130,11 @@ public sealed class Button : Image
 
         try
         {
-            method.Invoke(comp, args);
+            // An operation that is a routine runs as one on its behaviour, from the press on.
+            if (method.Invoke(comp, args) is System.Collections.IEnumerator routine && comp is Behaviour owner)
+            {
+                World.Routines.Start(owner, routine, binding.method);
+            }
         }
         catch (TargetInvocationException e)
         {

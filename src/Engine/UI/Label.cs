@@ -8,8 +8,8 @@ public sealed class Label : UiElement
     /// <summary>The text shown; "\n" breaks lines.</summary>
     public string text = string.Empty;
 
-    /// <summary>The font asset's name (empty: the game's default font).</summary>
-    public string font = string.Empty;
+    /// <summary>The face the text is drawn in (null: the game's default face, which holds every glyph the game draws).</summary>
+    public FontAsset? font;
 
     /// <summary>Font size in canvas units.</summary>
     public float fontSize = 32;

@@ -1,11 +1,32 @@
+using System.Numerics;
+
 namespace Tarvel.Engine.UI;
 
-/// <summary>Delivers button presses queued in the input state to the buttons, and maps keys to buttons.</summary>
+/// <summary>
+/// The UI's input, at the start of each frame: keys that went down press the buttons bound to them
+/// (the top-most canvas wins a shared key), and the pointer is hit-tested against the canvases
+/// fitted to the window (<see cref="CanvasFit"/>; top-most canvas first, the element drawn last
+/// within one, a blocking panel hiding what lies under it), which sets the hover and held looks and
+/// turns a press and release over the same <see cref="Selectable"/> into its click. Presses are
+/// queued and delivered in the update phase, before the every-frame callbacks. Also the canvases
+/// in draw order, for the host's renderer. Allocates nothing once warm.
+/// </summary>
 public sealed class UiSystem : IEngineSystem
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Object.Order.CompareTo(b.Object.Order);
+
     private readonly List<Button> _buttons = new();
+    private readonly List<Canvas> _canvases = new();
     private long _buttonsEpoch;
+    private long _canvasesEpoch;
+    private long _sortedEpoch = -1;
+    private long _sortedFrame = -1;
+    private Selectable? _hovered;
+    private Selectable? _pressedOn;
+    private CanvasFit _pressedFit;
+    private bool _wasHeld;
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
@@ -23,22 +44,33 @@ public sealed class UiSystem : IEngineSystem
         };
     }
 
+    /// <summary>The selectable under the pointer after this frame's input (null: none).</summary>
+    public Selectable? Hovered => _hovered;
+
+    /// <inheritdoc/>
+    public void FrameStart(World world)
+    {
+        PressButtonsForKeys(world);
+        Point(world);
+    }
+
     /// <summary>
-    /// Queues presses of every active, interactable button whose key went down this frame (the host
-    /// calls this after sampling keys). The topmost canvas wins when two buttons share a key.
+    /// Queues presses of every active, interactable button whose key went down this frame. The
+    /// top-most canvas wins when two buttons share a key (the later in scene order on equal canvases).
+    /// Runs at the start of each frame; tests may call it after recording keys.
     /// </summary>
     public void PressButtonsForKeys(World world)
     {
+        var input = world.Input;
         world.FindComponents(_buttons, ref _buttonsEpoch);
-        Button? best = null;
         foreach (var key in AllKeys)
         {
-            if (key == Key.None || !world.Input.WentDown(key))
+            if (key == Key.None || !input.WentDown(key))
             {
                 continue;
             }
 
-            best = null;
+            Button? best = null;
             int bestOrder = int.MinValue;
             foreach (var b in _buttons)
             {
@@ -55,8 +87,143 @@ public sealed class UiSystem : IEngineSystem
 
             if (best is not null)
             {
-                world.Input.Press(best.Object);
+                input.Press(best.Object);
             }
+        }
+    }
+
+    /// <summary>The active canvases in draw order: ascending sort order, scene order within one (sorted at most once per frame).</summary>
+    public IReadOnlyList<Canvas> Canvases(World world)
+    {
+        world.FindComponents(_canvases, ref _canvasesEpoch);
+        if (_sortedEpoch != _canvasesEpoch || _sortedFrame != world.Time.FrameCount)
+        {
+            // Sort order is a plain field that content may change at any time: sorted again each frame.
+            _canvases.Sort(ByOrder);
+            _sortedEpoch = _canvasesEpoch;
+            _sortedFrame = world.Time.FrameCount;
+        }
+
+        return _canvases;
+    }
+
+    /// <summary>
+    /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
+    /// the element drawn last among selectables and input-blocking images. Returns null when nothing
+    /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
+    /// </summary>
+    public Image? HitTest(World world, Vector2 windowPoint, out CanvasFit fit)
+    {
+        var canvases = Canvases(world);
+        var window = world.Input.WindowSize;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            fit = CanvasFit.Of(canvas.referenceSize, window);
+            var point = fit.ToCanvas(windowPoint);
+            if (!fit.Contains(point))
+            {
+                continue;
+            }
+
+            Image? hit = null;
+            HitTree(canvas.Object, point, canvas.referenceSize, ref hit);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        fit = default;
+        return null;
+    }
+
+    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, ref Image? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && image.Box(canvasSize).Contains(point))
+            {
+                hit = image;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HitTree(children[i], point, canvasSize, ref hit);
+        }
+    }
+
+    private void Point(World world)
+    {
+        var input = world.Input;
+        if (_pressedOn is { IsDestroyed: true } || _pressedOn is { IsActiveAndEnabled: false })
+        {
+            _pressedOn.Held = false;
+            _pressedOn = null;
+        }
+
+        var over = HitTest(world, input.Pointer, out var fit) as Selectable;
+        if (!ReferenceEquals(over, _hovered))
+        {
+            if (_hovered is not null)
+            {
+                _hovered.Hovered = false;
+                _hovered.Held = false;
+            }
+
+            _hovered = over;
+        }
+
+        if (over is not null)
+        {
+            over.Hovered = true;
+        }
+
+        // The release of a press from an earlier frame comes first, then this frame's press; a
+        // press that is no longer held was released in the same frame: a click all the same.
+        if (_wasHeld && input.PointerReleases > 0)
+        {
+            Release(input, over);
+        }
+
+        if (input.PointerPresses > 0)
+        {
+            _pressedOn = over is { interactable: true } ? over : null;
+            _pressedFit = fit;
+            _pressedOn?.OnPointerDown(fit.ToCanvas(input.Pointer));
+            if (!input.PointerHeld)
+            {
+                Release(input, over);
+            }
+        }
+        else if (_pressedOn is not null && input.PointerHeld)
+        {
+            _pressedOn.OnPointerDrag(_pressedFit.ToCanvas(input.Pointer));
+        }
+
+        if (over is not null)
+        {
+            over.Held = input.PointerHeld && ReferenceEquals(over, _pressedOn);
+        }
+
+        _wasHeld = input.PointerHeld;
+    }
+
+    private void Release(InputState input, Selectable? over)
+    {
+        if (_pressedOn is { } pressed)
+        {
+            _pressedOn = null;
+            pressed.Held = false;
+            pressed.OnPointerUp(_pressedFit.ToCanvas(input.Pointer), ReferenceEquals(over, pressed));
         }
     }
 }

@@ -34,9 +34,12 @@ public sealed partial class AdManager
     /// <summary>The label given to the last <see cref="rewardShow"/>.</summary>
     public string? RewardTag => rwdTag;
 
+    /// <summary>The language-table key of the not-ready message.</summary>
+    public const string NotReadyKey = "^nreadyAd";
+
     /// <summary>
     /// Plays slot 1 when it has loaded, else slot 2 when it has; otherwise opens the small message
-    /// panel with the not-ready text. Bound to the rewarded-ad button; <paramref name="label"/> comes from the binding.
+    /// panel and puts the not-ready key on its localized label "messageText". Bound to the rewarded-ad button; <paramref name="label"/> comes from the binding.
     /// </summary>
     public void rewardShow(string label)
     {
@@ -63,7 +66,14 @@ public sealed partial class AdManager
         }
 
         panel.SetActive(true);
-        NotReadyMessage.Write(panel.Child("messageText"));
+        if (panel.Child("messageText")?.GetComponent<I18NText>() is { } message)
+        {
+            message.keygap = NotReadyKey;
+        }
+        else
+        {
+            World.Log.Warning("no localized label 'messageText' for the not-ready message");
+        }
     }
 
     /// <summary>Does nothing (the slots are filled by the start sequence and after each close).</summary>

@@ -154,8 +154,10 @@ public sealed class bossHead : Behaviour
                         {
                             backH = false;
 
-                            // Phase F: a feint, back to face the runners at this cycle's speed.
-                            while (FacingAway())
+                            // Phase F: a feint, back to face the runners at this cycle's speed. A
+                            // feint that starts just past the song position (this step took q.y
+                            // above 0) turns round as well: the watch is set only once she faces them.
+                            while (FacingAway() || Object.Rotation.Y > 0f)
                             {
                                 TurnTowardsRunners(rspd);
                                 yield return Wait.PhysicsStep;

@@ -102,6 +102,7 @@ public static partial class GamCls
         tailsList = new();
         tailsNList = new();
         baseTObj = null;
+        spriteLdd = null;
         adosSrc = null;
         bank = null;
     }

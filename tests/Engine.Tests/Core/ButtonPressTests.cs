@@ -29,6 +29,13 @@ public sealed class ButtonPressTests
 
         public void Fail() => throw new InvalidOperationException("handler failed");
 
+        public System.Collections.IEnumerator Later()
+        {
+            Calls.Add("Later begins");
+            yield return Wait.ForRealSeconds(0.05);
+            Calls.Add("Later ends");
+        }
+
         protected internal override void OnFrame() => Calls.Add("Frame");
     }
 
@@ -66,6 +73,25 @@ public sealed class ButtonPressTests
         Assert.Equal(["Frame", call, "Frame", "Frame"], MenuOf(t).Calls);
         Assert.Equal(1, b.PressCount);
         Assert.Equal(0, t.Sink.Lines.Count(l => l.Level != LogLevel.Info));
+    }
+
+    [Fact]
+    public void AnOperationThatIsARoutineRunsAsOneOnItsBehaviour()
+    {
+        var (t, _) = Ui("Later", null);
+        t.World.Input.Press("canvas/go");
+        t.Quiet(2);
+        Assert.Equal(["Later begins", "Frame", "Frame"], MenuOf(t).Calls);
+        t.Quiet(2);
+        Assert.Equal("Later ends", MenuOf(t).Calls[^1]);
+
+        // It belongs to the behaviour: deactivating the object ends it.
+        var menu = MenuOf(t);
+        t.World.Input.Press("canvas/go");
+        t.Quiet(1);
+        menu.Object.SetActive(false);
+        t.Quiet(4);
+        Assert.Equal("Later begins", menu.Calls.Last(c => c.StartsWith("Later", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -204,6 +204,33 @@ public sealed class CallbackOrderTests
         Assert.Equal(["new.FirstFrame", "a.Step", "new.Step", "a.Frame", "new.Frame", "a.Late", "new.Late", "draw"], t.After("frame 2"));
     }
 
+    /// <summary>Records the object's parent when it is deactivated and destroyed.</summary>
+    private sealed class ParentAtEnd : Behaviour
+    {
+        public List<string?> Parents { get; } = new();
+
+        protected internal override void OnDeactivate() => Parents.Add(Object.Parent?.Name);
+
+        protected internal override void OnDestroyed() => Parents.Add(Object.Parent?.Name);
+    }
+
+    [Fact]
+    public void DestructionCallbacksStillSeeTheParentAndTheObjectLeavesItAfterwards()
+    {
+        ParentAtEnd probe = null!;
+        SceneObject menu = null!;
+        var t = TestWorld.WithScene(w =>
+        {
+            menu = w.CreateObject("menu");
+            probe = w.CreateObject("item", menu).AddComponent<ParentAtEnd>();
+        });
+        t.World.Destroy(probe.Object);
+        t.Frames(1);
+        Assert.Equal(["menu", "menu"], probe.Parents);
+        Assert.Empty(menu.Children);
+        Assert.Null(probe.Object.Parent);
+    }
+
     /// <summary>Records, in its creation callback, whether its children are active and their behaviours created.</summary>
     private sealed class ParentProbe : Behaviour
     {

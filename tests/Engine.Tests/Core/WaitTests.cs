@@ -151,6 +151,125 @@ public sealed class WaitTests
         Assert.Equal(steps, counts);
     }
 
+    public enum Clock
+    {
+        Game,
+        Real,
+    }
+
+    private sealed class Chain : Behaviour
+    {
+        public List<double> Resumed { get; } = new();
+
+        public double Began { get; private set; }
+
+        private double Read(Clock clock) => clock == Clock.Game ? World.Time.Now : World.Time.RealTime;
+
+        /// <summary>Waits <paramref name="seconds"/> on one clock <paramref name="count"/> times in a row, noting each resume time.</summary>
+        public IEnumerator Waits(Clock clock, double seconds, int count)
+        {
+            Began = Read(clock);
+            var wait = clock == Clock.Game ? Wait.ForSeconds(seconds) : Wait.ForRealSeconds(seconds);
+            for (int i = 0; i < count; i++)
+            {
+                yield return wait;
+                Resumed.Add(Read(clock));
+            }
+        }
+
+        /// <summary>A wait of <paramref name="first"/>, then <paramref name="between"/>, then 0.19 s of game time.</summary>
+        public IEnumerator ThenGameWait(object first, object? between)
+        {
+            Began = World.Time.Now;
+            yield return first;
+            Resumed.Add(World.Time.Now);
+            yield return between;
+            Resumed.Add(World.Time.Now);
+            yield return Wait.ForSeconds(0.19);
+            Resumed.Add(World.Time.Now);
+        }
+    }
+
+    private static (TestWorld World, Chain Chain) StartChain(Func<Chain, IEnumerator> body)
+    {
+        Chain c = null!;
+        var t = TestWorld.WithScene(world => c = world.CreateObject("c").AddComponent<Chain>());
+        var starter = t.World.CreateObject("starter").AddComponent<Probe>();
+        starter.FrameHook = _ =>
+        {
+            if (t.Time.FrameCount == 3)
+            {
+                c.StartRoutine(body(c));
+            }
+        };
+        return (t, c);
+    }
+
+    /// <summary>
+    /// The k-th of a chain of waits resumes in the first frame at or after start + k × length: never
+    /// earlier, at most one frame later, with no drift over 301 waits (the clock's count-down).
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 30, Clock.Game)]
+    [InlineData(1.0 / 60, Clock.Game)]
+    [InlineData(1.0 / 144, Clock.Game)]
+    [InlineData(0.01, Clock.Game)]
+    [InlineData(1.0 / 30, Clock.Real)]
+    [InlineData(1.0 / 60, Clock.Real)]
+    [InlineData(1.0 / 144, Clock.Real)]
+    [InlineData(0.01, Clock.Real)]
+    public void A_chain_of_timed_waits_keeps_its_timeline_at_any_frame_rate(double delta, Clock clock)
+    {
+        var (t, c) = StartChain(ch => ch.Waits(clock, 0.19, 301));
+        if (clock == Clock.Real)
+        {
+            // Real time goes on while game time stands still.
+            t.Time.TimeScale = 0f;
+        }
+
+        for (int i = 0; i < 100_000 && c.Resumed.Count < 301; i++)
+        {
+            t.World.RunFrame(delta);
+        }
+
+        Assert.Equal(301, c.Resumed.Count);
+        for (int k = 1; k <= 301; k++)
+        {
+            double due = c.Began + (k * 0.19);
+            Assert.InRange(c.Resumed[k - 1] - due, -1e-9, delta + 1e-9);
+        }
+    }
+
+    /// <summary>
+    /// Only a wait begun in a resumption by a wait of the same clock counts from that wait's due
+    /// time: after a next-frame or an until wait, or after a real-time wait, a game-time wait counts
+    /// from the frame it begins in.
+    /// </summary>
+    [Theory]
+    [InlineData("next frame")]
+    [InlineData("until")]
+    [InlineData("real seconds")]
+    public void A_wait_after_another_kind_of_resumption_counts_from_its_frame(string between)
+    {
+        const double delta = 1.0 / 60;
+        int frames = 0;
+        object? wait = between switch
+        {
+            "next frame" => null,
+            "until" => Wait.Until(() => ++frames >= 5),
+            _ => Wait.ForRealSeconds(0.05),
+        };
+        var (t, c) = StartChain(ch => ch.ThenGameWait(Wait.ForSeconds(0.19), wait));
+        for (int i = 0; i < 200 && c.Resumed.Count < 3; i++)
+        {
+            t.World.RunFrame(delta);
+        }
+
+        Assert.Equal(3, c.Resumed.Count);
+        Assert.InRange(c.Resumed[2] - c.Resumed[1], 0.19 - 1e-9, 0.19 + delta + 1e-9);
+        Assert.True(c.Resumed[1] > c.Began + 0.19 + delta, "the wait between took more than a frame");
+    }
+
     [Fact]
     public void TimeScaleZeroStopsGameTimeAndStepsButFramesAndRealTimeGoOn()
     {

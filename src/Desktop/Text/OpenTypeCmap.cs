@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 
-namespace Tarvel.Desktop.Tests;
+namespace Tarvel.Desktop.Text;
 
-/// <summary>Reads the codepoints an OpenType font maps (cmap subtables of format 4 and 12), for coverage checks.</summary>
-internal static class OpenTypeCmap
+/// <summary>Reads the codepoints an OpenType font maps (cmap subtables of format 4 and 12): which glyphs a face can draw.</summary>
+public static class OpenTypeCmap
 {
+    /// <summary>The codepoints <paramref name="font"/> (the bytes of a TTF/OTF file) maps to a glyph. Throws <see cref="InvalidDataException"/> when it has no character map.</summary>
     public static HashSet<int> Read(byte[] font)
     {
         var tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));

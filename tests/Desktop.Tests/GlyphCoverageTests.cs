@@ -1,0 +1,66 @@
+using System.Text;
+using Tarvel.Desktop.Text;
+using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Rendering;
+using Tarvel.Engine.UI;
+using Tarvel.Game;
+
+namespace Tarvel.Desktop.Tests;
+
+/// <summary>Every character the game draws has a glyph in the face that draws it, in every language.</summary>
+// The game's statics (the language manager among them) are shared with the window runs.
+[Collection("native")]
+public sealed class GlyphCoverageTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly HashSet<int> DefaultFace = Cmap("fonts/TarvelSans.otf");
+
+    private static HashSet<int> Cmap(string file) => OpenTypeCmap.Read(File.ReadAllBytes(Path.Combine(Content, file)));
+
+    private static IEnumerable<string> Missing(string text, HashSet<int> face) =>
+        text.EnumerateRunes().Where(r => !Rune.IsControl(r) && r.Value != ' ' && !face.Contains(r.Value)).Select(r => $"U+{r.Value:X4} {r}");
+
+    [Theory]
+    [InlineData("en", GameLang.EN)]
+    [InlineData("ko", GameLang.KO)]
+    [InlineData("ja", GameLang.JP)]
+    public void Every_text_of_the_table_and_the_scene_has_its_glyphs_in_its_face(string system, GameLang lang)
+    {
+        var host = new HeadlessHost(new TarvelGame(), 1, services: PlatformServices.ForTests(system)).Start();
+        host.Frames(1);
+        var manager = I18N.instance;
+        Assert.Equal(lang, manager.gameLang);
+        var problems = new List<string>();
+
+        // The language's face draws its texts once loaded; the default face draws them until then.
+        var record = manager.customFont;
+        Assert.NotNull(record?.font);
+        var face = Cmap(record!.font!.File);
+        var table = manager.loadTable(host.World.Assets.Get<TextAsset>(I18NAssets.Table))[lang];
+        foreach (var (key, value) in table)
+        {
+            var text = manager.getValue(key);
+            problems.AddRange(Missing(text, face).Select(m => $"{record.font.Name} lacks {m} of {key}"));
+            problems.AddRange(Missing(text, DefaultFace).Select(m => $"the default face lacks {m} of {key}"));
+        }
+
+        // Every label and 3D text of the scene, shown or hidden, in the face it names.
+        var labels = new List<Label>();
+        var meshes = new List<TextMesh>();
+        foreach (var root in host.World.Roots)
+        {
+            root.GetComponentsInChildren(labels, includeInactive: true);
+            root.GetComponentsInChildren(meshes, includeInactive: true);
+        }
+
+        foreach (var (path, text, font) in labels.Select(l => (l.Object.Path, l.text, l.font)).Concat(meshes.Select(m => (m.Object.Path, m.text, m.font))))
+        {
+            var cmap = font is null ? DefaultFace : Cmap(font.File);
+            problems.AddRange(Missing(text, cmap).Select(m => $"{path} lacks {m}"));
+        }
+
+        Assert.Empty(problems);
+    }
+}
