@@ -155,11 +155,12 @@ public sealed class PauseAndLinkTests
     // The prompt "aysRateme" with its yes button "ye", the label "ratemeText" and its no button, and an object to show on close.
     private static Action<World> Prompt(string key) => w =>
     {
+        w.CreateObject("I18N").AddComponent<I18N>()._languageFile = Tables.Of("key\tEN\n^dyLike\tLike it?\n^ratemepop\tRate it?\n^oops\tOops, thanks.\n");
         var prompt = w.CreateObject("aysRateme");
         w.CreateObject("ye", prompt);
         var text = w.CreateObject("ratemeText", prompt);
+        text.AddComponent<I18NText>().keygap = key;
         text.AddComponent<Label>();
-        text.AddComponent<KeyText>().keygap = key;
         var no = prompt.AddComponent<Destroyer_sky>();
         var after = w.CreateObject("thanks");
         after.SetActive(false);
@@ -178,8 +179,8 @@ public sealed class PauseAndLinkTests
         var prompt = W.Find("aysRateme")!;
         Assert.True(prompt.ActiveSelf);
         Assert.False(prompt.Child("ye")!.ActiveSelf);
-        Assert.Equal("^oops", prompt.Child("ratemeText")!.GetComponent<KeyText>()!.keygap);
-        Assert.StartsWith("Oops", prompt.Child("ratemeText")!.GetComponent<Label>()!.text, StringComparison.Ordinal);
+        Assert.Equal("^oops", prompt.Child("ratemeText")!.GetComponent<I18NText>()!.keygap);
+        Assert.Equal("Oops, thanks.", prompt.Child("ratemeText")!.GetComponent<Label>()!.text);
         Assert.Equal(stored, _arena.Platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
         Assert.Equal(stored == 1, _arena.Platform.PlainPreferences.HasKey(Destroyer_sky.ReviewKey));
         Assert.Equal(["bank2"], Sounds());

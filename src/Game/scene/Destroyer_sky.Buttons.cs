@@ -80,7 +80,7 @@ public sealed partial class Destroyer_sky
     public void disActive()
     {
         GamCls.audio(2, 1f);
-        var label = World.Find("ratemeText")?.GetComponent<KeyText>();
+        var label = World.Find("ratemeText")?.GetComponent<I18NText>();
         if (label is not null && (label.keygap == "^dyLike" || label.keygap == "^ratemepop"))
         {
             if (label.keygap == "^dyLike")

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The authored scene's pause, quit and rating panels, and the scene's own uses of the multipurpose behaviour, on the headless host.</summary>
+public sealed class PanelSceneTests
+{
+    private readonly PlatformServices _platform = PlatformServices.ForTests();
+    private HeadlessHost _host = null!;
+
+    private HeadlessHost Start(GameSettings? settings = null)
+    {
+        var game = new TarvelGame { Settings = settings ?? new GameSettings { NoAds = true } };
+        _host = new HeadlessHost(game, 4, services: _platform).Start();
+        _host.Frames(1);
+        return _host;
+    }
+
+    private World W => _host.World;
+
+    private SceneObject Canvas => W.Find("Canvas")!;
+
+    private List<string> Opened => ((RecordingAddressOpener)_platform.AddressOpener).Opened;
+
+    // What moves in game time: the runners' places, the doll's head and the clock's label.
+    private (Vector3[] Runners, Quaternion Head, string Clock) Field() =>
+        (W.FindAllWithTag("tarvels").Select(r => r.Position).ToArray(), W.Find("boss1head")!.Rotation, _host.Label("disitalClock/dClock/n2") + _host.Label("disitalClock/dClock/n1"));
+
+    private static void SameField((Vector3[] Runners, Quaternion Head, string Clock) a, (Vector3[] Runners, Quaternion Head, string Clock) b)
+    {
+        Assert.Equal(a.Runners, b.Runners);
+        Assert.Equal(a.Head, b.Head);
+        Assert.Equal(a.Clock, b.Clock);
+    }
+
+    [Fact]
+    public void The_pause_and_quit_panels_sit_under_the_canvas_hidden()
+    {
+        Start();
+        foreach (var name in new[] { "pauseEnd", "quit", "aysRateme" })
+        {
+            var panel = Canvas.Child(name);
+            Assert.NotNull(panel);
+            Assert.False(panel!.ActiveSelf);
+        }
+
+        Assert.NotNull(Canvas.Child("aysRateme/ye"));
+        Assert.NotNull(Canvas.Child("aysRateme/ratemeText"));
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_pause_button_freezes_the_crowd_the_doll_and_the_clock_until_resume()
+    {
+        Start();
+        _host.Seconds(6);
+        _host.Press("Canvas/pauseBt").Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+        var before = Field();
+        _host.Seconds(3);
+        SameField(before, Field());
+
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+        _host.Seconds(1);
+        Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    [Fact]
+    public void P_pauses_and_P_again_resumes()
+    {
+        Start();
+        _host.KeyDown(Key.P).Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+        _host.KeyDown(Key.P).Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_and_the_game_stays_paused_when_it_comes_back()
+    {
+        Start();
+        _host.Frames(1);
+        W.Input.SetFocus(false);
+        _host.Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+
+        W.Input.SetFocus(true);
+        _host.Seconds(1);
+        Assert.Equal(0f, _host.TimeScale);
+    }
+
+    private sealed class Cover : IGameCover
+    {
+        public bool IsCoveringGame { get; set; }
+    }
+
+    [Fact]
+    public void Focus_lost_under_a_full_window_ad_pauses_nothing_until_the_ad_is_gone()
+    {
+        Start();
+        _host.Frames(1);
+        var cover = W.AddSystem(new Cover { IsCoveringGame = true });
+        W.Input.SetFocus(false);
+        _host.Seconds(2);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+
+        cover.IsCoveringGame = false;
+        _host.Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+    }
+
+    [Fact]
+    public void The_back_key_ends_the_pause_and_shows_the_quit_panel_whose_cancel_closes_it()
+    {
+        Start();
+        _host.KeyDown(Key.P).Frames(1);
+        _host.KeyDown(Key.Escape).Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+        Assert.True(Canvas.Child("quit")!.ActiveSelf);
+
+        _host.Press("Canvas/quit/cancel").Frames(1);
+        Assert.False(Canvas.Child("quit")!.ActiveSelf);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_quit_panel_links_to_the_configured_store_and_quits()
+    {
+        Start(new GameSettings { NoAds = true, Store = new StoreSettings { WebHost = "https://shop.example.org", DeveloperName = "Tarvel Makers" } });
+        _host.KeyDown(Key.Escape).Frames(1);
+        _host.Press("Canvas/quit/moreGames").Press("Canvas/quit/rate").Frames(1);
+        Assert.Equal(
+            ["https://shop.example.org/store/apps/developer?id=Tarvel%20Makers", "https://shop.example.org/store/apps/details?id=com.vantor.tarvelGameRush"],
+            Opened);
+        Assert.False(_platform.Application.QuitRequested);
+        _host.Press("Canvas/quit/quitBt").Frames(1);
+        Assert.True(_platform.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_pause_panel_quits_the_game()
+    {
+        Start();
+        _host.KeyDown(Key.P).Frames(1);
+        _host.Press("Canvas/pauseEnd/box/quitGame").Frames(1);
+        Assert.True(_platform.Application.QuitRequested);
+    }
+
+    // Ends the current round with an outcome as the controller reports it, and loads the next.
+    private void EndRound(RoundOutcome outcome)
+    {
+        RoundRecorder.Of(W)!.RoundEnded(new RoundEnd(1, outcome, 5, 0, 100, 100));
+        W.LoadScene(TarvelGame.GameScene);
+        _host.Frames(2);
+    }
+
+    private bool PromptShown => Canvas.Child("aysRateme")!.ActiveSelf;
+
+    [Fact]
+    public void The_rating_prompt_comes_once_after_the_third_cleared_round()
+    {
+        Start();
+        var shown = new List<bool>();
+        foreach (var outcome in new[] { RoundOutcome.Clear, RoundOutcome.AllKill, RoundOutcome.AllClear, RoundOutcome.Reset, RoundOutcome.Monopoly, RoundOutcome.Clear, RoundOutcome.Clear })
+        {
+            EndRound(outcome);
+            shown.Add(PromptShown);
+        }
+
+        Assert.Equal([false, false, false, false, true, false, false], shown);
+    }
+
+    [Fact]
+    public void A_player_who_answered_the_like_prompt_is_not_asked_again()
+    {
+        _platform.PlainPreferences.SetInt(Destroyer_sky.ReviewKey, 1);
+        Start();
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        Assert.False(PromptShown);
+    }
+
+    [Fact]
+    public void No_turns_the_prompt_into_the_oops_message_and_then_closes_it()
+    {
+        Start();
+        Canvas.Child("aysRateme")!.SetActive(true);
+        _host.Frames(1);
+        Assert.Equal("Do you like Tarvel Game?", _host.Label("Canvas/aysRateme/ratemeText"));
+
+        _host.Press("Canvas/aysRateme/no").Frames(1);
+        Assert.Equal("Thank you for telling us!", _host.Label("Canvas/aysRateme/ratemeText"));
+        Assert.False(Canvas.Child("aysRateme/ye")!.ActiveSelf);
+        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
+
+        _host.Press("Canvas/aysRateme/no").Frames(1);
+        Assert.False(PromptShown);
+        Assert.Empty(Opened);
+    }
+
+    [Fact]
+    public void Yes_opens_the_store_page_and_closes_the_prompt()
+    {
+        Start();
+        Canvas.Child("aysRateme")!.SetActive(true);
+        _host.Press("Canvas/aysRateme/ye").Frames(1);
+        Assert.Equal(["https://store.vantor.games/store/apps/details?id=com.vantor.tarvelGameRush"], Opened);
+        Assert.False(PromptShown);
+    }
+
+    [Fact]
+    public void The_not_ready_message_hides_itself_after_two_seconds_of_real_time_even_while_paused()
+    {
+        Start();
+        var message = W.FindByPath("CanvasTop/message_sm")!;
+        _host.TimeScale = 0f;
+        message.SetActive(true);
+        _host.Seconds(1.9);
+        Assert.True(message.ActiveSelf);
+        _host.Seconds(0.2);
+        Assert.False(message.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_runner_that_falls_off_the_field_is_removed()
+    {
+        Start();
+        var runner = W.FindWithTag("tarvels")!;
+        runner.GetComponent<Tarvel.Engine.Navigation.NavAgent>()!.Enabled = false;
+        runner.Position = new Vector3(0, -12, 30);
+        _host.Steps(2);
+        Assert.True(runner.IsDestroyed);
+    }
+}
