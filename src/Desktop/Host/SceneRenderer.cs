@@ -257,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
 
             // The mesh or texture was uploaded again: rebuild the batch around the new copy.
             _batches.Remove(batch);
+            batch.Instances.Dispose();
         }
 
         batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64))
@@ -424,6 +425,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        foreach (var batch in _batches)
+        {
+            batch.Instances.Dispose();
+        }
+
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);
     }

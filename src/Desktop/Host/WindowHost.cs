@@ -34,6 +34,12 @@ internal sealed class WindowHost
     private readonly FrameStats _frameStats = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
+    private readonly FramePresenter _presenter = new();
+    private readonly FrameClock _clock = new(Stopwatch.Frequency);
+    private readonly FrameStats _bare = new();
+    private RenderStats _bareStats;
+    private double _bareMs;
+    private bool _bareDue;
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private World _world = null!;
@@ -155,10 +161,7 @@ internal sealed class WindowHost
 
         startup.Mark("fontAndSound");
         var report = new RunReport();
-        var bare = new FrameStats();
-        var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
-        var clock = new FrameClock(Stopwatch.Frequency);
         long frame = 0;
         var gen0AtWarm = -1;
         var gen0AtEnd = -1;
@@ -188,7 +191,9 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = clock.Begin(start);
+            var realDelta = _clock.Begin(start);
+            _presenter.BeginFrame();
+            _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
@@ -229,28 +234,16 @@ internal sealed class WindowHost
                 _log.Error($"could not write the screenshot {shot}");
             }
 
-            if (_options.Vsync)
+            if (frame == 0 || isLast)
             {
-                _frameStats.AddSince(start);
-                Raylib.EndDrawing();
-            }
-            else
-            {
-                Raylib.EndDrawing();
-                _frameStats.AddSince(start);
+                _presenter.Present();
             }
 
+            // The frame's time leaves out the bare benchmark frame drawn inside it and, with vsync,
+            // the wait for the display.
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0);
+            _frameStats.Add(Math.Max(0, ms));
             _capture.FrameDrawn = false;
-            if (_options.BenchBare && !isLast)
-            {
-                // Side by side: after every full frame, one frame of the same meshes with the same
-                // shader and nothing else, so both see the same machine load.
-                // The game's clock leaves the bare frame out, so each game frame advances by the
-                // time the game's own frame took, as in a run without the benchmark.
-                var bareStart = Stopwatch.GetTimestamp();
-                BareFrame(bare, ref bareStats);
-                clock.LeaveOut(bareStart, Stopwatch.GetTimestamp());
-            }
 
             if (frame == 0)
             {
@@ -284,11 +277,11 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            var (median, p95, max) = bare.Summary();
+            var (median, p95, max) = _bare.Summary();
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
-            report.BareTriangles = (int)Math.Min(int.MaxValue, bareStats.Triangles);
-            report.BareDrawCalls = bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles");
+            report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
+            report.BareDrawCalls = _bareStats.DrawCalls;
+            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles");
         }
 
         report.LogErrors = _log.ErrorCount;
@@ -346,33 +339,54 @@ internal sealed class WindowHost
         }
     }
 
-    private void BareFrame(FrameStats bare, ref RenderStats stats)
+    /// <summary>
+    /// The bare benchmark frame, drawn and shown on its own between two game frames (after the
+    /// last one is shown, before the next is drawn), so both see the same machine load: the same
+    /// meshes with the same shader and nothing else. The game's clock leaves it out, so each game
+    /// frame advances by the time the game's own frame took, as in a run without the benchmark.
+    /// </summary>
+    private void BareFrame()
     {
         var start = Stopwatch.GetTimestamp();
-        stats.Reset();
+        _bareStats.Reset();
         Raylib.BeginDrawing();
-        _scene.DrawBare(ref stats);
+        _scene.DrawBare(ref _bareStats);
+        Rlgl.DrawRenderBatchActive();
+        long end;
         if (_options.Vsync)
         {
-            bare.AddSince(start);
-            Raylib.EndDrawing();
+            end = Stopwatch.GetTimestamp();
+            Raylib.SwapScreenBuffer();
         }
         else
         {
-            Raylib.EndDrawing();
-            bare.AddSince(start);
+            Raylib.SwapScreenBuffer();
+            end = Stopwatch.GetTimestamp();
         }
+
+        _bare.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        var done = Stopwatch.GetTimestamp();
+        _bareMs += Stopwatch.GetElapsedTime(start, done).TotalMilliseconds;
+        _clock.LeaveOut(start, done);
     }
 
-    /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
+    /// <summary>The engine's drawing point (step 7 of its frame): shows the frame before (and draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
     private void Draw()
     {
-        Raylib.BeginDrawing();
+        _presenter.Present();
+        if (_options.BenchBare && _bareDue)
+        {
+            BareFrame();
+        }
+
+        _bareDue = true;
+        _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
         _ui.Draw(_world, _windowSize, ref _stats);
         Overlay.Draw(_world, _windowSize);
-        // Flush the immediate-mode batch so that captures made before presenting see everything.
-        Rlgl.DrawRenderBatchActive();
+        // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
+        // and captures made before presenting see everything.
+        _presenter.EndDraw();
         _capture.FrameDrawn = true;
     }
 

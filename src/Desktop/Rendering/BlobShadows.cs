@@ -129,6 +129,7 @@ public sealed class BlobShadows : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        _batch.Dispose();
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadShader(_shader);
     }
