@@ -30,12 +30,13 @@ internal static class CommandLine
         var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N" };
         var benchBare = new Option<bool>("--bench-bare") { Description = "After every frame, draw one more of the same meshes with the same shader and nothing else, and report both frame times" };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
+        var fixedDelta = new Option<string?>("--fixed-delta") { Description = "Advance every frame by SECONDS (1/60 or 0.02) instead of the measured frame time, so a seeded window run repeats exactly (headless default: 1/60)", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
-            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief,
+            headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief, fixedDelta,
         };
 
         root.Validators.Add(result =>
@@ -43,6 +44,11 @@ internal static class CommandLine
             if (result.GetValue(window) is { } w && !TryParseSize(w, out _, out _))
             {
                 result.AddError("--window must look like 1280x720 (both at least 320x240)");
+            }
+
+            if (result.GetValue(fixedDelta) is { } d && !TryParseSeconds(d, out _))
+            {
+                result.AddError("--fixed-delta must be seconds between 0.001 and 0.1, as a fraction (1/60) or a decimal (0.02)");
             }
 
             if (result.GetValue(adFill) is < 0 or > 1)
@@ -98,9 +104,33 @@ internal static class CommandLine
                 Figures = result.GetValue(figures),
                 BenchBare = result.GetValue(benchBare),
                 Msaa = result.GetValue(msaa),
+                FixedDelta = result.GetValue(fixedDelta) is { } d && TryParseSeconds(d, out var seconds) ? seconds : null,
             });
         });
         return root;
+    }
+
+    /// <summary>Parses a frame time in seconds, "1/60" or "0.02", between 0.001 and 0.1.</summary>
+    public static bool TryParseSeconds(string text, out double seconds)
+    {
+        seconds = 0;
+        var parts = text.Split('/');
+        if (parts.Length > 2 || !double.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds))
+        {
+            return false;
+        }
+
+        if (parts.Length == 2)
+        {
+            if (!double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var divisor) || divisor <= 0)
+            {
+                return false;
+            }
+
+            seconds /= divisor;
+        }
+
+        return seconds is >= 0.001 and <= 0.1;
     }
 
     /// <summary>Parses "WxH" with both sides at least 320x240.</summary>

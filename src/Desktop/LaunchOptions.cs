@@ -49,4 +49,7 @@ internal sealed record LaunchOptions
 
     /// <summary>4× multisampling (off by default: it doubles the frame time of a software rasteriser).</summary>
     public bool Msaa { get; init; }
+
+    /// <summary>Seconds every window frame advances by; null: the measured frame time.</summary>
+    public double? FixedDelta { get; init; }
 }

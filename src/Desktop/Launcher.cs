@@ -39,19 +39,21 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
     {
-        var host = new WindowHost(MakeGame(options, seed), platform.Log, platform, new WindowHostOptions
+        var run = new GameRun(MakeGame(options, seed), platform.Log, platform, seed);
+        using var signals = run.EndOnTerminalSignals();
+        var host = new WindowHost(run, new WindowHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
             Screenshot = options.Screenshot,
             Report = options.Report,
             Scene = options.Scene,
-            Seed = seed,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
+            FixedDelta = options.FixedDelta,
             Title = edition.ProductName,
         });
         try
@@ -72,7 +74,8 @@ internal static class Launcher
     private static int RunHeadless(LaunchOptions options, PlatformServices platform, int seed)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(MakeGame(options, seed), seed, log, platform);
+        var host = new HeadlessHost(MakeGame(options, seed), seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try
         {
@@ -90,26 +93,22 @@ internal static class Launcher
             return 1;
         }
 
-        // With --rounds the run ends when the round recorder asks to quit (or at --frames, if given).
+        // With --rounds the run ends when the round recorder asks to quit (or at --frames, if
+        // given); the quit operation and Ctrl+C or SIGTERM end it too, after the current frame.
         long? frames = options.Frames ?? (options.Rounds is null ? 600 : null);
-        var application = platform.Application;
         for (long i = 0; frames is not { } n || i < n; i++)
         {
             host.Frame(host.FrameDelta);
-            if (application.QuitRequested)
+            if (host.Run.EndRequested)
             {
                 break;
             }
         }
 
-        var recorder = RoundRecorder.Of(host.World);
-        recorder?.Finish();
+        host.End();
         if (options.Report is { } reportPath)
         {
-            var report = new RunReport();
-            report.FillFrames(host.World, host.Stats, wall.Elapsed.TotalSeconds);
-            recorder?.FillReport(report);
-            report.Write(reportPath);
+            host.Run.Report(host.Stats, wall.Elapsed.TotalSeconds).Write(reportPath);
         }
 
         return log.ErrorCount == 0 ? 0 : 1;

@@ -38,6 +38,10 @@ public static class GameAssets
             assets.Add(clip);
         }
 
+        assets.Add(SoundRecipes.Chant(SoundRecipes.ChantKorean));
+        assets.Add(SoundRecipes.Chant(SoundRecipes.ChantJapanese));
+        LanguageFlags.Register(assets);
+
         for (int i = 0; i < SkinTones.Length; i++)
         {
             assets.Add(Pattern("skin" + i, SkinTones[i], 0.04f, stripes: false));

@@ -26,9 +26,9 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         var shot = Path.Combine(dir, "demo.png");
         var reportPath = Path.Combine(dir, "demo.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new TarvelGame(), platform.Log, platform, new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
-            Frames = 150, Screenshot = shot, Report = reportPath, Scene = DemoScene.Name, Vsync = false, Seed = 3,
+            Frames = 150, Screenshot = shot, Report = reportPath, Scene = DemoScene.Name, Vsync = false,
         });
         var code = host.Run();
 

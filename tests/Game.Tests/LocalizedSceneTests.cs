@@ -53,3 +53,110 @@ public sealed class LocalizedSceneTests
         Assert.All(texts, t => Assert.DoesNotContain("Translation missing", t.GetComponent<Label>()!.text, StringComparison.Ordinal));
     }
 }
+
+/// <summary>The language picker and the scene's localized parts, played on the authored scene.</summary>
+public sealed class LanguagePickerTests
+{
+    private static HeadlessHost Start(PlatformServices platform)
+    {
+        var host = new HeadlessHost(new TarvelGame(), 1, services: platform).Start();
+        host.Frames(1);
+        return host;
+    }
+
+    private static (string Reset, string Button, string Picker, string Sign, string Flag, string Chant) Shown(HeadlessHost host)
+    {
+        var w = host.World;
+        return (
+            host.Label("Canvas/rsetBt/label")!,
+            host.Label("Canvas/stBt/label")!,
+            host.Label("Canvas/langBt/label")!,
+            w.FindByPath("goalSign/text")!.GetComponent<Tarvel.Engine.Rendering.TextMesh>()!.text,
+            w.FindByPath("goalSign/flag")!.GetComponent<Tarvel.Engine.Rendering.SpriteRenderer>()!.sprite!.Name + "/" + w.FindByPath("Canvas/langBt/flag")!.GetComponent<Image>()!.sprite,
+            w.FindByPath("audio/mugungSnd")!.GetComponent<Tarvel.Engine.Audio.AudioSource>()!.clip!.Name);
+    }
+
+    [Fact]
+    public void Keys_open_the_picker_and_choose_a_language_that_every_part_of_the_scene_follows_and_the_next_start_keeps()
+    {
+        var platform = PlatformServices.ForTests("en");
+        var host = Start(platform);
+        Assert.Equal(("Reset (R)", "■ STOP", "English", "GOAL", "flagEN/flagEN", "chant"), Shown(host));
+        var panel = host.World.FindByPath("Canvas")!.Child("langPanel")!;
+        Assert.False(panel.ActiveSelf);
+
+        host.Key(Key.Tab).Frames(1);
+        Assert.True(panel.ActiveSelf);
+        host.Key(Key.Right).Frames(1);
+        Assert.Equal(("다시 (R)", "■ 멈춰", "한국어", "골인", "flagKO/flagKO", "chantKO"), Shown(host));
+        Assert.Equal("KO", platform.PlainPreferences.GetString(I18N.LanguageKey));
+        Assert.Equal(new Color(0.95f, 0.6f, 0.15f), panel.Child("langKO")!.GetComponent<Button>()!.color);
+
+        host.Key(Key.Right).Frames(1);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+        host.Key(Key.Right).Frames(1);
+        Assert.Equal(GameLang.EN, I18N.instance.gameLang);
+        host.Key(Key.Left).Frames(1);
+        Assert.Equal(("リセット (R)", "■ ストップ", "日本語", "ゴール", "flagJP/flagJP", "chantJP"), Shown(host));
+        host.Key(Key.Tab).Frames(1);
+        Assert.False(panel.ActiveSelf);
+
+        // Arrows do nothing while the picker is closed.
+        host.Key(Key.Right).Frames(1);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+
+        var next = Start(platform);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+        Assert.Equal("日本語", next.Label("Canvas/langBt/label"));
+        Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_pad_and_the_buttons_reach_the_picker_too()
+    {
+        var host = Start(PlatformServices.ForTests("en"));
+        var panel = host.World.FindByPath("Canvas")!.Child("langPanel")!;
+        host.Pad(PadButton.Y).Frames(1);
+        Assert.True(panel.ActiveSelf);
+        host.Pad(PadButton.Left).Frames(1);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+        host.Press("Canvas/langPanel/langKO").Frames(1);
+        Assert.Equal(GameLang.KO, I18N.instance.gameLang);
+        host.Press("Canvas/langPanel/close").Frames(1);
+        Assert.False(panel.ActiveSelf);
+        host.Press("Canvas/langBt").Frames(1);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_start_stop_button_keeps_its_state_text_through_a_language_change()
+    {
+        var host = Start(PlatformServices.ForTests("ko"));
+        host.Key(Key.Space).Frames(2);
+        Assert.Equal("▶ 출발", host.Label("Canvas/stBt/label"));
+        I18N.instance.setLanguage("JP");
+        Assert.Equal("▶ ゴー", host.Label("Canvas/stBt/label"));
+        host.Key(Key.Space).Frames(2);
+        Assert.Equal("■ ストップ", host.Label("Canvas/stBt/label"));
+    }
+
+    [Fact]
+    public void The_engine_draws_its_own_texts_in_the_players_language_and_face()
+    {
+        var host = Start(PlatformServices.ForTests("ko"));
+        var texts = host.World.Texts;
+        Assert.NotNull(texts);
+        Assert.Equal("받기", texts.Text(EngineTextKeys.AdGet, "Get"));
+        Assert.Equal("TarvelSans-KR", texts.Face?.Name);
+        Assert.Equal("3초 후 보상", string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text(EngineTextKeys.AdRewardIn, "?"), 3));
+        Assert.Equal("군중을 멈춰 세워요. 인형이 마음에 드세요?", texts.Text(AdSetup.Advertised("Tarvel Game Rush").Tagline, "?"));
+
+        // Every key the engine asks for, and the house ads' taglines, stand in the table for every language.
+        var keys = typeof(EngineTextKeys).GetFields().Select(f => (string)f.GetValue(null)!).Concat(["^adTaglineRush", "^adTaglineLike"]);
+        foreach (var lang in Enum.GetValues<GameLang>())
+        {
+            I18N.instance.setLanguage(lang);
+            Assert.All(keys, k => Assert.True(texts.TryGet(k, out _), $"{lang} {k}"));
+        }
+    }
+}

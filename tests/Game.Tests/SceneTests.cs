@@ -47,6 +47,24 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Closing_the_game_during_the_first_round_keeps_the_play_count_so_the_tutorial_shows_only_once()
+    {
+        using var services = PlatformServices.ForTests();
+        var first = new HeadlessHost(new TarvelGame(), 1, services: services).Start();
+        first.Seconds(2.5);
+        Assert.True(first.Object("Canvas/tutorOn/tutor")!.ActiveSelf);
+        Assert.Equal(0, services.ProtectedPreferences.GetInt(Gcont.TotalPlayKey, 0));
+
+        first.End();
+        Assert.Equal(1, services.ProtectedPreferences.GetInt(Gcont.TotalPlayKey, 0));
+
+        var second = new HeadlessHost(new TarvelGame(), 1, services: services).Start();
+        second.Seconds(2.5);
+        Assert.Equal(2, Gcont.instance!.totalplaycount);
+        Assert.False(second.Object("Canvas/tutorOn/tutor")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_scene_holds_every_object_the_behaviours_find()
     {
         var host = Start();

@@ -12,7 +12,6 @@ using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
-using Tarvel.Game;
 
 namespace Tarvel.Desktop.Host;
 
@@ -27,9 +26,8 @@ namespace Tarvel.Desktop.Host;
 internal sealed class WindowHost
 {
     private const int WarmFrames = 60;
-    private readonly IGame _game;
+    private readonly GameRun _run;
     private readonly Log _log;
-    private readonly Tarvel.Engine.Platform.PlatformServices? _services;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
     private readonly WindowScreenCapture _capture = new();
@@ -46,11 +44,10 @@ internal sealed class WindowHost
     private RenderStats _stats;
     private Vector2 _windowSize;
 
-    public WindowHost(IGame game, Log log, Tarvel.Engine.Platform.PlatformServices? services, WindowHostOptions options)
+    public WindowHost(GameRun run, WindowHostOptions options)
     {
-        _game = game;
-        _log = log;
-        _services = services;
+        _run = run;
+        _log = run.Log;
         _options = options;
         _draw = Draw;
     }
@@ -109,6 +106,7 @@ internal sealed class WindowHost
         }
 
         startup.Mark("worldReady");
+        _world.Services.Window = new DesktopWindowMode(window);
         LoadedFont? loaded = null;
         string? fontError = fonts.Error;
         if (fonts.Default is { } glyphs)
@@ -156,11 +154,11 @@ internal sealed class WindowHost
         var ads = _world.Services.Ads as HouseAdNetwork;
         if (ads is not null)
         {
-            Overlay.Add(new HouseAdDrawer(ads, font));
+            Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
         startup.Mark("fontAndSound");
-        var report = new RunReport();
+        double? startupMs = null;
         var wall = Stopwatch.StartNew();
         long frame = 0;
         var gen0AtWarm = -1;
@@ -168,7 +166,7 @@ internal sealed class WindowHost
         var closing = false;
         while (true)
         {
-            if (!closing && window.CloseRequested)
+            if (!closing && (window.CloseRequested || _run.EndRequested))
             {
                 // Draw one more frame so the screenshot shows what the player last saw.
                 if (_options.Screenshot is null)
@@ -179,7 +177,7 @@ internal sealed class WindowHost
                 closing = true;
             }
 
-            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n) || _world.Services.Application.QuitRequested;
+            var isLast = closing || (_options.Frames is { } n && frame + 1 >= n);
             if (frame == WarmFrames)
             {
                 gen0AtWarm = GC.CollectionCount(0);
@@ -191,14 +189,16 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = _clock.Begin(start);
+            var measured = _clock.Begin(start);
+            var realDelta = _options.FixedDelta ?? measured;
             _presenter.BeginFrame();
             _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
+            // A minimised window counts as one without the focus: the game pauses either way.
+            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
             {
@@ -247,9 +247,8 @@ internal sealed class WindowHost
 
             if (frame == 0)
             {
-                report.StartupMs = startup.Mark("firstFrame");
-                report.StartupPhases = startup.Phases;
-                _log.Info($"first frame presented {report.StartupMs} ms after the process started");
+                startupMs = startup.Mark("firstFrame");
+                _log.Info($"first frame presented {startupMs} ms after the process started");
             }
 
             frame++;
@@ -259,12 +258,10 @@ internal sealed class WindowHost
             }
         }
 
-        report.FillFrames(_world, _frameStats, wall.Elapsed.TotalSeconds);
-        if (RoundRecorder.Of(_world) is { } recorder)
-        {
-            recorder.Finish();
-            recorder.FillReport(report);
-        }
+        _run.End();
+        var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
+        report.StartupMs = startupMs;
+        report.StartupPhases = startup.Phases;
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
@@ -308,17 +305,7 @@ internal sealed class WindowHost
     /// </summary>
     private PreparedFonts Prepare(StartupPhases startup)
     {
-        _game.ResetStatics();
-        _world = StandardSystems.Install(new World(_log, _options.Seed));
-        if (_services is not null)
-        {
-            _world.Services = _services;
-        }
-
-        _world.AddSystem(_capture);
-        _game.Configure(_world);
-        startup.Mark("contentLoaded");
-        _world.LoadSceneNow(_game.StartScene(_world, _options.Scene));
+        _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var fonts = PreparedFonts.Make(_world, fontPath, _log);
@@ -390,9 +377,10 @@ internal sealed class WindowHost
         _capture.FrameDrawn = true;
     }
 
-    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer.</summary>
-    private sealed class HouseAdDrawer(HouseAdNetwork ads, Font font) : IOverlayDrawer
+    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
+    private sealed class HouseAdDrawer(HouseAdNetwork ads, FontBook fonts) : IOverlayDrawer
     {
-        public void DrawOverlay(World world, Vector2 windowSize) => HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, font);
+        public void DrawOverlay(World world, Vector2 windowSize) =>
+            HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, fonts.For(world.Texts?.Face), world.Texts);
     }
 }

@@ -26,10 +26,11 @@ internal sealed record WindowHostOptions
     /// <summary>The start scene's name; null: the game's default.</summary>
     public string? Scene { get; init; }
 
-    public int Seed { get; init; } = 1;
-
     /// <summary>After the run, draw the last frame's mesh instances again for as many frames, bare, and report both.</summary>
     public bool BenchBare { get; init; }
+
+    /// <summary>Seconds every frame advances by, so a seeded run repeats frame for frame; null: the measured frame time.</summary>
+    public double? FixedDelta { get; init; }
 
     /// <summary>The window title (the edition's product name).</summary>
     public string Title { get; init; } = "Tarvel Game Rush";

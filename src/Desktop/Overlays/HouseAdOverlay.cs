@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.UI;
 using EngineColor = Tarvel.Engine.Color;
 
 namespace Tarvel.Desktop.Overlays;
@@ -19,21 +20,26 @@ internal static class HouseAdOverlay
     /// <summary>
     /// Draws whatever the network shows now, for a window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels; <paramref name="font"/> null uses raylib's default font.
+    /// The ads' own texts, and a creative's tagline that is a text key ("^…"), come from
+    /// <paramref name="texts"/> in the player's language (English without them).
     /// Call between BeginDrawing and EndDrawing, after the game's picture.
     /// </summary>
-    public static void Draw(HouseAdNetwork ads, int width, int height, Font? font = null)
+    public static void Draw(HouseAdNetwork ads, int width, int height, Font? font = null, ILocalizedTexts? texts = null)
     {
         SyncScreen(ads, width, height);
         var f = font ?? Raylib.GetFontDefault();
         if (ads.IsCoveringGame)
         {
-            DrawFullWindow(ads, width, height, f);
+            DrawFullWindow(ads, width, height, f, texts);
         }
         else if (ads.BannerVisible)
         {
-            DrawBanner(ads, BannerRect(ads, width, height), f);
+            DrawBanner(ads, BannerRect(ads, width, height), f, texts);
         }
     }
+
+    private static string Tagline(HouseCreative c, ILocalizedTexts? texts) =>
+        c.Tagline.StartsWith('^') ? texts.Text(c.Tagline, string.Empty) : c.Tagline;
 
     /// <summary>
     /// Takes the player's input for the ads from this frame's <paramref name="input"/>: while a
@@ -84,7 +90,7 @@ internal static class HouseAdOverlay
         ads.ScreenHeight = height;
     }
 
-    private static void DrawBanner(HouseAdNetwork ads, Rectangle r, Font font)
+    private static void DrawBanner(HouseAdNetwork ads, Rectangle r, Font font, ILocalizedTexts? texts)
     {
         var c = ads.Creative;
         var accent = ToRay(c.Accent, 255);
@@ -96,14 +102,15 @@ internal static class HouseAdOverlay
         float textX = icon.X + icon.Width + pad;
         float titleSize = r.Height * 0.36f;
         Raylib.DrawTextEx(font, c.Title, new Vector2(textX, r.Y + pad), titleSize, 1, new Color(30, 30, 40, 255));
-        Raylib.DrawTextEx(font, c.Tagline, new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
-        Badge(font, new Vector2(r.X + r.Width - 48, r.Y + 4), "Ad");
+        Raylib.DrawTextEx(font, Tagline(c, texts), new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
+        string badge = texts.Text(EngineTextKeys.AdBadge, "Ad");
+        Badge(font, new Vector2(r.X + r.Width - BadgeWidth(font, badge) - 8, r.Y + 4), badge);
         var get = new Rectangle(r.X + r.Width - 170, r.Y + (r.Height * 0.25f), 110, r.Height * 0.5f);
         Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
-        Centered(font, "Get", get, r.Height * 0.26f, Color.White);
+        Centered(font, texts.Text(EngineTextKeys.AdGet, "Get"), get, r.Height * 0.26f, Color.White);
     }
 
-    private static void DrawFullWindow(HouseAdNetwork ads, int width, int height, Font font)
+    private static void DrawFullWindow(HouseAdNetwork ads, int width, int height, Font font, ILocalizedTexts? texts)
     {
         var c = ads.Creative;
         var accent = ToRay(c.Accent, 255);
@@ -114,15 +121,17 @@ internal static class HouseAdOverlay
         Raylib.DrawRectangleRounded(card, 0.12f, 12, new Color(255, 255, 255, 235));
         DrawIcon(new Rectangle(card.X + (card.Width / 2) - unit, card.Y + (unit * 0.4f), unit * 2, unit * 2), accent);
         Centered(font, c.Title, new Rectangle(card.X, card.Y + (unit * 2.6f), card.Width, unit * 0.9f), unit * 0.7f, new Color(30, 30, 40, 255));
-        Centered(font, c.Tagline, new Rectangle(card.X, card.Y + (unit * 3.5f), card.Width, unit * 0.6f), unit * 0.36f, new Color(80, 80, 95, 255));
+        Centered(font, Tagline(c, texts), new Rectangle(card.X, card.Y + (unit * 3.5f), card.Width, unit * 0.6f), unit * 0.36f, new Color(80, 80, 95, 255));
         var play = new Rectangle(card.X + (card.Width / 2) - (unit * 1.6f), card.Y + (unit * 4.4f), unit * 3.2f, unit * 0.9f);
         Raylib.DrawRectangleRounded(play, 0.5f, 10, accent);
-        Centered(font, "Play now", play, unit * 0.42f, Color.White);
-        Badge(font, new Vector2(16, 16), ads.Showing == FullWindowAd.BannerLanding ? "Ad page" : "Ad");
+        Centered(font, texts.Text(EngineTextKeys.AdPlayNow, "Play now"), play, unit * 0.42f, Color.White);
+        Badge(font, new Vector2(16, 16), ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad"));
 
         if (ads.Showing == FullWindowAd.Rewarded)
         {
-            string line = ads.RewardGranted ? "Reward earned! You may close the ad." : $"Reward in {Math.Ceiling(ads.SecondsLeft):0} s";
+            string line = ads.RewardGranted
+                ? texts.Text(EngineTextKeys.AdRewardEarned, "Reward earned! You may close the ad.")
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text(EngineTextKeys.AdRewardIn, "Reward in {0} s"), Math.Ceiling(ads.SecondsLeft));
             Centered(font, line, new Rectangle(0, card.Y + card.Height + (unit * 0.25f), width, unit * 0.6f), unit * 0.4f, Color.White);
             float shown = (float)Math.Clamp(ads.SecondsShown / Math.Max(0.001, ads.Settings.RewardedSeconds), 0, 1);
             var bar = new Rectangle(card.X, card.Y + card.Height + (unit * 0.95f), card.Width, unit * 0.18f);
@@ -167,10 +176,11 @@ internal static class HouseAdOverlay
         Raylib.DrawCircleV(new Vector2(c.X + (s * 0.07f), c.Y), s * 0.025f, new Color(30, 30, 40, 255));
     }
 
+    private static float BadgeWidth(Font font, string text) => Raylib.MeasureTextEx(font, text, 16, 1).X + 12;
+
     private static void Badge(Font font, Vector2 at, string text)
     {
-        var size = Raylib.MeasureTextEx(font, text, 16, 1);
-        var r = new Rectangle(at.X, at.Y, size.X + 12, 22);
+        var r = new Rectangle(at.X, at.Y, BadgeWidth(font, text), 22);
         Raylib.DrawRectangleRounded(r, 0.4f, 6, new Color(250, 200, 40, 255));
         Raylib.DrawTextEx(font, text, new Vector2(at.X + 6, at.Y + 3), 16, 1, new Color(30, 30, 40, 255));
     }

@@ -81,6 +81,24 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// Ends the world at the end of a run: every object, those kept across loads included, is
+    /// deactivated and destroyed, so every deactivation and destruction callback runs (a controller
+    /// stores what it keeps in its destruction callback) and every routine stops. A scene load still
+    /// pending is dropped. Call it between frames, once; the world has no objects afterwards.
+    /// </summary>
+    public void Unload()
+    {
+        _pendingScene = null;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            Destroy(_roots[i]);
+        }
+
+        _delayedDestroy.Clear();
+        Cleanup();
+    }
+
+    /// <summary>
     /// Makes a copy of a template at a world position and rotation, under <paramref name="parent"/>
     /// (null: a root). Its callbacks run at once when it is active. Returns null, with a warning, for
     /// an unknown template.

@@ -59,6 +59,12 @@ public sealed partial class World
     /// <summary>Named assets.</summary>
     public Assets Assets { get; } = new();
 
+    /// <summary>
+    /// The game's texts in the player's language, for what the engine and its hosts draw themselves
+    /// (the house ads); null until the game sets it, and then they show their own English texts.
+    /// </summary>
+    public UI.ILocalizedTexts? Texts { get; set; }
+
     /// <summary>Every routine of the world.</summary>
     public RoutineScheduler Routines { get; }
 

@@ -11,16 +11,19 @@ namespace Tarvel.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly IGame _game;
+    private readonly GameRun _run;
 
     /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
     public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
     {
-        _game = game;
         Log = log ?? services?.Log ?? new Log();
         Seed = seed;
         Services = services;
+        _run = new GameRun(game, Log, services, seed);
     }
+
+    /// <summary>The run core: its start, frames, end and report.</summary>
+    public GameRun Run => _run;
 
     /// <summary>The log the world writes to.</summary>
     public Log Log { get; }
@@ -35,7 +38,7 @@ public sealed class HeadlessHost
     public double FrameDelta { get; set; } = 1.0 / 60.0;
 
     /// <summary>The running world (after <see cref="Start"/>).</summary>
-    public World World { get; private set; } = null!;
+    public World World => _run.World;
 
     /// <summary>Wall time per frame, for reports.</summary>
     public FrameStats Stats { get; } = new();
@@ -46,15 +49,17 @@ public sealed class HeadlessHost
     /// <summary>Clears the game's statics, makes the world, lets the game fill it and loads the start scene.</summary>
     public HeadlessHost Start(string? sceneName = null)
     {
-        _game.ResetStatics();
-        World = StandardSystems.Install(new World(Log, Seed));
-        if (Services is not null)
-        {
-            World.Services = Services;
-        }
+        _run.Start(sceneName);
+        return this;
+    }
 
-        _game.Configure(World);
-        World.LoadSceneNow(_game.StartScene(World, sceneName));
+    /// <summary>
+    /// Ends the run as closing the game does: a round in progress is recorded, then the world unloads
+    /// and every deactivation and destruction callback runs. Calling it again does nothing.
+    /// </summary>
+    public HeadlessHost End()
+    {
+        _run.End();
         return this;
     }
 
@@ -70,7 +75,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Host frames that passed while a full-window overlay covered the game (no game frame ran).</summary>
-    public long CoveredFrames { get; private set; }
+    public long CoveredFrames => _run.CoveredFrames;
 
     /// <summary>
     /// Runs one frame of an exact real delta. While a full-window overlay covers the game
@@ -79,17 +84,13 @@ public sealed class HeadlessHost
     /// </summary>
     public HeadlessHost Frame(double realDelta)
     {
-        if (World.IsGameCovered)
+        long t0 = Stopwatch.GetTimestamp();
+        if (_run.Frame(realDelta))
         {
-            World.PassCoveredTime(realDelta);
-            CoveredFrames++;
-            return this;
+            Stats.AddSince(t0);
+            AfterFrame?.Invoke(World);
         }
 
-        long t0 = Stopwatch.GetTimestamp();
-        World.RunFrame(realDelta);
-        Stats.AddSince(t0);
-        AfterFrame?.Invoke(World);
         return this;
     }
 

@@ -142,7 +142,7 @@ public sealed class Button : Selectable
         }
     }
 
-    /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is.</summary>
+    /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is. Of two one-parameter forms the one taking text wins (the argument is text).</summary>
     private static MethodInfo? Find(Type type, string name, bool withArgument)
     {
         lock (Methods)
@@ -153,6 +153,7 @@ public sealed class Button : Selectable
                 m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                     .Where(x => x.Name == name && x.GetParameters().Length <= 1)
                     .OrderBy(x => x.GetParameters().Length == preferred ? 0 : 1)
+                    .ThenBy(x => x.GetParameters() is [{ } p] && p.ParameterType != typeof(string) ? 1 : 0)
                     .FirstOrDefault();
                 Methods[(type, name, withArgument)] = m;
             }

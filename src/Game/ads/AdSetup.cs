@@ -39,9 +39,9 @@ public static class AdSetup
         return network;
     }
 
-    /// <summary>The creative of the house ads: each edition advertises the other.</summary>
+    /// <summary>The creative of the house ads: each edition advertises the other; the tagline is a language-table key.</summary>
     public static HouseCreative Advertised(string? productName) => productName == Edition.Like.ProductName
-        ? new HouseCreative(Edition.Rush.ProductName, "Faster rounds. Hold the crowd, beat the doll!", new Color(0.95f, 0.45f, 0.2f))
-        : new HouseCreative(Edition.Like.ProductName, "Hold the crowd still. Do you like the doll?", new Color(0.55f, 0.4f, 0.95f));
+        ? new HouseCreative(Edition.Rush.ProductName, "^adTaglineRush", new Color(0.95f, 0.45f, 0.2f))
+        : new HouseCreative(Edition.Like.ProductName, "^adTaglineLike", new Color(0.55f, 0.4f, 0.95f));
 
 }

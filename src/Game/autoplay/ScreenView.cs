@@ -47,7 +47,8 @@ public readonly record struct ScreenView(bool Present, bool Singing, bool Watchi
         bool singing = text.StartsWith('♪');
         bool watching = text.StartsWith('◉');
         float progress = fill is null || cue is null || cue.barWidth <= 0 ? 0f : fill.size.X / cue.barWidth;
-        bool held = buttonLabel.text.Contains("GO", StringComparison.Ordinal);
+        // The symbols lead every language's texts: "♪" singing, "◉" watching, "▶" the release on offer.
+        bool held = buttonLabel.text.StartsWith('▶');
 
         // The head faces the crowd at yaw 180 and sings at yaw 0: within a quarter turn of the crowd
         // her face is in view.

@@ -6,15 +6,16 @@ namespace Tarvel.Game;
 /// <summary>
 /// The face of the start/stop button: text and shape tell whether the crowd is held, so colour is
 /// never the only signal. While the crowd runs the button offers the hold (a square "STOP"); while
-/// it is held it offers the release (a round "GO").
+/// it is held it offers the release (a round "GO"). The texts are language-table keys, shown through
+/// the localized label of the child "label" whenever the state changes.
 /// </summary>
 public sealed class stBtFace : Behaviour
 {
-    /// <summary>Text while the crowd runs.</summary>
-    public string runningText = "■ STOP";
+    /// <summary>Key of the text while the crowd runs.</summary>
+    public string runningText = "^stop";
 
-    /// <summary>Text while the crowd is held.</summary>
-    public string holdingText = "▶ GO";
+    /// <summary>Key of the text while the crowd is held.</summary>
+    public string holdingText = "^go";
 
     /// <summary>Colour while the crowd runs.</summary>
     public Color runningColor = new(0.9f, 0.25f, 0.25f);
@@ -24,14 +25,14 @@ public sealed class stBtFace : Behaviour
 
     private stBt? _button;
     private Image? _image;
-    private Label? _label;
+    private LocalizedLine _label;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
         _button = GetComponent<stBt>();
         _image = GetComponent<Button>();
-        _label = Object.Child("label")?.GetComponent<Label>();
+        _label = new LocalizedLine(Object.Child("label"));
         Show();
     }
 
@@ -52,9 +53,6 @@ public sealed class stBtFace : Behaviour
             _image.color = held ? holdingColor : runningColor;
         }
 
-        if (_label is not null)
-        {
-            _label.text = held ? holdingText : runningText;
-        }
+        _label.Show(held ? holdingText : runningText);
     }
 }

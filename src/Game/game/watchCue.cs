@@ -6,25 +6,27 @@ namespace Tarvel.Game;
 
 /// <summary>
 /// Shows the song and the doll's watch without sound: a bar that fills while the song plays, and a
-/// banner with an eye while the watch state holds ("WATCHING") or a back while she sings.
+/// banner with an eye while the watch state holds ("WATCHING") or a back while she sings. The
+/// banner's texts are language-table keys, shown through its localized label when the state changes.
 /// </summary>
 public sealed class watchCue : Behaviour
 {
     /// <summary>Full width of the song bar, canvas units.</summary>
     public float barWidth = 400f;
 
-    /// <summary>Banner text while the doll watches.</summary>
-    public string watchingText = "◉ WATCHING — FREEZE!";
+    /// <summary>Key of the banner text while the doll watches.</summary>
+    public string watchingText = "^watching";
 
-    /// <summary>Banner text while she sings.</summary>
-    public string singingText = "♪ singing… run!";
+    /// <summary>Key of the banner text while she sings.</summary>
+    public string singingText = "^singing";
 
-    /// <summary>Banner text between song and watch.</summary>
-    public string turningText = "◎ turning…";
+    /// <summary>Key of the banner text between song and watch.</summary>
+    public string turningText = "^turning";
 
     private AudioSource? _song;
     private UiElement? _fill;
     private Label? _banner;
+    private LocalizedLine _bannerText;
     private Image? _back;
 
     /// <inheritdoc/>
@@ -33,6 +35,7 @@ public sealed class watchCue : Behaviour
         _song = World.Find("audio")?.Child("mugungSnd")?.GetComponent<AudioSource>();
         _fill = Object.Child("fill")?.GetComponent<Image>();
         _banner = Object.Child("banner")?.GetComponent<Label>();
+        _bannerText = new LocalizedLine(Object.Child("banner"));
         _back = GetComponent<Image>();
     }
 
@@ -50,7 +53,7 @@ public sealed class watchCue : Behaviour
 
         if (_banner is not null)
         {
-            _banner.text = watching ? watchingText : singing ? singingText : turningText;
+            _bannerText.Show(watching ? watchingText : singing ? singingText : turningText);
             _banner.color = watching ? new Color(1f, 0.3f, 0.3f) : Color.White;
         }
 

@@ -139,6 +139,19 @@ public sealed class I18N : Behaviour
         return key.Length == 0 ? string.Empty : string.Format(CultureInfo.InvariantCulture, _missingFormat, key);
     }
 
+    /// <summary>The text of <paramref name="key"/> in the current language, line breaks made; false when the language lacks the key.</summary>
+    public bool tryGetValue(string key, out string text)
+    {
+        if (_translations.TryGetValue(_gameLang, out var table) && table.TryGetValue(key, out var value))
+        {
+            text = value.Replace("\\n", "\n", StringComparison.Ordinal);
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
     /// <summary>
     /// Switches to the language named <paramref name="name"/> ("EN", "KO" or "JP", case-sensitive; a
     /// decimal number is taken as the language's value). This is what a language control binds to.

@@ -12,7 +12,7 @@ namespace Tarvel.Game;
 /// application to quit once that many rounds ended, so any host that honours quit requests stops there.
 /// The game installs one in every world; hosts read it with <see cref="Of"/>.
 /// </summary>
-public sealed class RoundRecorder : IEngineSystem
+public sealed class RoundRecorder : IRunRecorder
 {
     private readonly List<RoundRecord> _rounds = new();
     private World? _world;

@@ -30,11 +30,11 @@ public static class SoundRecipes
 
     // The chant: a rising-and-falling phrase on the major pentatonic of G (semitones above G4, length in beats).
     // The last note is held three times as long as the others so players learn where the song ends.
-    private static readonly (int Semitones, double Beats, int Vowel)[] Phrase =
+    private static readonly (int Semitones, double Beats)[] Phrase =
     [
-        (0, 0.5, 0), (2, 0.5, 1), (4, 0.5, 2), (7, 0.5, 0),
-        (9, 0.75, 3), (7, 0.25, 1), (4, 0.5, 0), (7, 0.5, 2),
-        (4, 0.5, 1), (2, 0.5, 3), (0, 1.5, 0),
+        (0, 0.5), (2, 0.5), (4, 0.5), (7, 0.5),
+        (9, 0.75), (7, 0.25), (4, 0.5), (7, 0.5),
+        (4, 0.5), (2, 0.5), (0, 1.5),
     ];
 
     // First and second formant of each sung vowel, in hertz: "ah", "oh", "ee", "oo".
@@ -42,11 +42,30 @@ public static class SoundRecipes
 
     private const double ChantBeat = 0.7;
 
+    // The sung vowels of the phrase in each language's chant: the same tune and the same length
+    // (the doll's timing follows the song), sung to that language's sounds.
+    private static readonly int[] EnglishVowels = [0, 1, 2, 0, 3, 1, 0, 2, 1, 3, 0];
+    private static readonly int[] KoreanVowels = [3, 3, 0, 1, 2, 2, 1, 3, 2, 0, 0];
+    private static readonly int[] JapaneseVowels = [0, 2, 1, 3, 0, 1, 2, 0, 3, 1, 0];
+
+    /// <summary>The names of the chant sung in Korean and in Japanese (the English one is "chant").</summary>
+    public const string ChantKorean = "chantKO", ChantJapanese = "chantJP";
+
     /// <summary>
     /// The doll's sing-song chant: about 5 s at pitch 1, eleven sung syllables ending on a long held note
     /// that dies away just before the clip ends. Named "chant".
     /// </summary>
-    public static AudioClip Chant(int sampleRate = DefaultSampleRate)
+    public static AudioClip Chant(int sampleRate = DefaultSampleRate) => Chant("chant", EnglishVowels, sampleRate);
+
+    /// <summary>The chant sung in Korean ("chantKO") or Japanese ("chantJP"): the same tune and length as <see cref="Chant(int)"/>.</summary>
+    public static AudioClip Chant(string name, int sampleRate = DefaultSampleRate) => name switch
+    {
+        ChantKorean => Chant(name, KoreanVowels, sampleRate),
+        ChantJapanese => Chant(name, JapaneseVowels, sampleRate),
+        _ => Chant(sampleRate),
+    };
+
+    private static AudioClip Chant(string name, int[] vowels, int sampleRate)
     {
         var mix = new float[SampleBuffer.SamplesFor(ChantSeconds, sampleRate)];
         var syllable = new Adsr(0.035, 0.12, 0.75f, 0.08);
@@ -55,16 +74,16 @@ public static class SoundRecipes
         var noise = new NoiseGenerator(0x5EED0001u);
         for (int i = 0; i < Phrase.Length; i++)
         {
-            var (semitones, beats, vowel) = Phrase[i];
+            var (semitones, beats) = Phrase[i];
             bool last = i == Phrase.Length - 1;
             double duration = beats * ChantBeat;
             double gate = last ? duration : duration * 0.82;
             float accent = i % 4 == 0 ? 1f : 0.85f;
-            SingSyllable(mix, sampleRate, t, gate, PitchCurve.Transpose(G4, semitones), Vowels[vowel], last ? lastNote : syllable, accent, last, ref noise);
+            SingSyllable(mix, sampleRate, t, gate, PitchCurve.Transpose(G4, semitones), Vowels[vowels[i]], last ? lastNote : syllable, accent, last, ref noise);
             t += duration;
         }
 
-        return Finish("chant", mix, sampleRate);
+        return Finish(name, mix, sampleRate);
     }
 
     /// <summary>Bank clip <paramref name="index"/> (0 to 6), named "bank" followed by the index.</summary>

@@ -67,6 +67,29 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void UnloadingAtTheEndOfARunDestroysEveryObjectSurvivorsIncludedAndStopsTheirRoutines()
+    {
+        var t = TwoScenes();
+        var keeper = t.World.Find("keeper")!.GetComponent<Probe>()!;
+        var routine = keeper.StartRoutine(keeper.Repeat("keeper tick", null));
+        t.World.Destroy(t.World.Find("old child"), 5);
+        t.Frames(1);
+        t.World.LoadScene(1);
+        var mark = t.Lines.Count;
+
+        t.World.Unload();
+
+        var lines = t.Lines.Skip(mark).ToList();
+        string[] objects = ["keeper", "kept child", "old", "old child"];
+        Assert.Equal(objects.SelectMany(o => new[] { o + ".Deactivate", o + ".Destroyed" }).Order(StringComparer.Ordinal), lines.Order(StringComparer.Ordinal));
+        Assert.All(objects, o => Assert.True(lines.IndexOf(o + ".Deactivate") < lines.IndexOf(o + ".Destroyed"), o));
+        Assert.Empty(t.World.Roots);
+        Assert.Equal(0, t.World.ObjectCount);
+        Assert.False(routine.IsRunning);
+        Assert.False(t.World.SceneLoadPending);
+    }
+
+    [Fact]
     public void KeepingAChildKeepsItsWholeRoot()
     {
         var t = TwoScenes();
