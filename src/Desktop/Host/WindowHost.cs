@@ -10,6 +10,7 @@ using Tarvel.Engine;
 using Tarvel.Engine.Audio;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
@@ -62,6 +63,12 @@ internal sealed class WindowHost
         // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
         // worker while the window, its GL context and the shader come up on this thread.
         var prepared = Task.Run(() => Prepare(startup));
+        var quality = new QualityControl(_run.Services?.PlainPreferences ?? new MemoryPlainPreferences(), _log);
+        if (_options.Quality is { } chosen)
+        {
+            quality.UseForThisRun(chosen);
+        }
+
         using var window = DesktopWindow.Open(new WindowOptions
         {
             Width = _options.Width,
@@ -69,7 +76,7 @@ internal sealed class WindowHost
             Fullscreen = _options.Fullscreen,
             Vsync = _options.Vsync,
             Title = _options.Title,
-            Antialias = _options.Antialias,
+            Antialias = _options.Antialias || quality.Multisampling,
         }, out var error);
         startup.Mark("windowOpen");
         if (window is null)
@@ -107,6 +114,7 @@ internal sealed class WindowHost
 
         startup.Mark("worldReady");
         _world.Services.Window = new DesktopWindowMode(window);
+        _world.Services.Quality = quality;
         LoadedFont? loaded = null;
         string? fontError = fonts.Error;
         if (fonts.Default is { } glyphs)
@@ -207,6 +215,7 @@ internal sealed class WindowHost
 
             _stats.Reset();
             _capture.FrameDrawn = false;
+            _scene.Quality = quality.Profile;
             if (isLast && _options.Screenshot is not null)
             {
                 // The picture saved shows every face, even one still on its worker.
@@ -243,6 +252,10 @@ internal sealed class WindowHost
             // the wait for the display.
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0);
             _frameStats.Add(Math.Max(0, ms));
+            if (frame > 0 && quality.Observe(ms))
+            {
+                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+            }
             _capture.FrameDrawn = false;
 
             if (frame == 0)
@@ -281,6 +294,7 @@ internal sealed class WindowHost
             _log.Info($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles");
         }
 
+        report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
         _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
