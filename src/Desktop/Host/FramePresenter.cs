@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvel.Desktop.Rendering;
+using Tarvel.Desktop.Window;
 
 namespace Tarvel.Desktop.Host;
 
@@ -49,8 +50,18 @@ internal sealed class FramePresenter
         }
 
         var start = Stopwatch.GetTimestamp();
-        Raylib.SwapScreenBuffer();
+        Swap();
         PresentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _pending = false;
+    }
+
+    /// <summary>
+    /// Shows the back buffer now. The native library's own end of frame is not used: it would poll
+    /// input at the wrong moment for a late present; F12 stays kept from its screenshots all the same.
+    /// </summary>
+    public static void Swap()
+    {
+        ScreenshotKeyGuard.Hold();
+        Raylib.SwapScreenBuffer();
     }
 }

@@ -31,6 +31,8 @@ internal sealed class WindowHost
     private readonly Log _log;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
+    private readonly FrameStats _steadyStats = new();
+    private readonly ShareFrameTimes _shareTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private readonly FramePresenter _presenter = new();
@@ -44,6 +46,7 @@ internal sealed class WindowHost
     private World _world = null!;
     private RenderStats _stats;
     private Vector2 _windowSize;
+    private ShareDialog? _share;
 
     public WindowHost(GameRun run, WindowHostOptions options)
     {
@@ -165,6 +168,13 @@ internal sealed class WindowHost
             Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
+        // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
+        using var share = new ShareDialog(font, _world);
+        _share = share;
+        _world.AddSystem(share);
+        _world.Services.ShareSheet = share;
+        _world.Services.Work = new ThreadPoolWork();
+
         startup.Mark("fontAndSound");
         double? startupMs = null;
         var wall = Stopwatch.StartNew();
@@ -208,7 +218,8 @@ internal sealed class WindowHost
             // A minimised window counts as one without the focus: the game pauses either way.
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
+            // So does the share dialog while it is open.
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
@@ -236,6 +247,8 @@ internal sealed class WindowHost
                 _world.RunFrame(realDelta, _draw);
             }
 
+            // After the end-of-frame captures: the dialog is never in a shared picture.
+            share.Draw(sw, sh);
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -250,8 +263,8 @@ internal sealed class WindowHost
 
             // The frame's time leaves out the bare benchmark frame drawn inside it and, with vsync,
             // the wait for the display.
-            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0);
-            _frameStats.Add(Math.Max(0, ms));
+            var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0));
+            AddFrameTime(start, ms, frame);
             if (frame > 0 && quality.Observe(ms))
             {
                 _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
@@ -275,6 +288,17 @@ internal sealed class WindowHost
         var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
         report.StartupMs = startupMs;
         report.StartupPhases = startup.Phases;
+        if (_shareTimes.Shares > 0)
+        {
+            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
+            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+        }
+
+        if (_steadyStats.Count > 0)
+        {
+            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
+            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+        }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
@@ -357,11 +381,11 @@ internal sealed class WindowHost
         if (_options.Vsync)
         {
             end = Stopwatch.GetTimestamp();
-            Raylib.SwapScreenBuffer();
+            FramePresenter.Swap();
         }
         else
         {
-            Raylib.SwapScreenBuffer();
+            FramePresenter.Swap();
             end = Stopwatch.GetTimestamp();
         }
 
@@ -389,6 +413,18 @@ internal sealed class WindowHost
         // and captures made before presenting see everything.
         _presenter.EndDraw();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Records a frame's time; frames after the warm-up also go into the steady statistics.</summary>
+    private void AddFrameTime(long start, double ms, long frame)
+    {
+        _frameStats.Add(ms);
+        if (frame >= WarmFrames)
+        {
+            _steadyStats.Add(ms);
+        }
+
+        _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
