@@ -4,13 +4,12 @@ namespace Tarvel.Engine.Platform;
 
 /// <summary>
 /// One of each platform service, handed to the engine and the game. Every property can be
-/// replaced, so a host or a test may swap a single service. Disposing closes what the factories
-/// opened (the log file) and removes the temporary folders of <see cref="ForTests"/>.
+/// replaced, so a host or a test may swap a single service. Disposing closes what was handed over
+/// with <see cref="Own"/> (the log file, a test's folders).
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
-    private string? _ownedFolder;
 
     /// <summary>A container of the given services.</summary>
     public PlatformServices(Log log, ISystemInfo systemInfo, IStorageFolders storage, IAddressOpener addressOpener, IApplication application, IPlainPreferences plainPreferences, IProtectedPreferences protectedPreferences)
@@ -44,33 +43,15 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 
-    /// <summary>The capture sink <see cref="ForTests"/> added to the log; null for desktop platforms.</summary>
+    /// <summary>A sink that keeps the log's lines in memory (test services add one); null for desktop platforms.</summary>
     public MemoryLogSink? LogCapture { get; set; }
 
-    /// <summary>
-    /// Test doubles: memory preferences, <see cref="FixedSystemInfo"/>, a
-    /// <see cref="RecordingAddressOpener"/>, an <see cref="ApplicationState"/>, a log captured in
-    /// <see cref="LogCapture"/>, and fresh folders under the system's temporary folder
-    /// ("tarvel-tests-GUID"), removed on <see cref="Dispose"/>.
-    /// </summary>
-    public static PlatformServices ForTests(string systemLanguage = "en", string productName = "Tarvel Game Rush", string applicationId = "com.vantor.tarvelGameRush")
+    /// <summary>Hands over something to close with these services (a log file, a test's folders): disposed, in order, by <see cref="Dispose"/>.</summary>
+    public T Own<T>(T owned)
+        where T : IDisposable
     {
-        var root = Path.Combine(Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
-        var log = new Log();
-        var capture = new MemoryLogSink();
-        log.AddSink(capture);
-        return new PlatformServices(
-            log,
-            new FixedSystemInfo(systemLanguage, productName, applicationId),
-            new FixedStorageFolders(root),
-            new RecordingAddressOpener(),
-            new ApplicationState(),
-            new MemoryPlainPreferences(),
-            new MemoryProtectedPreferences())
-        {
-            LogCapture = capture,
-            _ownedFolder = root,
-        };
+        _owned.Add(owned);
+        return owned;
     }
 
     /// <summary>
@@ -118,27 +99,19 @@ public sealed class PlatformServices : IDisposable
         return platform;
     }
 
-    /// <summary>Closes the log file a factory opened and removes test folders. Safe to call more than once.</summary>
+    /// <summary>Closes what was handed over with <see cref="Own"/>. Safe to call more than once.</summary>
     public void Dispose()
     {
         foreach (var owned in _owned)
         {
-            Log.RemoveSink((ILogSink)owned);
+            if (owned is ILogSink sink)
+            {
+                Log.RemoveSink(sink);
+            }
+
             owned.Dispose();
         }
 
         _owned.Clear();
-        if (_ownedFolder is not null)
-        {
-            try
-            {
-                Directory.Delete(_ownedFolder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-
-            _ownedFolder = null;
-        }
     }
 }

@@ -1,0 +1,63 @@
+namespace Tarvel.Engine.Platform;
+
+/// <summary>
+/// A fresh folder path under the system's temporary folder ("tarvel-tests-GUID"), removed with
+/// everything in it on <see cref="Dispose"/>, or when the test process ends if nobody disposed it.
+/// </summary>
+public sealed class TestFolder : IDisposable
+{
+    // Folders not yet disposed; swept when the test process exits.
+    private static readonly HashSet<string> Pending = new(StringComparer.Ordinal);
+
+    static TestFolder() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (Pending)
+        {
+            foreach (var path in Pending)
+            {
+                Remove(path);
+            }
+
+            Pending.Clear();
+        }
+    };
+
+    /// <summary>A new folder path (the folder itself is made by whoever first writes there).</summary>
+    public TestFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
+        lock (Pending)
+        {
+            Pending.Add(Path);
+        }
+    }
+
+    /// <summary>The folder's full path.</summary>
+    public string Path { get; }
+
+    /// <summary>Removes the folder and what it holds. Safe to call more than once.</summary>
+    public void Dispose()
+    {
+        lock (Pending)
+        {
+            Pending.Remove(Path);
+        }
+
+        Remove(Path);
+    }
+
+    private static void Remove(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still open elsewhere: the system's temporary folder gets cleaned in time.
+        }
+    }
+}
