@@ -1,7 +1,7 @@
 namespace Tarvel.Engine.Platform;
 
 /// <summary>
-/// A fresh folder path under the system's temporary folder ("tarvel-tests-GUID"), removed with
+/// A fresh folder under the system's temporary folder ("tarvel-tests-GUID"), removed with
 /// everything in it on <see cref="Dispose"/>, or when the test process ends if nobody disposed it.
 /// </summary>
 public sealed class TestFolder : IDisposable
@@ -22,7 +22,7 @@ public sealed class TestFolder : IDisposable
         }
     };
 
-    /// <summary>A new folder path (the folder itself is made by whoever first writes there).</summary>
+    /// <summary>Makes a new, empty folder.</summary>
     public TestFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
@@ -30,10 +30,18 @@ public sealed class TestFolder : IDisposable
         {
             Pending.Add(Path);
         }
+
+        Directory.CreateDirectory(Path);
     }
 
     /// <summary>The folder's full path.</summary>
     public string Path { get; }
+
+    /// <summary>The full path of <paramref name="name"/> in the folder.</summary>
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Names of the files in the folder, sorted.</summary>
+    public string[] FileNames() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     /// <summary>Removes the folder and what it holds. Safe to call more than once.</summary>
     public void Dispose()
