@@ -16,11 +16,6 @@ internal static class Launcher
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        if (options.Figures is { } figures)
-        {
-            DemoScene.Figures = figures;
-        }
-
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
