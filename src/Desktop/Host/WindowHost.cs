@@ -253,7 +253,7 @@ internal sealed class WindowHost
             if (frame == 0)
             {
                 startupMs = startup.Mark("firstFrame");
-                _log.Info($"first frame presented {startupMs} ms after the process started");
+                _log.Info(FormattableString.Invariant($"first frame presented {startupMs} ms after the process started"));
             }
 
             frame++;
@@ -283,12 +283,12 @@ internal sealed class WindowHost
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
             report.BareTriangles = (int)Math.Min(int.MaxValue, bareStats.Triangles);
             report.BareDrawCalls = bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles");
+            _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles"));
         }
 
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
-        _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
+        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}"));
         if (_options.Report is { } path)
         {
             report.Write(path);
