@@ -41,7 +41,7 @@ internal static class Launcher
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
             Screenshot = options.Screenshot,

@@ -100,6 +100,7 @@ internal sealed class WindowHost
         }
 
         startup.Mark("worldReady");
+        _world.Services.Window = new DesktopWindowMode(window);
         LoadedFont? loaded = null;
         string? fontError = fonts.Error;
         if (fonts.Default is { } glyphs)
@@ -191,7 +192,8 @@ internal sealed class WindowHost
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
+            // A minimised window counts as one without the focus: the game pauses either way.
+            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
             {

@@ -62,6 +62,9 @@ public sealed class RunReport
     public object? Ads { get; set; }
 
     /// <summary>Errors and warnings the log saw during the run.</summary>
+    /// <summary>The first frames over <see cref="FrameStats.SlowMs"/> (frame number from 0, milliseconds).</summary>
+    public IReadOnlyList<SlowFrame>? SlowFrames { get; set; }
+
     public int LogErrors { get; set; }
 
     public int LogWarnings { get; set; }
@@ -74,6 +77,7 @@ public sealed class RunReport
         WallSeconds = Math.Round(wallSeconds, 4);
         var (median, p95, max) = stats.Summary();
         FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
         LogErrors = world.Log.ErrorCount;
         LogWarnings = world.Log.WarningCount;
@@ -88,6 +92,9 @@ public sealed class RunReport
         File.Move(tmp, full, overwrite: true);
     }
 }
+
+/// <summary>A frame over <see cref="FrameStats.SlowMs"/>: its number from 0 and its time in milliseconds.</summary>
+public sealed record SlowFrame(int Frame, double Ms);
 
 /// <summary>Frame-time figures in milliseconds.</summary>
 public sealed class FrameMs

@@ -40,6 +40,9 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The bridge into the device's platform runtime; on the desktop there is none (<see cref="AbsentDeviceBridge"/>).</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new AbsentDeviceBridge();
 
+    /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
+    public IWindowMode Window { get; set; } = new WindowlessMode();
+
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 

@@ -1,0 +1,164 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Game;
+
+/// <summary>
+/// The settings panel: three volume sliders (master, music, effects) and the fullscreen switch.
+/// A change is applied at once and stored as soon as the player settles on it (a slider let go or
+/// stepped, the switch pressed; the volumes also when the panel closes); both are read again at the
+/// next start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
+/// </summary>
+public sealed class SettingsMenu : Behaviour
+{
+    /// <summary>The master volume slider.</summary>
+    public Slider? master;
+
+    /// <summary>The music volume slider.</summary>
+    public Slider? music;
+
+    /// <summary>The effects volume slider.</summary>
+    public Slider? effects;
+
+    /// <summary>The label of the fullscreen switch; it shows the "on" or the "off" key.</summary>
+    public I18NText? fullscreenText;
+
+    /// <summary>The key the switch shows while fullscreen.</summary>
+    public string onKey = "^on";
+
+    /// <summary>The key the switch shows while windowed.</summary>
+    public string offKey = "^off";
+
+    /// <summary>Seconds of real time between two sample ticks while a volume moves.</summary>
+    public float tickGap = 0.15f;
+
+    private bool dirty;
+    private double lastTick = double.NegativeInfinity;
+
+    /// <summary>Shows the panel (bound to the pause panel's Settings button).</summary>
+    public void open() => Object.SetActive(true);
+
+    /// <summary>Switches between the window and fullscreen, stores the choice and shows it on the switch.</summary>
+    public void toggleFullscreen()
+    {
+        var window = World.Services.Window;
+        window.Fullscreen = !window.Fullscreen;
+        if (Audio() is { } audio)
+        {
+            PlayerSettings.Of(audio, window.Fullscreen).SaveFullscreen(World.Services.PlainPreferences);
+        }
+
+        ShowFullscreen();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnActivate()
+    {
+        if (Audio() is not { } audio)
+        {
+            World.Log.Warning("SettingsMenu: no audio system; the volumes cannot be set");
+            return;
+        }
+
+        // The sliders show what sounds now; they are listened to only after that.
+        Show(master, audio.MasterVolume);
+        Show(music, audio.MusicVolume);
+        Show(effects, audio.EffectsVolume);
+        ShowFullscreen();
+        dirty = false;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDeactivate()
+    {
+        Listen(master, false);
+        Listen(music, false);
+        Listen(effects, false);
+        SaveVolumes();
+    }
+
+    private void Show(Slider? slider, float volume)
+    {
+        if (slider is null)
+        {
+            World.Log.Warning($"SettingsMenu on '{Object.Path}': a volume slider is not set");
+            return;
+        }
+
+        Listen(slider, false);
+        slider.SetValue(volume);
+        Listen(slider, true);
+    }
+
+    private void Listen(Slider? slider, bool on)
+    {
+        if (slider is null)
+        {
+            return;
+        }
+
+        slider.ValueChanged -= Changed;
+        slider.ValueCommitted -= Committed;
+        if (on)
+        {
+            slider.ValueChanged += Changed;
+            slider.ValueCommitted += Committed;
+        }
+    }
+
+    private void Committed(Slider slider) => SaveVolumes();
+
+    private void SaveVolumes()
+    {
+        if (dirty && Audio() is { } audio)
+        {
+            dirty = false;
+            PlayerSettings.Of(audio, World.Services.Window.Fullscreen).SaveVolumes(World.Services.PlainPreferences);
+        }
+    }
+
+    private void Changed(Slider slider)
+    {
+        if (Audio() is not { } audio)
+        {
+            return;
+        }
+
+        float v = Math.Clamp(slider.value, 0f, 1f);
+        if (ReferenceEquals(slider, master))
+        {
+            audio.MasterVolume = v;
+        }
+        else if (ReferenceEquals(slider, music))
+        {
+            audio.MusicVolume = v;
+        }
+        else if (ReferenceEquals(slider, effects))
+        {
+            audio.EffectsVolume = v;
+        }
+
+        dirty = true;
+
+        // A short tick at the new level, so the player hears it (not on every frame of a drag).
+        if (!ReferenceEquals(slider, music) && World.Time.RealTime - lastTick >= tickGap)
+        {
+            lastTick = World.Time.RealTime;
+            GamCls.audio(2, 1f);
+        }
+    }
+
+    private void ShowFullscreen()
+    {
+        if (fullscreenText is null)
+        {
+            return;
+        }
+
+        fullscreenText.keygap = World.Services.Window.Fullscreen ? onKey : offKey;
+        fullscreenText.updt();
+    }
+
+    private AudioSystem? Audio() => World.GetSystem<AudioSystem>();
+}
