@@ -7,6 +7,7 @@ namespace Tarvel.Engine.Platform;
 public sealed class FixedStorageFolders : IStorageFolders
 {
     private readonly string _root;
+    private readonly HashSet<string> _made = new(StringComparer.Ordinal);
 
     /// <summary>Folders under <paramref name="root"/> (made on first use).</summary>
     public FixedStorageFolders(string root)
@@ -21,5 +22,15 @@ public sealed class FixedStorageFolders : IStorageFolders
 
     public string StatePath => Folder("state");
 
-    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(_root, name)).FullName;
+    // Made once: what a test does with the folder afterwards (removes it, puts a file there) stays.
+    private string Folder(string name)
+    {
+        var path = Path.Combine(_root, name);
+        if (_made.Add(name))
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        return path;
+    }
 }

@@ -30,6 +30,8 @@ internal sealed class WindowHost
     private readonly Log _log;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
+    private readonly FrameStats _steadyStats = new();
+    private readonly ShareFrameTimes _shareTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private SceneRenderer _scene = null!;
@@ -37,6 +39,7 @@ internal sealed class WindowHost
     private World _world = null!;
     private RenderStats _stats;
     private Vector2 _windowSize;
+    private ShareDialog? _share;
 
     public WindowHost(GameRun run, WindowHostOptions options)
     {
@@ -151,6 +154,13 @@ internal sealed class WindowHost
             Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
+        // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
+        using var share = new ShareDialog(font, _world);
+        _share = share;
+        _world.AddSystem(share);
+        _world.Services.ShareSheet = share;
+        _world.Services.Work = new ThreadPoolWork();
+
         startup.Mark("fontAndSound");
         double? startupMs = null;
         var bare = new FrameStats();
@@ -195,7 +205,8 @@ internal sealed class WindowHost
             // A minimised window counts as one without the focus: the game pauses either way.
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
+            // So does the share dialog while it is open.
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
@@ -222,6 +233,8 @@ internal sealed class WindowHost
                 _world.RunFrame(realDelta, _draw);
             }
 
+            // After the end-of-frame captures: the dialog is never in a shared picture.
+            share.Draw(sw, sh);
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -231,13 +244,13 @@ internal sealed class WindowHost
 
             if (_options.Vsync)
             {
-                _frameStats.AddSince(start);
-                Raylib.EndDrawing();
+                AddFrameTime(start, frame);
+                Present();
             }
             else
             {
-                Raylib.EndDrawing();
-                _frameStats.AddSince(start);
+                Present();
+                AddFrameTime(start, frame);
             }
 
             _capture.FrameDrawn = false;
@@ -269,6 +282,17 @@ internal sealed class WindowHost
         var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
         report.StartupMs = startupMs;
         report.StartupPhases = startup.Phases;
+        if (_shareTimes.Shares > 0)
+        {
+            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
+            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+        }
+
+        if (_steadyStats.Count > 0)
+        {
+            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
+            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+        }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
@@ -342,11 +366,11 @@ internal sealed class WindowHost
         if (_options.Vsync)
         {
             bare.AddSince(start);
-            Raylib.EndDrawing();
+            Present();
         }
         else
         {
-            Raylib.EndDrawing();
+            Present();
             bare.AddSince(start);
         }
     }
@@ -361,6 +385,26 @@ internal sealed class WindowHost
         // Flush the immediate-mode batch so that captures made before presenting see everything.
         Rlgl.DrawRenderBatchActive();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Records a frame's time; frames after the warm-up also go into the steady statistics.</summary>
+    private void AddFrameTime(long start, long frame)
+    {
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _frameStats.Add(ms);
+        if (frame >= WarmFrames)
+        {
+            _steadyStats.Add(ms);
+        }
+
+        _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
+    }
+
+    /// <summary>Presents the frame, with F12 kept from the native library's own screenshots.</summary>
+    private static void Present()
+    {
+        ScreenshotKeyGuard.Hold();
+        Raylib.EndDrawing();
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

@@ -43,7 +43,10 @@ internal static class DesktopServices
             new SystemAddressOpener(log),
             new ApplicationState(),
             new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log),
-            new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log));
+            new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log))
+        {
+            ShareSheet = new RecordingShareSheet(log),
+        };
         if (file is not null)
         {
             platform.Own(file);

@@ -44,6 +44,12 @@ public sealed class RunReport
     /// <summary>True when the text font could not be loaded and the renderer's built-in one was used (a windowed host only).</summary>
     public bool? FontFallback { get; set; }
 
+    /// <summary>Frame times after the first 60 frames (start-up settled), when a window ran that long: hitches in play show here.</summary>
+    public FrameMs? SteadyFrameMs { get; set; }
+
+    /// <summary>The frames from each share's press to its dialog, when a window shared a screenshot.</summary>
+    public ShareFrames? ShareFrameMs { get; set; }
+
     /// <summary>Frame times of the bare drawing benchmark run beside the scene, when one ran.</summary>
     public FrameMs? BareFrameMs { get; set; }
 
@@ -102,6 +108,16 @@ public sealed class FrameMs
     public double Median { get; set; }
 
     public double P95 { get; set; }
+
+    public double Max { get; set; }
+}
+
+/// <summary>What sharing a screenshot cost the window: the frames from the presses to the dialogs.</summary>
+public sealed class ShareFrames
+{
+    public int Shares { get; set; }
+
+    public int Frames { get; set; }
 
     public double Max { get; set; }
 }

@@ -40,6 +40,12 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The bridge into the device's platform runtime; on the desktop there is none (<see cref="AbsentDeviceBridge"/>).</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new AbsentDeviceBridge();
 
+    /// <summary>The share sheet; a <see cref="RecordingShareSheet"/> until a host with a window installs its own.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>Where slow work runs: at once (<see cref="InlineWork"/>) unless a host with a window installs a worker.</summary>
+    public IBackgroundWork Work { get; set; } = new InlineWork();
+
     /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
     public IWindowMode Window { get; set; } = new WindowlessMode();
 
