@@ -53,6 +53,7 @@ internal static class Launcher
             Scene = options.Scene,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
+            Quality = options.Quality,
             FixedDelta = options.FixedDelta,
             Title = edition.ProductName,
         });

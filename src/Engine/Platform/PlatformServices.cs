@@ -50,6 +50,9 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
     public IWindowMode Window { get; set; } = new WindowlessMode();
 
+    /// <summary>The drawing quality; null until a host installs one (a window host does, from the plain store).</summary>
+    public IGraphicsQuality? Quality { get; set; }
+
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 
