@@ -7,9 +7,9 @@ public sealed class BossHeadTests
 {
     // keepRound adds a tagged stand-in that never reaches the goal, so the survivor check never ends
     // the round and the result sequence never stops the head under test.
-    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1, bool keepRound = true)
+    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1, bool keepRound = true, double songSeconds = 1.0)
     {
-        var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = 1.0 };
+        var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = songSeconds };
         if (keepRound)
         {
             arena.Extra = w => w.CreateObject("stand-in").Tag = "tarvels";
@@ -261,16 +261,57 @@ public sealed class BossHeadTests
         Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);
     }
 
-    [Fact]
-    public void The_song_pitch_changes_only_to_the_drawn_value_and_carries_over()
+    // Each change sets the pitch to this cycle's rspd × r (r between -0.4 and -0.2), not below 0.9,
+    // and only while the song plays; the last one carries over into the next round.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_song_pitch_changes_only_to_the_drawn_value_during_the_song_and_carries_over(int day)
     {
-        var (arena, host) = Start(day: 3, seed: 6);
+        // A song of 5 s, as the shipped chant: several draws per song.
+        var (arena, host) = Start(day: day, seed: 6, songSeconds: 5.0);
+        var head = arena.HeadBehaviour;
         var song = host.Get<AudioSource>("audio/mugungSnd")!;
-        host.Seconds(30);
-        Assert.InRange(song.pitch, 0.9f, 2.0f);
         float pitch = song.pitch;
+        int changes = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            host.Steps(1);
+            if (song.pitch != pitch)
+            {
+                changes++;
+                pitch = song.pitch;
+                float speed = -head.rspd;
+                Assert.True(song.IsPlaying);
+                Assert.InRange(pitch, Math.Max(0.2f * speed, 0.9f) - 1e-4f, Math.Max(0.4f * speed, 0.9f) + 1e-4f);
+            }
+        }
+
+        Assert.True(changes >= 1, $"{changes} pitch changes in two minutes on day {day}");
+        Assert.NotEqual(1f, pitch);
         arena.Controller.rst();
         host.Frames(1);
         Assert.Equal(pitch, host.Get<AudioSource>("audio/mugungSnd")!.pitch);
+    }
+
+    [Fact]
+    public void The_result_sequence_stops_the_cycle_where_it_stands()
+    {
+        var (arena, host) = Start(seed: 3);
+        var head = arena.World.Find("boss1head")!;
+        Assert.True(host.RunUntil(() => arena.Controller.rollok, 2000));
+        arena.Controller.result();
+        host.Steps(1);
+        var stopped = head.Rotation;
+
+        // Through the sequence's first 8 s, before it reloads the scene.
+        for (int i = 0; i < 400; i++)
+        {
+            host.Steps(1);
+            Assert.Equal(stopped, head.Rotation);
+        }
+
+        Assert.False(arena.HeadBehaviour.Cycle.IsRunning);
     }
 }
