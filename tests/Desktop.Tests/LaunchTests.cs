@@ -1,19 +1,16 @@
 using System.Text.Json;
+using Tarvel.Engine.Platform;
 
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>The command line's launch paths that need no window: options parsed, and what a run leaves behind.</summary>
+// A run uses the game's statics, shared with the other tests that run the game.
+[Collection("native")]
 public sealed class LaunchTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"tarvel-launch-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("1/60", 1.0 / 60.0)]
@@ -39,10 +36,10 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void A_run_cut_short_by_its_frame_count_stores_the_play_count_for_the_next_start()
     {
-        string Report(int n) => Path.Combine(_dir, $"run{n}.json");
+        string Report(int n) => _folder.File($"run{n}.json");
         for (var n = 1; n <= 2; n++)
         {
-            var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _dir, Report = Report(n) });
+            var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _folder.File("user"), Report = Report(n) });
             Assert.Equal(0, code);
         }
 

@@ -279,4 +279,24 @@ public sealed class PanelSceneTests
         _host.Seconds(0.5);
         Assert.True(coin.IsDestroyed);
     }
+
+    [Fact]
+    public void No_two_buttons_on_the_hud_overlap()
+    {
+        Start();
+        var size = new Vector2(1280, 720);
+        var boxes = Canvas.Children
+            .Where(c => c.ActiveSelf && c.GetComponent<Tarvel.Engine.UI.Button>() is not null)
+            .Select(c => (c.Name, Box: c.GetComponent<Tarvel.Engine.UI.Button>()!.Box(size)))
+            .ToList();
+        Assert.True(boxes.Count >= 4);
+        foreach (var a in boxes)
+        {
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            {
+                bool overlap = a.Box.X < b.Box.X + b.Box.Width && b.Box.X < a.Box.X + a.Box.Width && a.Box.Y < b.Box.Y + b.Box.Height && b.Box.Y < a.Box.Y + a.Box.Height;
+                Assert.False(overlap, $"{a.Name} and {b.Name} overlap");
+            }
+        }
+    }
 }

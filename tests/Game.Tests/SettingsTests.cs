@@ -3,6 +3,7 @@ using Tarvel.Engine.Audio;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.Preferences;
+using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
 namespace Tarvel.Game.Tests;
@@ -83,6 +84,37 @@ public sealed class SettingsTests
         Assert.Equal(1, Store.GetInt(PlayerSettings.FullscreenKey, -1));
         Assert.Equal("On", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
         Assert.True(PlayerSettings.LoadFullscreen(Store, _host.Log));
+    }
+
+    [Fact]
+    public void The_quality_switch_steps_through_the_choices_stores_each_and_shows_the_automatic_pick()
+    {
+        var quality = new QualityControl(Store, new Log(), () => new AutoQuality(probeFrames: 5, skipFrames: 0));
+        _platform.Quality = quality;
+        Start();
+        OpenSettings();
+        const string label = "Canvas/pauseEnd/settings/quality/label";
+        Assert.Equal("Auto (high)", _host.Label(label));
+
+        // The automatic choice steps down while the panel is open: the switch follows.
+        for (var i = 0; i < 5; i++)
+        {
+            quality.Observe(40);
+        }
+
+        _host.Frames(1);
+        Assert.Equal("Auto (medium)", _host.Label(label));
+
+        string[] shown = ["Low", "Medium", "High", "Auto (high)"];
+        QualitySetting[] stored = [QualitySetting.Low, QualitySetting.Medium, QualitySetting.High, QualitySetting.Automatic];
+        for (var i = 0; i < shown.Length; i++)
+        {
+            _host.Press("Canvas/pauseEnd/settings/quality").Frames(1);
+            Assert.Equal(shown[i], _host.Label(label));
+            Assert.Equal((int)stored[i], Store.GetInt(QualityControl.SettingKey, -1));
+        }
+
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
     }
 
     [Fact]

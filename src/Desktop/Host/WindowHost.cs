@@ -10,6 +10,7 @@ using Tarvel.Engine;
 using Tarvel.Engine.Audio;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
@@ -34,6 +35,12 @@ internal sealed class WindowHost
     private readonly ShareFrameTimes _shareTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
+    private readonly FramePresenter _presenter = new();
+    private readonly FrameClock _clock = new(Stopwatch.Frequency);
+    private readonly FrameStats _bare = new();
+    private RenderStats _bareStats;
+    private double _bareMs;
+    private bool _bareDue;
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private World _world = null!;
@@ -59,6 +66,12 @@ internal sealed class WindowHost
         // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
         // worker while the window, its GL context and the shader come up on this thread.
         var prepared = Task.Run(() => Prepare(startup));
+        var quality = new QualityControl(_run.Services.PlainPreferences, _log);
+        if (_options.Quality is { } chosen)
+        {
+            quality.UseForThisRun(chosen);
+        }
+
         using var window = DesktopWindow.Open(new WindowOptions
         {
             Width = _options.Width,
@@ -66,7 +79,7 @@ internal sealed class WindowHost
             Fullscreen = _options.Fullscreen,
             Vsync = _options.Vsync,
             Title = _options.Title,
-            Antialias = _options.Antialias,
+            Antialias = _options.Antialias || quality.Multisampling,
         }, out var error);
         startup.Mark("windowOpen");
         if (window is null)
@@ -104,6 +117,7 @@ internal sealed class WindowHost
 
         startup.Mark("worldReady");
         _world.Services.Window = new DesktopWindowMode(window);
+        _world.Services.Quality = quality;
         LoadedFont? loaded = null;
         string? fontError = fonts.Error;
         if (fonts.Default is { } glyphs)
@@ -163,10 +177,7 @@ internal sealed class WindowHost
 
         startup.Mark("fontAndSound");
         double? startupMs = null;
-        var bare = new FrameStats();
-        var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
-        var last = Stopwatch.GetTimestamp();
         long frame = 0;
         var gen0AtWarm = -1;
         var gen0AtEnd = -1;
@@ -196,8 +207,10 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = _options.FixedDelta ?? (frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1));
-            last = start;
+            var measured = _clock.Begin(start);
+            var realDelta = _options.FixedDelta ?? measured;
+            _presenter.BeginFrame();
+            _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
@@ -213,6 +226,7 @@ internal sealed class WindowHost
 
             _stats.Reset();
             _capture.FrameDrawn = false;
+            _scene.Quality = quality.Profile;
             if (isLast && _options.Screenshot is not null)
             {
                 // The picture saved shows every face, even one still on its worker.
@@ -242,33 +256,25 @@ internal sealed class WindowHost
                 _log.Error($"could not write the screenshot {shot}");
             }
 
-            if (_options.Vsync)
+            if (frame == 0 || isLast)
             {
-                AddFrameTime(start, frame);
-                Present();
-            }
-            else
-            {
-                Present();
-                AddFrameTime(start, frame);
+                _presenter.Present();
             }
 
+            // The frame's time leaves out the bare benchmark frame drawn inside it and, with vsync,
+            // the wait for the display.
+            var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0));
+            AddFrameTime(start, ms, frame);
+            if (frame > 0 && quality.Observe(ms))
+            {
+                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+            }
             _capture.FrameDrawn = false;
-            if (_options.BenchBare && !isLast)
-            {
-                // Side by side: after every full frame, one frame of the same meshes with the same
-                // shader and nothing else, so both see the same machine load.
-                BareFrame(bare, ref bareStats);
-
-                // The game's clock leaves the bare frame out: the next frame's delta, and so its
-                // physics steps, are what a run without the benchmark would have.
-                last = Stopwatch.GetTimestamp();
-            }
 
             if (frame == 0)
             {
                 startupMs = startup.Mark("firstFrame");
-                _log.Info($"first frame presented {startupMs} ms after the process started");
+                _log.Info(FormattableString.Invariant($"first frame presented {startupMs} ms after the process started"));
             }
 
             frame++;
@@ -305,16 +311,17 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            var (median, p95, max) = bare.Summary();
+            var (median, p95, max) = _bare.Summary();
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
-            report.BareTriangles = (int)Math.Min(int.MaxValue, bareStats.Triangles);
-            report.BareDrawCalls = bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles");
+            report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
+            report.BareDrawCalls = _bareStats.DrawCalls;
+            _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles"));
         }
 
+        report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
-        _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
+        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}"));
         if (_options.Report is { } path)
         {
             report.Write(path);
@@ -357,40 +364,60 @@ internal sealed class WindowHost
         }
     }
 
-    private void BareFrame(FrameStats bare, ref RenderStats stats)
+    /// <summary>
+    /// The bare benchmark frame, drawn and shown on its own between two game frames (after the
+    /// last one is shown, before the next is drawn), so both see the same machine load: the same
+    /// meshes with the same shader and nothing else. The game's clock leaves it out, so each game
+    /// frame advances by the time the game's own frame took, as in a run without the benchmark.
+    /// </summary>
+    private void BareFrame()
     {
         var start = Stopwatch.GetTimestamp();
-        stats.Reset();
+        _bareStats.Reset();
         Raylib.BeginDrawing();
-        _scene.DrawBare(ref stats);
+        _scene.DrawBare(ref _bareStats);
+        Rlgl.DrawRenderBatchActive();
+        long end;
         if (_options.Vsync)
         {
-            bare.AddSince(start);
-            Present();
+            end = Stopwatch.GetTimestamp();
+            FramePresenter.Swap();
         }
         else
         {
-            Present();
-            bare.AddSince(start);
+            FramePresenter.Swap();
+            end = Stopwatch.GetTimestamp();
         }
+
+        _bare.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        var done = Stopwatch.GetTimestamp();
+        _bareMs += Stopwatch.GetElapsedTime(start, done).TotalMilliseconds;
+        _clock.LeaveOut(start, done);
     }
 
-    /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
+    /// <summary>The engine's drawing point (step 7 of its frame): shows the frame before (and draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
     private void Draw()
     {
-        Raylib.BeginDrawing();
+        _presenter.Present();
+        if (_options.BenchBare && _bareDue)
+        {
+            BareFrame();
+        }
+
+        _bareDue = true;
+        _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
         _ui.Draw(_world, _windowSize, ref _stats);
         Overlay.Draw(_world, _windowSize);
-        // Flush the immediate-mode batch so that captures made before presenting see everything.
-        Rlgl.DrawRenderBatchActive();
+        // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
+        // and captures made before presenting see everything.
+        _presenter.EndDraw();
         _capture.FrameDrawn = true;
     }
 
     /// <summary>Records a frame's time; frames after the warm-up also go into the steady statistics.</summary>
-    private void AddFrameTime(long start, long frame)
+    private void AddFrameTime(long start, double ms, long frame)
     {
-        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _frameStats.Add(ms);
         if (frame >= WarmFrames)
         {
@@ -398,13 +425,6 @@ internal sealed class WindowHost
         }
 
         _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
-    }
-
-    /// <summary>Presents the frame, with F12 kept from the native library's own screenshots.</summary>
-    private static void Present()
-    {
-        ScreenshotKeyGuard.Hold();
-        Raylib.EndDrawing();
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

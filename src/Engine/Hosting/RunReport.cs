@@ -44,6 +44,9 @@ public sealed class RunReport
     /// <summary>True when the text font could not be loaded and the renderer's built-in one was used (a windowed host only).</summary>
     public bool? FontFallback { get; set; }
 
+    /// <summary>The drawing quality: the choice and the level drawn at the end (for example "automatic: medium"; a windowed host only).</summary>
+    public string? Quality { get; set; }
+
     /// <summary>Frame times after the first 60 frames (start-up settled), when a window ran that long: hitches in play show here.</summary>
     public FrameMs? SteadyFrameMs { get; set; }
 

@@ -1,11 +1,15 @@
 using Tarvel.Engine;
 using Tarvel.Engine.Audio;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
 namespace Tarvel.Game;
 
 /// <summary>
-/// The settings panel: three volume sliders (master, music, effects) and the fullscreen switch.
+/// The settings panel: three volume sliders (master, music, effects), the fullscreen switch and
+/// the drawing quality (automatic, low, medium, high; the quality is stored by the host's quality
+/// service as soon as it is chosen, and under automatic the switch shows the level picked).
 /// A change is applied at once and stored as soon as the player settles on it (a slider let go or
 /// stepped, the switch pressed; the volumes also when the panel closes); both are read again at the
 /// next start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
@@ -30,10 +34,14 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>The key the switch shows while windowed.</summary>
     public string offKey = "^off";
 
+    /// <summary>The label of the quality switch; it shows the choice, and under automatic the level it picked.</summary>
+    public I18NText? qualityText;
+
     /// <summary>Seconds of real time between two sample ticks while a volume moves.</summary>
     public float tickGap = 0.15f;
 
     private bool dirty;
+    private string shownQuality = "";
     private double lastTick = double.NegativeInfinity;
 
     /// <summary>Shows the panel (bound to the pause panel's Settings button).</summary>
@@ -52,6 +60,33 @@ public sealed class SettingsMenu : Behaviour
         ShowFullscreen();
     }
 
+    /// <summary>Steps the drawing quality to the next choice: automatic, low, medium, high, then automatic again.</summary>
+    public void nextQuality()
+    {
+        if (World.Services.Quality is not { } quality)
+        {
+            World.Log.Warning("SettingsMenu: this host draws nothing; there is no quality to choose");
+            return;
+        }
+
+        quality.Setting = quality.Setting == QualitySetting.High ? QualitySetting.Automatic : quality.Setting + 1;
+        ShowQuality();
+    }
+
+    /// <summary>The language-table key that names a quality choice (the automatic one with the level it draws now).</summary>
+    public static string QualityKey(IGraphicsQuality? quality) => (quality?.Setting ?? QualitySetting.Automatic, quality?.Level ?? QualityLevel.High) switch
+    {
+        (QualitySetting.Low, _) => "^qualityLow",
+        (QualitySetting.Medium, _) => "^qualityMedium",
+        (QualitySetting.High, _) => "^qualityHigh",
+        (_, QualityLevel.Low) => "^qualityAutoLow",
+        (_, QualityLevel.Medium) => "^qualityAutoMedium",
+        _ => "^qualityAutoHigh",
+    };
+
+    /// <inheritdoc/>
+    protected override void OnFrame() => ShowQuality(); // the automatic choice may step while the panel is open
+
     /// <inheritdoc/>
     protected override void OnActivate()
     {
@@ -66,6 +101,8 @@ public sealed class SettingsMenu : Behaviour
         Show(music, audio.MusicVolume);
         Show(effects, audio.EffectsVolume);
         ShowFullscreen();
+        shownQuality = "";
+        ShowQuality();
         dirty = false;
     }
 
@@ -158,6 +195,19 @@ public sealed class SettingsMenu : Behaviour
 
         fullscreenText.keygap = World.Services.Window.Fullscreen ? onKey : offKey;
         fullscreenText.updt();
+    }
+
+    private void ShowQuality()
+    {
+        var key = QualityKey(World.Services.Quality);
+        if (qualityText is null || key == shownQuality)
+        {
+            return;
+        }
+
+        shownQuality = key;
+        qualityText.keygap = key;
+        qualityText.updt();
     }
 
     private AudioSystem? Audio() => World.GetSystem<AudioSystem>();
