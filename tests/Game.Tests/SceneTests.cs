@@ -46,6 +46,35 @@ public sealed class SceneTests
         Assert.True(stop.Holding);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void The_rewarded_ad_button_has_a_key_and_a_pad_button_and_shows_its_key(string how)
+    {
+        var host = Start();
+        var button = host.Get<Engine.UI.Button>("CanvasTop/rwdBt")!;
+        Assert.EndsWith("(W)", host.Get<Engine.UI.Label>("CanvasTop/rwdBt/label")!.text);
+
+        (how == "key" ? host.Key(Key.W) : host.Pad(PadButton.RightShoulder)).Frames(1);
+
+        Assert.Equal(1, button.PressCount);
+        Assert.Equal("coin", AdManager.instance!.RewardTag);
+    }
+
+    [Theory]
+    [InlineData("rush", "com.vantor.tarvelGameLike")]
+    [InlineData("like", "com.vantor.tarvelGameRush")]
+    public void The_house_ads_follow_through_to_the_other_edition_s_store_page(string edition, string advertised)
+    {
+        var e = Edition.FromKey(edition);
+        using var services = PlatformServices.ForTests(productName: e.ProductName, applicationId: e.ApplicationId);
+        var host = new HeadlessHost(new TarvelGame(), 1, services: services).Start();
+        var ads = Assert.IsType<HouseAdNetwork>(services.Ads);
+
+        Assert.Equal(new StoreSettings().DetailsPage(advertised), ads.Creative.ClickAddress);
+        host.End();
+    }
+
     [Fact]
     public void Closing_the_game_during_the_first_round_keeps_the_play_count_so_the_tutorial_shows_only_once()
     {

@@ -68,7 +68,7 @@ internal sealed class WindowHost
         startup.Mark("windowOpen");
         if (window is null)
         {
-            Console.Error.WriteLine($"tarvel: {error}");
+            _log.Error(error ?? "the window could not be opened");
             Abandon(prepared);
             return 1;
         }
@@ -76,7 +76,7 @@ internal sealed class WindowHost
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
-            Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
             Abandon(prepared);
             return 1;
         }
@@ -94,8 +94,11 @@ internal sealed class WindowHost
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            // To the console and the log file, and in the window: started from a desktop launcher,
+            // the player sees no console.
+            _log.Error($"the game cannot start: {e.Message}");
             shader.Dispose();
+            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
             return 1;
         }
 
@@ -193,7 +196,7 @@ internal sealed class WindowHost
             _windowSize = new Vector2(sw, sh);
             sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input))
+            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log))
             {
                 _world.Input.DiscardPresses();
             }

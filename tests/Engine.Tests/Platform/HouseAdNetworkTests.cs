@@ -264,4 +264,46 @@ public sealed class HouseAdNetworkTests
         Assert.True(unit.IsLoaded());
         Assert.Equal(Frame, world.Time.FrameTime, 9); // game time stood still
     }
+
+    [Theory]
+    [InlineData("none showing", false)]
+    [InlineData("banner", true)]
+    [InlineData("landing page", true)]
+    [InlineData("interstitial", true)]
+    [InlineData("no address", false)]
+    public void A_click_through_opens_the_creative_s_address_and_is_logged(string showing, bool opened)
+    {
+        const string address = "https://store.example/store/apps/details?id=com.example.other";
+        var creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), showing == "no address" ? null : address);
+        var (world, ads) = Make(new HouseAdSettings { Creative = creative, LoadLatency = 0 });
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        var interstitial = ads.CreateInterstitial("tvh/rush-interstitial");
+        banner.Load(new AdRequest());
+        interstitial.Load(new AdRequest());
+        RunUntil(world, () => interstitial.IsLoaded());
+        if (showing != "none showing")
+        {
+            banner.Show();
+        }
+
+        if (showing == "landing page")
+        {
+            Assert.True(ads.PressBanner());
+        }
+        else if (showing == "interstitial")
+        {
+            interstitial.Show();
+            Assert.True(ads.IsCoveringGame);
+        }
+
+        var opener = new RecordingAddressOpener();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+
+        Assert.Equal(opened, ads.ClickThrough(opener, log));
+        Assert.Equal(opened ? [address] : [], opener.Opened);
+        Assert.Equal(opened, lines.Contains(LogLevel.Info, $"house ad: click-through to {address}"));
+        Assert.Equal(opened ? 1 : 0, ads.ClickThroughs);
+    }
 }

@@ -152,6 +152,27 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
         return true;
     }
 
+    /// <summary>Click-throughs handed to the address opener so far.</summary>
+    public int ClickThroughs { get; private set; }
+
+    /// <summary>
+    /// The player follows the ad ("Get" on the banner, "Play now" on a full-window ad): the
+    /// creative's address goes to <paramref name="opener"/> and the click is logged. False, with
+    /// nothing opened, when no banner or full-window ad shows or the creative has no address.
+    /// </summary>
+    public bool ClickThrough(IAddressOpener opener, Log log)
+    {
+        if ((!BannerVisible && Showing == FullWindowAd.None) || Creative.ClickAddress is not { } address)
+        {
+            return false;
+        }
+
+        ClickThroughs++;
+        log.Info($"house ad: click-through to {address}");
+        opener.Open(address);
+        return true;
+    }
+
     // ----- IAdNetwork -----
 
     /// <inheritdoc/>

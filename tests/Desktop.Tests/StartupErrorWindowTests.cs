@@ -1,0 +1,42 @@
+using StbImageSharp;
+
+namespace Tarvel.Desktop.Tests;
+
+/// <summary>A start refused for broken content, in a real window (only where a display is there: under xvfb-run in CI).</summary>
+[Collection("native")]
+public sealed class StartupErrorWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"tarvel-error-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Broken_content_shows_its_message_in_a_small_window_writes_it_to_the_log_and_exits_with_1()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var shot = Path.Combine(_dir, "error.png");
+        var code = Launcher.Run(new LaunchOptions { Frames = 5, Screenshot = shot, DataDir = _dir, ContentFolder = BrokenContent.Make(_dir), NoVsync = true });
+
+        Assert.Equal(1, code);
+        Assert.Contains("ERROR the game cannot start: scenes/game.json", BrokenContent.LogOf(_dir));
+        // The message box: a small window, not the game's, with its text drawn (dark pixels on the light box).
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((640, 260), (image.Width, image.Height));
+        int dark = 0;
+        for (var i = 0; i < image.Data.Length; i += 3)
+        {
+            if (image.Data[i] < 100 && image.Data[i + 1] < 100 && image.Data[i + 2] < 100)
+            {
+                dark++;
+            }
+        }
+
+        Assert.True(dark > 500, $"{dark} dark pixels: no message drawn");
+    }
+}
