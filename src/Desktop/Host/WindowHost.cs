@@ -357,7 +357,7 @@ internal sealed class WindowHost
     {
         Raylib.BeginDrawing();
         _scene.Draw(_world, ref _stats);
-        _ui.Draw(_world, _windowSize, ref _stats);
+        _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Flush the immediate-mode batch so that captures made before presenting see everything.
         Rlgl.DrawRenderBatchActive();
