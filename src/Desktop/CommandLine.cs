@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tarvel.Engine.Rendering;
 
 namespace Tarvel.Desktop;
 
@@ -31,6 +32,8 @@ internal static class CommandLine
         var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N", CustomParser = r => Whole(r, "--figures", 0, 20000) is { } v ? (int)v : null };
         var benchBare = new Option<bool>("--bench-bare") { Description = "After every frame, draw one more of the same meshes with the same shader and nothing else, and report both frame times" };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
+        var quality = new Option<string?>("--quality") { Description = "Drawing quality for this run: auto, low, medium or high (the settings panel's choice otherwise)", HelpName = "LEVEL" };
+        quality.AcceptOnlyFromAmong("auto", "low", "medium", "high");
         var fixedDelta = new Option<string?>("--fixed-delta") { Description = "Advance every frame by SECONDS (1/60 or 0.02) instead of the measured frame time, so a seeded window run repeats exactly (headless default: 1/60)", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
 
@@ -38,6 +41,7 @@ internal static class CommandLine
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
             headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief, fixedDelta,
+            quality,
         };
 
         root.SetAction(result =>
@@ -67,6 +71,14 @@ internal static class CommandLine
                 Figures = result.GetValue(figures),
                 BenchBare = result.GetValue(benchBare),
                 Msaa = result.GetValue(msaa),
+                Quality = result.GetValue(quality) switch
+                {
+                    "auto" => QualitySetting.Automatic,
+                    "low" => QualitySetting.Low,
+                    "medium" => QualitySetting.Medium,
+                    "high" => QualitySetting.High,
+                    _ => null,
+                },
                 FixedDelta = result.GetValue(fixedDelta) is { } d && TryParseSeconds(d, out var seconds) ? seconds : null,
             });
         });

@@ -53,6 +53,9 @@ internal sealed record LaunchOptions
     /// <summary>The folder of the game's content files; null: the one shipped next to the game (tests point it elsewhere).</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>The drawing quality for this run, not stored; null: the stored choice.</summary>
+    public Tarvel.Engine.Rendering.QualitySetting? Quality { get; init; }
+
     /// <summary>Seconds every window frame advances by; null: the measured frame time.</summary>
     public double? FixedDelta { get; init; }
 }

@@ -45,7 +45,7 @@ internal static class Launcher
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
             Screenshot = options.Screenshot,
@@ -53,6 +53,7 @@ internal static class Launcher
             Scene = options.Scene,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
+            Quality = options.Quality,
             FixedDelta = options.FixedDelta,
             Title = edition.ProductName,
         });

@@ -6,11 +6,11 @@ namespace Tarvel.Game;
 /// Where the game's store pages live: the store's secure web address (scheme and host) and the
 /// maker's developer name on that store. Configuration values with house defaults; every address
 /// built from them is opened through the platform's address opener. Registered as the asset
-/// "store", where the store-link buttons read it.
+/// "store", where behaviours read it.
 /// </summary>
 public sealed class StoreSettings : IAsset
 {
-    /// <summary>The asset name the store-link buttons look the settings up by.</summary>
+    /// <summary>The asset name behaviours look the settings up by.</summary>
     public const string AssetName = "store";
 
     /// <inheritdoc/>

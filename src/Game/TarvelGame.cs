@@ -39,6 +39,10 @@ public sealed class TarvelGame : IGame
         I18NAssets.Register(world, ContentFolder);
         world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
+        if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
+        {
+            PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);
+        }
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
         if (Play.Autoplay)

@@ -31,7 +31,7 @@ public sealed class AdSceneTests
         Assert.False(ads.IsCoveringGame);
         Assert.Equal(10, Gcont.instance!.score);
 
-        int objects = host.World.ObjectCount - (3 * host.World.Find("basic")!.Children.Count); // each coin is three objects
+        int objects = host.World.ObjectCount - host.World.Find("basic")!.Children.Sum(Subtree); // the coins with their parts
         int subscribers = host.World.SceneLoadedSubscriberCount;
         host.World.LoadScene(TarvelGame.GameScene);
         host.Frames(2);
@@ -45,4 +45,6 @@ public sealed class AdSceneTests
         Assert.Equal(0, log.ErrorCount);
         Assert.DoesNotContain(lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Coin", StringComparison.Ordinal));
     }
+
+    private static int Subtree(SceneObject obj) => 1 + obj.Children.Sum(Subtree);
 }

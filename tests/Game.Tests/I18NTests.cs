@@ -106,6 +106,15 @@ public sealed class I18NTests
     }
 
     [Fact]
+    public void A_table_file_that_is_missing_gives_one_warning_and_empty_tables()
+    {
+        var arena = new I18NArena { Table = null }.Start();
+        var tables = arena.Manager.loadTable(new TextAsset("lang", Path.Combine(Path.GetTempPath(), "no-such-folder", "lang.tsv")));
+        Assert.All(tables.Values, t => Assert.Empty(t));
+        Assert.Equal(1, arena.Warnings("lang.tsv: the language table cannot be read"));
+    }
+
+    [Fact]
     public void No_table_at_all_leaves_every_lookup_on_the_missing_key_text()
     {
         var arena = new I18NArena { Table = null }.Start();

@@ -76,6 +76,12 @@ public sealed class I18NTextTests
         text.keygap = null;
         Assert.Throws<ArgumentNullException>(text.updt);
         Assert.Equal("이런", label.text);
+
+        // A label left without a key keeps its text through later changes, with one warning each time.
+        text.keygap = "^oops";
+        arena.Manager.setLanguage(GameLang.JP);
+        Assert.Equal("이런", label.text);
+        Assert.Equal(1, arena.Warnings("caption (I18NText): the text of (no key) cannot be shown"));
     }
 
     [Fact]

@@ -244,4 +244,59 @@ public sealed class PanelSceneTests
         _host.Steps(2);
         Assert.True(runner.IsDestroyed);
     }
+
+    [Fact]
+    public void A_caught_runner_leaves_a_puff_that_stops_and_removes_itself()
+    {
+        Start();
+        var runners = new List<Test_script>();
+        Assert.True(_host.RunUntil(() =>
+        {
+            runners.Clear();
+            W.FindComponents(runners);
+            return runners.Exists(r => r.die);
+        }, 60 * 60));
+        var puff = W.Roots.First(r => r.Name == "puff" && !r.IsDestroyed);
+        var emitter = puff.GetComponent<Tarvel.Engine.Rendering.ParticleEmitter>()!;
+        Assert.True(emitter.emitting);
+        _host.Seconds(0.25);
+        Assert.False(emitter.emitting);
+        Assert.True(emitter.Count > 0);
+        _host.Seconds(1.3);
+        Assert.True(puff.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_reward_coin_sheds_sparkles_for_half_a_second_and_goes_after_one()
+    {
+        Start();
+        var coin = W.Instantiate("Coin", new Vector3(0, 2, 0), Quaternion.Identity)!;
+        var sparkles = coin.Child("coinn/sparkles")!.GetComponent<Tarvel.Engine.Rendering.ParticleEmitter>()!;
+        _host.Seconds(0.45);
+        Assert.True(sparkles.emitting);
+        _host.Seconds(0.1);
+        Assert.False(sparkles.emitting);
+        _host.Seconds(0.5);
+        Assert.True(coin.IsDestroyed);
+    }
+
+    [Fact]
+    public void No_two_buttons_on_the_hud_overlap()
+    {
+        Start();
+        var size = new Vector2(1280, 720);
+        var boxes = Canvas.Children
+            .Where(c => c.ActiveSelf && c.GetComponent<Tarvel.Engine.UI.Button>() is not null)
+            .Select(c => (c.Name, Box: c.GetComponent<Tarvel.Engine.UI.Button>()!.Box(size)))
+            .ToList();
+        Assert.True(boxes.Count >= 4);
+        foreach (var a in boxes)
+        {
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            {
+                bool overlap = a.Box.X < b.Box.X + b.Box.Width && b.Box.X < a.Box.X + a.Box.Width && a.Box.Y < b.Box.Y + b.Box.Height && b.Box.Y < a.Box.Y + a.Box.Height;
+                Assert.False(overlap, $"{a.Name} and {b.Name} overlap");
+            }
+        }
+    }
 }

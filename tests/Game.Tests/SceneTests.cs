@@ -53,7 +53,7 @@ public sealed class SceneTests
     };
 
     // The panels that show one at a time over the HUD, each with its own buttons.
-    private static readonly string[] Panels = ["Canvas/quit", "Canvas/pauseEnd", "Canvas/aysRateme", "Canvas/langPanel"];
+    private static readonly string[] Panels = ["Canvas/quit", "Canvas/pauseEnd", "Canvas/pauseEnd/settings", "Canvas/aysRateme", "Canvas/langPanel"];
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
@@ -71,20 +71,24 @@ public sealed class SceneTests
         CheckButtons(host, width, height, bannerTop, panel: null);
         foreach (var path in Panels)
         {
+            // A panel inside another shows with it.
             var panel = host.Object(path)!;
+            var outer = panel.Parent!.Parent is null ? panel : panel.Parent;
+            outer.SetActive(true);
             panel.SetActive(true);
             CheckButtons(host, width, height, bannerTop, panel);
             panel.SetActive(false);
+            outer.SetActive(false);
         }
     }
 
-    // Every active button (of the panel, when given: the panel blocks what lies under it) is
-    // drawn inside the window and above the banner, and the pointer at its centre hits it.
+    // Every active button and slider (of the panel, when given: the panel blocks what lies under
+    // it) is drawn inside the window and above the banner, and the pointer at its centre hits it.
     private static void CheckButtons(HeadlessHost host, int width, int height, float bannerTop, SceneObject? panel)
     {
         var ui = host.World.GetSystem<Engine.UI.UiSystem>()!;
         int checkedButtons = 0;
-        var buttons = new List<Engine.UI.Button>();
+        var buttons = new List<Engine.UI.Selectable>();
         host.World.FindComponents(buttons);
         foreach (var button in buttons)
         {

@@ -11,8 +11,9 @@ namespace Tarvel.Desktop.Host;
 /// down or came up since the last frame. A press and release that both fall between two frames
 /// (a fast click, a touchpad tap, a quick key tap) is still handed over as a press and a release:
 /// keys come from the window's queue of pressed keys, clicks from its record of button events
-/// (<see cref="MouseButtonEvents"/>). The engine's
-/// UI turns all of it into button presses.
+/// (<see cref="MouseButtonEvents"/>). F12 is held down in the window's own key state against its
+/// screenshots (<see cref="Window.ScreenshotKeyGuard"/>), so its presses too come from the queue.
+/// The engine's UI turns all of it into button presses.
 /// </summary>
 internal sealed class InputSampler
 {

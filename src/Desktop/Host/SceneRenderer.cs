@@ -48,6 +48,8 @@ internal sealed class SceneRenderer : IDisposable
     private SceneLighting _lastLighting = SceneLighting.SunnySand;
     private Vector3 _lastCameraPosition;
     private NativeColor _lastClear = new(140, 200, 240, 255);
+    private RenderTexture2D _view;
+    private bool _scaled;
 
     public SceneRenderer(LitShader instancedShader, GpuMeshes meshes, GpuTextures textures, Font font)
     {
@@ -55,7 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = meshes;
         _textures = textures;
         Font = font;
-        _shadows = new BlobShadows(instancedShader);
+        _shadows = new BlobShadows();
         _puff = ProceduralTextures.SoftDisc(64, 0f);
         _particles = new BillboardBatch(_puff, 256);
     }
@@ -65,6 +67,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The loaded faces that 3D texts name.</summary>
     public Text.FontBook? Fonts { get; set; }
+
+    /// <summary>What the drawing quality draws: the 3D view's resolution scale (the UI is drawn by others, at full resolution) and the blob shadows.</summary>
+    public QualityProfile Quality { get; set; } = QualityProfile.Of(QualityLevel.High);
 
     /// <summary>Figures skipped by frustum culling in the last frame.</summary>
     public int Culled { get; private set; }
@@ -81,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var clear = ToNative(camera.clearColor);
         _lastClear = clear;
+        BeginView();
         Raylib.ClearBackground(clear);
         var position = camera.Object.Position;
         var rotation = camera.Object.Rotation;
@@ -90,6 +96,7 @@ internal sealed class SceneRenderer : IDisposable
         var native = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
         var lighting = Lighting(world, camera);
         _shader.SetEnvironment(lighting, position);
+        _shadows.SetFog(position, lighting.FogStart, lighting.FogEnd);
         _lastCamera = native;
         _lastLighting = lighting;
         _lastCameraPosition = position;
@@ -97,11 +104,67 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(native);
         QueueRenderers(world, frustum, position);
         DrawBatches(ref stats);
-        _shadows.Draw(ref stats);
+        if (Quality.Shadows)
+        {
+            _shadows.Draw(ref stats);
+        }
+        else
+        {
+            _shadows.Clear();
+        }
+
         DrawTexts(world, ref stats);
         DrawSprites(world, native, ref stats);
         DrawParticles(world, native, ref stats);
         Raylib.EndMode3D();
+        EndView();
+    }
+
+    /// <summary>
+    /// Starts the 3D view: into the view texture when the quality draws it below the window's
+    /// resolution (made, or made again, at the window's size times the scale), else into the window.
+    /// </summary>
+    private void BeginView()
+    {
+        _scaled = false;
+        if (Quality.RenderScale >= 0.999f)
+        {
+            return;
+        }
+
+        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * Quality.RenderScale));
+        int h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * Quality.RenderScale));
+        if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
+        {
+            if (_view.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_view);
+            }
+
+            _view = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(_view);
+        _scaled = true;
+    }
+
+    /// <summary>Ends the 3D view: a view texture is stretched over the whole window (copied, not blended: its alpha is not the picture's).</summary>
+    private void EndView()
+    {
+        if (!_scaled)
+        {
+            return;
+        }
+
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        var target = new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0f, NativeColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _scaled = false;
     }
 
     /// <summary>
@@ -110,22 +173,13 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawBare(ref RenderStats stats)
     {
+        BeginView();
         Raylib.ClearBackground(_lastClear);
         _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
         Raylib.BeginMode3D(_lastCamera);
-        foreach (var batch in _batches)
-        {
-            if (batch.Instances.Count == 0)
-            {
-                continue;
-            }
-
-            _shader.Unlit = batch.Key.Unlit;
-            batch.Instances.Draw(ref stats);
-        }
-
-        _shader.Unlit = false;
+        DrawBatches(ref stats);
         Raylib.EndMode3D();
+        EndView();
     }
 
     /// <summary>A scene without a camera: a sky-to-sand backdrop with the product name, so the window never shows a blank frame.</summary>
@@ -230,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var tint = material?.color ?? EngineColor.White;
             batch.Instances.Add(world4, ToNative(tint));
-            if (renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
+            if (Quality.Shadows && renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
             {
                 var p = renderer.Object.Position;
                 _shadows.Add(new Vector3(p.X, 0f, p.Z), renderer.shadowRadius * scale);
@@ -267,6 +321,7 @@ internal sealed class SceneRenderer : IDisposable
 
             // The mesh or texture was uploaded again: rebuild the batch around the new copy.
             _batches.Remove(batch);
+            batch.Instances.Dispose();
         }
 
         batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64))
@@ -281,6 +336,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatches(ref RenderStats stats)
     {
+        // Every mesh the scene draws is opaque: drawn without blending, the software rasteriser
+        // never reads the picture back for them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var batch in _batches)
         {
             if (batch.Instances.Count == 0)
@@ -299,6 +358,8 @@ internal sealed class SceneRenderer : IDisposable
                 _shader.Unlit = false;
             }
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private unsafe void DrawTexts(World world, ref RenderStats stats)
@@ -428,8 +489,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        foreach (var batch in _batches)
+        {
+            batch.Instances.Dispose();
+        }
+
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);
+        if (_view.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
     }
 
     private readonly record struct BatchKey(EngineMesh Mesh, EngineTexture? Texture, bool Unlit);

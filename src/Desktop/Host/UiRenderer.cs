@@ -88,6 +88,12 @@ internal sealed class UiRenderer
     {
         var box = image.Box(_canvasSize);
         var rect = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        if (image is Slider slider)
+        {
+            DrawSlider(slider, rect, ref stats);
+            return;
+        }
+
         var color = image.color;
         if (image is Selectable selectable)
         {
@@ -122,6 +128,44 @@ internal sealed class UiRenderer
         {
             // A light rim shows which button the pointer is on.
             Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(image.roundness, 0f, 1f), 8, 3f, new NativeColor(255, 255, 255, 200));
+        }
+
+        if (image is Selectable { Focused: true })
+        {
+            DrawFocusRim(rect, image.roundness);
+        }
+
+        stats.DrawCalls++;
+    }
+
+    // A thick warm rim, set off from the box, marks the control with the keyboard focus.
+    private static void DrawFocusRim(Rectangle rect, float roundness)
+    {
+        var outer = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Math.Clamp(roundness, 0f, 1f), 8, 4f, new NativeColor(255, 214, 64, 255));
+    }
+
+    /// <summary>
+    /// A slider: its box is the hit area; a rounded track across its middle, filled up to the
+    /// value, and a round handle at the value (larger while hovered or dragged).
+    /// </summary>
+    private static void DrawSlider(Slider slider, Rectangle rect, ref RenderStats stats)
+    {
+        var trackHeight = MathF.Max(6f, rect.Height * 0.22f);
+        var radius = rect.Height * (slider.Held || slider.Hovered ? 0.42f : 0.36f);
+        var (left, width) = slider.Track(new UiBox(rect.X, rect.Y, rect.Width, rect.Height));
+        var y = rect.Y + (rect.Height / 2);
+        var track = new Rectangle(left, y - (trackHeight / 2), width, trackHeight);
+        var x = left + (width * slider.Fraction);
+        var trackColor = ButtonLook(slider, slider.color);
+        var fill = ButtonLook(slider, slider.fillColor);
+        Raylib.DrawRectangleRounded(track, 1f, 8, SceneRenderer.ToNative(trackColor));
+        Raylib.DrawRectangleRounded(new Rectangle(left, track.Y, x - left, trackHeight), 1f, 8, SceneRenderer.ToNative(fill));
+        Raylib.DrawCircleV(new Vector2(x, y), radius, SceneRenderer.ToNative(new Tarvel.Engine.Color(0.12f, 0.1f, 0.14f, fill.a)));
+        Raylib.DrawCircleV(new Vector2(x, y), radius - 3f, SceneRenderer.ToNative(fill));
+        if (slider.Focused)
+        {
+            DrawFocusRim(rect, 1f);
         }
 
         stats.DrawCalls++;

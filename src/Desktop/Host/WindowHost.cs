@@ -10,6 +10,7 @@ using Tarvel.Engine;
 using Tarvel.Engine.Audio;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
@@ -30,13 +31,22 @@ internal sealed class WindowHost
     private readonly Log _log;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
+    private readonly FrameStats _steadyStats = new();
+    private readonly ShareFrameTimes _shareTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
+    private readonly FramePresenter _presenter = new();
+    private readonly FrameClock _clock = new(Stopwatch.Frequency);
+    private readonly FrameStats _bare = new();
+    private RenderStats _bareStats;
+    private double _bareMs;
+    private bool _bareDue;
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private World _world = null!;
     private RenderStats _stats;
     private Vector2 _windowSize;
+    private ShareDialog? _share;
 
     public WindowHost(GameRun run, WindowHostOptions options)
     {
@@ -56,6 +66,12 @@ internal sealed class WindowHost
         // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
         // worker while the window, its GL context and the shader come up on this thread.
         var prepared = Task.Run(() => Prepare(startup));
+        var quality = new QualityControl(_run.Services?.PlainPreferences ?? new MemoryPlainPreferences(), _log);
+        if (_options.Quality is { } chosen)
+        {
+            quality.UseForThisRun(chosen);
+        }
+
         using var window = DesktopWindow.Open(new WindowOptions
         {
             Width = _options.Width,
@@ -63,7 +79,7 @@ internal sealed class WindowHost
             Fullscreen = _options.Fullscreen,
             Vsync = _options.Vsync,
             Title = _options.Title,
-            Antialias = _options.Antialias,
+            Antialias = _options.Antialias || quality.Multisampling,
         }, out var error);
         startup.Mark("windowOpen");
         if (window is null)
@@ -103,6 +119,8 @@ internal sealed class WindowHost
         }
 
         startup.Mark("worldReady");
+        _world.Services.Window = new DesktopWindowMode(window);
+        _world.Services.Quality = quality;
         LoadedFont? loaded = null;
         string? fontError = fonts.Error;
         if (fonts.Default is { } glyphs)
@@ -153,12 +171,16 @@ internal sealed class WindowHost
             Overlay.Add(new HouseAdDrawer(ads, book));
         }
 
+        // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
+        using var share = new ShareDialog(font, _world);
+        _share = share;
+        _world.AddSystem(share);
+        _world.Services.ShareSheet = share;
+        _world.Services.Work = new ThreadPoolWork();
+
         startup.Mark("fontAndSound");
         double? startupMs = null;
-        var bare = new FrameStats();
-        var bareStats = default(RenderStats);
         var wall = Stopwatch.StartNew();
-        var last = Stopwatch.GetTimestamp();
         long frame = 0;
         var gen0AtWarm = -1;
         var gen0AtEnd = -1;
@@ -188,21 +210,26 @@ internal sealed class WindowHost
             }
 
             var start = Stopwatch.GetTimestamp();
-            var realDelta = _options.FixedDelta ?? (frame == 0 ? 1.0 / 60.0 : Math.Min(Stopwatch.GetElapsedTime(last, start).TotalSeconds, 0.1));
-            last = start;
+            var measured = _clock.Begin(start);
+            var realDelta = _options.FixedDelta ?? measured;
+            _presenter.BeginFrame();
+            _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
-            sampler.Sample(_world.Input, window.IsFocused, toggled, _windowSize);
+            // A minimised window counts as one without the focus: the game pauses either way.
+            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            if (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log))
+            // So does the share dialog while it is open.
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
 
             _stats.Reset();
             _capture.FrameDrawn = false;
+            _scene.Quality = quality.Profile;
             if (isLast && _options.Screenshot is not null)
             {
                 // The picture saved shows every face, even one still on its worker.
@@ -223,6 +250,8 @@ internal sealed class WindowHost
                 _world.RunFrame(realDelta, _draw);
             }
 
+            // After the end-of-frame captures: the dialog is never in a shared picture.
+            share.Draw(sw, sh);
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -230,28 +259,20 @@ internal sealed class WindowHost
                 _log.Error($"could not write the screenshot {shot}");
             }
 
-            if (_options.Vsync)
+            if (frame == 0 || isLast)
             {
-                _frameStats.AddSince(start);
-                Raylib.EndDrawing();
-            }
-            else
-            {
-                Raylib.EndDrawing();
-                _frameStats.AddSince(start);
+                _presenter.Present();
             }
 
+            // The frame's time leaves out the bare benchmark frame drawn inside it and, with vsync,
+            // the wait for the display.
+            var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0));
+            AddFrameTime(start, ms, frame);
+            if (frame > 0 && quality.Observe(ms))
+            {
+                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+            }
             _capture.FrameDrawn = false;
-            if (_options.BenchBare && !isLast)
-            {
-                // Side by side: after every full frame, one frame of the same meshes with the same
-                // shader and nothing else, so both see the same machine load.
-                BareFrame(bare, ref bareStats);
-
-                // The game's clock leaves the bare frame out: the next frame's delta, and so its
-                // physics steps, are what a run without the benchmark would have.
-                last = Stopwatch.GetTimestamp();
-            }
 
             if (frame == 0)
             {
@@ -270,6 +291,17 @@ internal sealed class WindowHost
         var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
         report.StartupMs = startupMs;
         report.StartupPhases = startup.Phases;
+        if (_shareTimes.Shares > 0)
+        {
+            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
+            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+        }
+
+        if (_steadyStats.Count > 0)
+        {
+            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
+            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+        }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
@@ -282,13 +314,14 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            var (median, p95, max) = bare.Summary();
+            var (median, p95, max) = _bare.Summary();
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
-            report.BareTriangles = (int)Math.Min(int.MaxValue, bareStats.Triangles);
-            report.BareDrawCalls = bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {bareStats.DrawCalls} draw calls, {bareStats.Triangles} triangles");
+            report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
+            report.BareDrawCalls = _bareStats.DrawCalls;
+            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles");
         }
 
+        report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
         _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
@@ -334,34 +367,67 @@ internal sealed class WindowHost
         }
     }
 
-    private void BareFrame(FrameStats bare, ref RenderStats stats)
+    /// <summary>
+    /// The bare benchmark frame, drawn and shown on its own between two game frames (after the
+    /// last one is shown, before the next is drawn), so both see the same machine load: the same
+    /// meshes with the same shader and nothing else. The game's clock leaves it out, so each game
+    /// frame advances by the time the game's own frame took, as in a run without the benchmark.
+    /// </summary>
+    private void BareFrame()
     {
         var start = Stopwatch.GetTimestamp();
-        stats.Reset();
+        _bareStats.Reset();
         Raylib.BeginDrawing();
-        _scene.DrawBare(ref stats);
+        _scene.DrawBare(ref _bareStats);
+        Rlgl.DrawRenderBatchActive();
+        long end;
         if (_options.Vsync)
         {
-            bare.AddSince(start);
-            Raylib.EndDrawing();
+            end = Stopwatch.GetTimestamp();
+            FramePresenter.Swap();
         }
         else
         {
-            Raylib.EndDrawing();
-            bare.AddSince(start);
+            FramePresenter.Swap();
+            end = Stopwatch.GetTimestamp();
         }
+
+        _bare.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        var done = Stopwatch.GetTimestamp();
+        _bareMs += Stopwatch.GetElapsedTime(start, done).TotalMilliseconds;
+        _clock.LeaveOut(start, done);
     }
 
-    /// <summary>The engine's drawing point (step 7 of its frame): the 3D scene, the canvases, the overlay. Presenting waits for the host, after the end-of-frame routines.</summary>
+    /// <summary>The engine's drawing point (step 7 of its frame): shows the frame before (and draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
     private void Draw()
     {
-        Raylib.BeginDrawing();
+        _presenter.Present();
+        if (_options.BenchBare && _bareDue)
+        {
+            BareFrame();
+        }
+
+        _bareDue = true;
+        _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
         _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
-        // Flush the immediate-mode batch so that captures made before presenting see everything.
-        Rlgl.DrawRenderBatchActive();
+        // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
+        // and captures made before presenting see everything.
+        _presenter.EndDraw();
         _capture.FrameDrawn = true;
+    }
+
+    /// <summary>Records a frame's time; frames after the warm-up also go into the steady statistics.</summary>
+    private void AddFrameTime(long start, double ms, long frame)
+    {
+        _frameStats.Add(ms);
+        if (frame >= WarmFrames)
+        {
+            _steadyStats.Add(ms);
+        }
+
+        _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using EngineTexture = Tarvel.Engine.Rendering.Texture;
@@ -15,11 +16,13 @@ internal sealed class WindowScreenCapture : IScreenCapture
     /// <summary>True between the start of the frame's drawing and its presentation; set by the host.</summary>
     public bool FrameDrawn { get; set; }
 
+    private Lazy<GlPixels?>? _gl;
+
     /// <summary>Captures made so far.</summary>
     public int Captures { get; private set; }
 
     /// <inheritdoc/>
-    public unsafe bool CaptureScreen(EngineTexture target)
+    public bool CaptureScreen(EngineTexture target)
     {
         if (!FrameDrawn)
         {
@@ -27,28 +30,43 @@ internal sealed class WindowScreenCapture : IScreenCapture
         }
 
         Rlgl.DrawRenderBatchActive();
+        var scale = Raylib.GetWindowScaleDPI();
+        int width = Math.Max(1, (int)(Raylib.GetScreenWidth() * scale.X)), height = Math.Max(1, (int)(Raylib.GetScreenHeight() * scale.Y));
+        if (target.Width != width || target.Height != height || target.Format != TextureFormat.RGB24)
+        {
+            target.Reinitialize(width, height, TextureFormat.RGB24, false);
+        }
+
+        _gl ??= new Lazy<GlPixels?>(GlPixels.Open);
+        if (_gl.Value is { } gl)
+        {
+            gl.ReadRgb(width, height, target.RawData);
+        }
+        else
+        {
+            ReadThroughLibrary(target);
+        }
+
+        target.Apply(false);
+        Captures++;
+        return true;
+    }
+
+    // The slower way, through the native library's own screen image (top row first).
+    private static unsafe void ReadThroughLibrary(EngineTexture target)
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            int width = image.Width, height = image.Height;
-            if (target.Width != width || target.Height != height || target.Format != TextureFormat.RGB24)
-            {
-                target.Reinitialize(width, height, TextureFormat.RGB24, false);
-            }
-
+            int width = Math.Min(image.Width, target.Width), height = Math.Min(image.Height, target.Height);
             var stride = width * 3;
-            var source = new ReadOnlySpan<byte>(image.Data, stride * height);
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * 3 * image.Height);
             var data = target.RawData;
-            // The screen image has its top row first; textures keep the bottom row first.
             for (var y = 0; y < height; y++)
             {
-                source.Slice((height - 1 - y) * stride, stride).CopyTo(data.AsSpan(y * stride, stride));
+                source.Slice((image.Height - 1 - y) * image.Width * 3, stride).CopyTo(data.AsSpan(y * target.Width * 3, stride));
             }
-
-            target.Apply(false);
-            Captures++;
-            return true;
         }
         finally
         {

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Tarvel.Desktop.Rendering;
 
 /// <summary>
-/// Our lighting shader (GLSL 330): one directional light, a sky/ground ambient, distance fog,
+/// Our lighting shader (GLSL 330): one directional light, a sky/ground ambient, distance fog
+/// (both evaluated per vertex),
 /// colour = texture × material colour × vertex colour (× instance tint in the instanced variant).
 /// The instanced variant reads the model matrix from the per-instance attribute
 /// <c>instanceTransform</c>; the renderer's mvp is then view-projection only. Its instance tint
@@ -26,10 +27,17 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -40,47 +48,42 @@ public sealed class LitShader : IDisposable
             model[1][3] = 0.0;
             model[2][3] = 0.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(model) * vertexNormal;
+            vec3 normal = mat3(model) * vertexNormal;
             fragColor = vertexColor * vec4(mix(vec3(1.0), tint, vertexTexCoord2.x), 1.0);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 normal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+            // Light and fog per vertex: the light is one direction plus a sky/ground ambient, the
+            // meshes are low-poly and unpolished (no highlights), so interpolating the result
+            // looks the same as lighting each pixel, at a fraction of the software rasteriser's
+            // work per pixel. The fog factor is interpolated unclamped and clamped per pixel.
+            vec3 n = normalize(normal);
+            float direct = max(dot(n, -lightDir), 0.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + lightColor * direct;
+            fragLight = mix(light, vec3(1.0), unlit);
+            fragFog = (distance(viewPos, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + lightColor * direct);
-            vec3 rgb = mix(lit, base.rgb, unlit);
-            float fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 

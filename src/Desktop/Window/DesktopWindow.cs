@@ -88,6 +88,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True while the window has the keyboard focus.</summary>
     public bool IsFocused => Raylib.IsWindowFocused();
 
+    /// <summary>True while the window is minimised (iconified).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
     /// <summary>The window's size in screen coordinates (what mouse positions and 2D drawing use).</summary>
     public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -17,7 +17,18 @@ public sealed class FrameStats
     private static readonly int BucketCount = (int)Math.Ceiling(Math.Log(100_000 / MinMs) / LogRatio) + 1;
 
     private readonly long[] _buckets = new long[BucketCount];
+    private readonly (int Frame, double Ms)[] _slow = new (int, double)[SlowKept];
+    private int _slowCount;
     private double _max;
+
+    /// <summary>A frame longer than this many milliseconds is a slow frame, one a player sees stutter.</summary>
+    public const double SlowMs = 50;
+
+    /// <summary>How many slow frames are kept (the first ones).</summary>
+    public const int SlowKept = 32;
+
+    /// <summary>The first slow frames: their number (counting from 0) and time in milliseconds.</summary>
+    public IReadOnlyList<(int Frame, double Ms)> SlowFrames => _slow[.._slowCount];
 
     /// <summary>Frames measured.</summary>
     public int Count { get; private set; }
@@ -26,6 +37,11 @@ public sealed class FrameStats
     public void Add(double ms)
     {
         _buckets[Bucket(ms)]++;
+        if (ms > SlowMs && _slowCount < SlowKept)
+        {
+            _slow[_slowCount++] = (Count, ms);
+        }
+
         _max = Count == 0 ? ms : Math.Max(_max, ms);
         Count++;
     }

@@ -44,6 +44,15 @@ public sealed class RunReport
     /// <summary>True when the text font could not be loaded and the renderer's built-in one was used (a windowed host only).</summary>
     public bool? FontFallback { get; set; }
 
+    /// <summary>The drawing quality: the choice and the level drawn at the end (for example "automatic: medium"; a windowed host only).</summary>
+    public string? Quality { get; set; }
+
+    /// <summary>Frame times after the first 60 frames (start-up settled), when a window ran that long: hitches in play show here.</summary>
+    public FrameMs? SteadyFrameMs { get; set; }
+
+    /// <summary>The frames from each share's press to its dialog, when a window shared a screenshot.</summary>
+    public ShareFrames? ShareFrameMs { get; set; }
+
     /// <summary>Frame times of the bare drawing benchmark run beside the scene, when one ran.</summary>
     public FrameMs? BareFrameMs { get; set; }
 
@@ -62,6 +71,9 @@ public sealed class RunReport
     public object? Ads { get; set; }
 
     /// <summary>Errors and warnings the log saw during the run.</summary>
+    /// <summary>The first frames over <see cref="FrameStats.SlowMs"/> (frame number from 0, milliseconds).</summary>
+    public IReadOnlyList<SlowFrame>? SlowFrames { get; set; }
+
     public int LogErrors { get; set; }
 
     public int LogWarnings { get; set; }
@@ -74,6 +86,7 @@ public sealed class RunReport
         WallSeconds = Math.Round(wallSeconds, 4);
         var (median, p95, max) = stats.Summary();
         FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
         LogErrors = world.Log.ErrorCount;
         LogWarnings = world.Log.WarningCount;
@@ -89,12 +102,25 @@ public sealed class RunReport
     }
 }
 
+/// <summary>A frame over <see cref="FrameStats.SlowMs"/>: its number from 0 and its time in milliseconds.</summary>
+public sealed record SlowFrame(int Frame, double Ms);
+
 /// <summary>Frame-time figures in milliseconds.</summary>
 public sealed class FrameMs
 {
     public double Median { get; set; }
 
     public double P95 { get; set; }
+
+    public double Max { get; set; }
+}
+
+/// <summary>What sharing a screenshot cost the window: the frames from the presses to the dialogs.</summary>
+public sealed class ShareFrames
+{
+    public int Shares { get; set; }
+
+    public int Frames { get; set; }
 
     public double Max { get; set; }
 }

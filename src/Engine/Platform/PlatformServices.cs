@@ -41,6 +41,18 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The bridge into the device's platform runtime; on the desktop there is none (<see cref="AbsentDeviceBridge"/>).</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new AbsentDeviceBridge();
 
+    /// <summary>The share sheet; a <see cref="RecordingShareSheet"/> until a host with a window installs its own.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>Where slow work runs: at once (<see cref="InlineWork"/>) unless a host with a window installs a worker.</summary>
+    public IBackgroundWork Work { get; set; } = new InlineWork();
+
+    /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
+    public IWindowMode Window { get; set; } = new WindowlessMode();
+
+    /// <summary>The drawing quality; null until a host installs one (a window host does, from the plain store).</summary>
+    public IGraphicsQuality? Quality { get; set; }
+
     /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
     public IAdNetwork? Ads { get; set; }
 
@@ -109,7 +121,10 @@ public sealed class PlatformServices : IDisposable
             new SystemAddressOpener(log),
             new ApplicationState(),
             new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log),
-            new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log));
+            new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log))
+        {
+            ShareSheet = new RecordingShareSheet(log),
+        };
         if (file is not null)
         {
             platform._owned.Add(file);

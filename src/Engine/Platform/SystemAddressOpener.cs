@@ -53,21 +53,5 @@ public sealed class SystemAddressOpener : IAddressOpener
     }
 
     /// <summary>How the helper is started for a validated address on <paramref name="os"/>.</summary>
-    internal static ProcessStartInfo StartInfo(Uri uri, HostOs os)
-    {
-        var text = uri.AbsoluteUri;
-        if (os == HostOs.Windows)
-        {
-            return new ProcessStartInfo(text) { UseShellExecute = true };
-        }
-
-        var info = new ProcessStartInfo(os == HostOs.MacOS ? "open" : "xdg-open")
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = false,
-            CreateNoWindow = true,
-        };
-        info.ArgumentList.Add(text);
-        return info;
-    }
+    internal static ProcessStartInfo StartInfo(Uri uri, HostOs os) => SystemOpen.StartInfo(uri.AbsoluteUri, os);
 }

@@ -5,7 +5,7 @@ namespace Tarvel.Engine.Preferences;
 /// file in the same folder, are flushed to the disk, and the temporary file is renamed over the
 /// old one. A reader sees the old file or the new one, never a mix.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     private const string TempSuffix = ".tmp";
 

@@ -4,8 +4,9 @@ namespace Tarvel.Engine.Rendering;
 
 /// <summary>
 /// A follow rig that drives the main camera in the late phase of each frame: it moves towards the
-/// follow target's position plus <see cref="offset"/> (damped) and turns to look at the look-at
-/// target. With no follow target (or one that is gone) the camera stays where it is.
+/// follow target's position plus <see cref="offset"/> (damped, in game time, so a paused game's
+/// camera stands still with everything else) and turns to look at the look-at target. With no
+/// follow target (or one that is gone) the camera stays where it is.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Offset from the follow target in world space.</summary>
     public Vector3 offset = new(0, 4, -7);
 
-    /// <summary>Seconds to close most of the gap (0: snap).</summary>
+    /// <summary>Seconds of game time to close most of the gap (0: snap).</summary>
     public float damping = 0.6f;
 
     /// <summary>Height above the look-at target's position to aim at.</summary>
@@ -31,8 +32,8 @@ public sealed class VirtualCamera : Behaviour
         set => follow = value;
     }
 
-    /// <summary>Moves <paramref name="camera"/> one frame towards the rig's aim (called by the camera rig system).</summary>
-    internal void Drive(SceneObject camera, float realDelta)
+    /// <summary>Moves <paramref name="camera"/> one frame of <paramref name="gameDelta"/> seconds towards the rig's aim (called by the camera rig system).</summary>
+    internal void Drive(SceneObject camera, float gameDelta)
     {
         var target = SceneObject.IsAlive(follow) && follow!.ActiveInHierarchy ? follow : null;
         if (target is null)
@@ -41,7 +42,7 @@ public sealed class VirtualCamera : Behaviour
         }
 
         var goal = target.Position + offset;
-        float t = damping <= 0 ? 1f : 1f - MathF.Exp(-realDelta * 3f / damping);
+        float t = damping <= 0 ? 1f : 1f - MathF.Exp(-gameDelta * 3f / damping);
         camera.Position = Vector3.Lerp(camera.Position, goal, t);
         var look = SceneObject.IsAlive(lookAt) ? lookAt! : target;
         camera.Rotation = Angles.LookRotation(look.Position + new Vector3(0, lookHeight, 0) - camera.Position, Vector3.UnitY);
@@ -55,7 +56,7 @@ public sealed class CameraRigSystem : LateComponentSystem<VirtualCamera>
     {
         if (Camera.Main(world) is { } main)
         {
-            item.Drive(main.Object, (float)world.Time.RealDelta);
+            item.Drive(main.Object, (float)world.Time.FrameDelta);
         }
     }
 }

@@ -20,4 +20,25 @@ public static class EngineTextKeys
 
     /// <summary>The rewarded ad once its reward is granted ("Reward earned! You may close the ad.").</summary>
     public const string AdRewardEarned = "^adRewardEarned";
+
+    /// <summary>The share dialog's title ("Share").</summary>
+    public const string ShareTitle = "^shareTitle";
+
+    /// <summary>The share dialog's button that copies the subject and the text ("Copy text").</summary>
+    public const string ShareCopy = "^shareCopy";
+
+    /// <summary>The share dialog's button that opens the picture in the desktop's viewer ("Open image").</summary>
+    public const string ShareOpen = "^shareOpen";
+
+    /// <summary>The share dialog's closing button ("Close").</summary>
+    public const string ShareClose = "^shareClose";
+
+    /// <summary>The share dialog's note after copying ("Subject and text copied to the clipboard").</summary>
+    public const string ShareCopied = "^shareCopied";
+
+    /// <summary>The share dialog's note after handing the picture to the viewer ("Opening the picture in your image viewer").</summary>
+    public const string ShareOpening = "^shareOpening";
+
+    /// <summary>The share dialog's note when no viewer started ("No image viewer could be started").</summary>
+    public const string ShareNoViewer = "^shareNoViewer";
 }

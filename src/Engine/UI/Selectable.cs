@@ -9,8 +9,9 @@ namespace Tarvel.Engine.UI;
 /// pointer hooks it needs:
 /// <list type="bullet">
 /// <item>input: the hooks below receive canvas points; keys reach it through
-/// <see cref="InputState.WentDown(Key)"/> in its own callbacks, or through
-/// <see cref="UiSystem.PressButtonsForKeys"/> for buttons;</item>
+/// <see cref="InputState.WentDown(Key)"/> in its own callbacks, through
+/// <see cref="UiSystem.PressButtonsForKeys"/> for buttons, or through the keyboard focus on an
+/// open panel (<see cref="UiSystem.Focused"/>);</item>
 /// <item>hit testing: its box (<see cref="UiElement.Box"/>) on the top-most canvas under the pointer,
 /// the element drawn last winning; an <see cref="Image.blocksInput"/> panel above it hides it;</item>
 /// <item>drawing: the host's UI renderer draws it as an image (with the hover and held looks); a
@@ -30,6 +31,12 @@ public abstract class Selectable : Image
 
     /// <summary>True while it is held down by the pointer (set by the UI system; tests may set it).</summary>
     public bool Held { get; set; }
+
+    /// <summary>Takes the keyboard focus when the panel it sits on opens (else the panel's first control does).</summary>
+    public bool firstFocus;
+
+    /// <summary>True while it has the keyboard focus (set by the UI system).</summary>
+    public bool Focused { get; internal set; }
 
     /// <summary>The pointer's button went down over it; <paramref name="canvasPoint"/> is in its canvas's units.</summary>
     protected internal virtual void OnPointerDown(Vector2 canvasPoint)

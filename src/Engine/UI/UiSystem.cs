@@ -12,6 +12,14 @@ namespace Tarvel.Engine.UI;
 /// <see cref="IWindowInsets"/> system (the ad banner). Presses are
 /// queued and delivered in the update phase, before the every-frame callbacks. Also the canvases
 /// in draw order, for the host's renderer. Allocates nothing once warm.
+/// <para>
+/// The keyboard focus: while a panel that blocks input is open (the one drawn last among those
+/// holding controls), its interactable controls take the focus in turn, in scene order. On opening,
+/// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Down (pad Down)
+/// moves it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
+/// focused slider and move the focus elsewhere; Enter and Space (pad A) press the focused button and
+/// then press nothing else. With no such panel open nothing has the focus.
+/// </para>
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -29,6 +37,11 @@ public sealed class UiSystem : IEngineSystem
     private Selectable? _pressedOn;
     private CanvasFit _pressedFit;
     private bool _wasHeld;
+    private readonly List<Selectable> _navigable = new();
+    private Image? _panel;
+    private long _panelEpoch = -1;
+    private Selectable? _focused;
+    private bool _pressKeysTaken;
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
@@ -49,9 +62,16 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The selectable under the pointer after this frame's input (null: none).</summary>
     public Selectable? Hovered => _hovered;
 
+    /// <summary>The control with the keyboard focus after this frame's input (null: no panel is open).</summary>
+    public Selectable? Focused => _focused;
+
+    /// <summary>The open panel whose controls take the keyboard focus (null: none).</summary>
+    public Image? FocusPanel => _panel;
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
+        Navigate(world);
         PressButtonsForKeys(world);
         Point(world);
     }
@@ -67,7 +87,7 @@ public sealed class UiSystem : IEngineSystem
         world.FindComponents(_buttons, ref _buttonsEpoch);
         foreach (var key in AllKeys)
         {
-            if (key == Key.None || !input.WentDown(key))
+            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space))
             {
                 continue;
             }
@@ -107,6 +127,206 @@ public sealed class UiSystem : IEngineSystem
         }
 
         return _canvases;
+    }
+
+    /// <inheritdoc/>
+    public void LateFrame(World world) => RefreshFocus(world);
+
+    // The panel that takes the focus, looked for again when the world's structure changed (a panel
+    // opened or closed): at the start of the frame and after its updates, so a panel opened by this
+    // frame's handlers is drawn with its focus.
+    private void RefreshFocus(World world)
+    {
+        var panel = _panel;
+        if (_panelEpoch != world.StructureEpoch)
+        {
+            _panelEpoch = world.StructureEpoch;
+            panel = FindPanel(world);
+        }
+
+        if (!ReferenceEquals(panel, _panel))
+        {
+            // A panel opened, closed or gave way to another: the focus starts again on it.
+            _panel = panel;
+            SetFocus(panel is null ? null : FirstFocus());
+        }
+
+        if (_panel is not null && (_focused is null || !CanFocus(_focused)))
+        {
+            SetFocus(FirstFocus());
+        }
+    }
+
+    private void Navigate(World world)
+    {
+        _pressKeysTaken = false;
+        RefreshFocus(world);
+        if (_panel is null)
+        {
+            return;
+        }
+
+        var input = world.Input;
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
+        {
+            Move(1);
+        }
+
+        if (input.WentDown(Key.Up) || input.WentDown(PadButton.Up))
+        {
+            Move(-1);
+        }
+
+        int side = (input.WentDown(Key.Right) || input.WentDown(PadButton.Right) ? 1 : 0) - (input.WentDown(Key.Left) || input.WentDown(PadButton.Left) ? 1 : 0);
+        if (side != 0)
+        {
+            if (_focused is Slider slider)
+            {
+                slider.Step(side);
+            }
+            else
+            {
+                Move(side);
+            }
+        }
+
+        if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
+        {
+            _pressKeysTaken = true;
+            if (_focused is Button)
+            {
+                input.Press(_focused.Object);
+            }
+        }
+    }
+
+    private Image? FindPanel(World world)
+    {
+        _navigable.Clear();
+        var canvases = Canvases(world);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            Image? panel = null;
+            LastPanel(canvases[i].Object, ref panel);
+            if (panel is not null)
+            {
+                Collect(panel.Object, _navigable);
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    // The last-drawn active image that blocks input and holds a control.
+    private static void LastPanel(SceneObject obj, ref Image? panel)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Image>() is { Enabled: true, blocksInput: true } image && image is not Selectable && HoldsSelectable(obj))
+        {
+            panel = image;
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            LastPanel(children[i], ref panel);
+        }
+    }
+
+    private static bool HoldsSelectable(SceneObject obj)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveInHierarchy && (children[i].GetComponent<Selectable>() is not null || HoldsSelectable(children[i])))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Collect(SceneObject obj, List<Selectable> into)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Selectable>() is { } control)
+            {
+                into.Add(control);
+            }
+
+            Collect(child, into);
+        }
+    }
+
+    private static bool CanFocus(Selectable s) => s is { interactable: true, IsActiveAndEnabled: true };
+
+    private Selectable? FirstFocus()
+    {
+        Selectable? first = null;
+        foreach (var s in _navigable)
+        {
+            if (!CanFocus(s))
+            {
+                continue;
+            }
+
+            if (s.firstFocus)
+            {
+                return s;
+            }
+
+            first ??= s;
+        }
+
+        return first;
+    }
+
+    private void Move(int direction)
+    {
+        int n = _navigable.Count;
+        int at = _focused is null ? -1 : _navigable.IndexOf(_focused);
+        for (int k = 1; k <= n; k++)
+        {
+            var next = _navigable[(((at + (direction * k)) % n) + n) % n];
+            if (CanFocus(next))
+            {
+                SetFocus(next);
+                return;
+            }
+        }
+    }
+
+    private void SetFocus(Selectable? focus)
+    {
+        if (ReferenceEquals(focus, _focused))
+        {
+            return;
+        }
+
+        if (_focused is not null)
+        {
+            _focused.Focused = false;
+        }
+
+        _focused = focus;
+        if (focus is not null)
+        {
+            focus.Focused = true;
+        }
     }
 
     /// <summary>

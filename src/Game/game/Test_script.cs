@@ -273,6 +273,9 @@ public sealed class Test_script : Behaviour
         agent!.Speed = 0f;
         SetPlayback(1f);
         ani?.SetTrigger("die");
+
+        // The cartoon puff of a caught runner: it leaves the runner and ends by itself.
+        Object.Child("puff")?.SetActive(true);
         yield return DeathPause;
 
         // The blink: hide, show, hide, show, hide, show, hide, one physics step apart.

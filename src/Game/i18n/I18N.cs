@@ -179,6 +179,7 @@ public sealed class I18N : Behaviour
         }
 
         World.Services.PlainPreferences.SetString(LanguageKey, _gameLang.ToString());
+        World.Log.Info($"I18N: language {_gameLang} at frame {World.Time.FrameCount}");
         OnLanguageChanged?.Invoke(_gameLang);
         _currentFont = null;
         if (!_useCustomFonts)

@@ -169,9 +169,9 @@ public sealed class I18NText : Behaviour
         }
     }
 
-    // The key's text into the label. A text whose placeholders do not match its parameters is a
-    // fault of the table: it is logged and the label keeps what it shows, so one bad entry never
-    // stops the rest of the scene from changing language.
+    // The key's text into the label. A text whose placeholders do not match its parameters (a fault
+    // of the table), or no key at all (after updt with none), is logged and the label keeps what it
+    // shows, so one bad label never stops the rest of the scene from changing language.
     private void translate()
     {
         if (keygap is null || _text is null)
@@ -189,9 +189,9 @@ public sealed class I18NText : Behaviour
         {
             _text.text = I18N.instance.getValue(_key, _params);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or ArgumentNullException)
         {
-            World.Log.Warning($"{Describe()}: the text of {_key} does not fit its parameters ({e.Message})");
+            World.Log.Warning($"{Describe()}: the text of {_key ?? "(no key)"} cannot be shown ({e.Message})");
         }
     }
 

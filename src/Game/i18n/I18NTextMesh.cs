@@ -176,9 +176,9 @@ public sealed class I18NTextMesh : Behaviour
         {
             _textMesh!.text = I18N.instance.getValue(_key, _params);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or ArgumentNullException)
         {
-            World.Log.Warning($"{Describe()}: the text of {_key} does not fit its parameters ({e.Message})");
+            World.Log.Warning($"{Describe()}: the text of {_key ?? "(no key)"} cannot be shown ({e.Message})");
         }
     }
 

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarvel.Desktop.Rendering;
+using Tarvel.Desktop.Window;
+
+namespace Tarvel.Desktop.Host;
+
+/// <summary>
+/// Shows the window's frames one step late. A frame's drawing is handed to the driver as soon
+/// as it is issued (a flush, which does not wait) and the frame is shown just before the next one
+/// is drawn, so the next frame's input and engine update run on the CPU while a software
+/// rasteriser is still filling the picture, instead of after it. Input events are polled at the
+/// start of each frame. The host shows the first and the last frame at once (<see cref="Present"/>).
+/// </summary>
+internal sealed class FramePresenter
+{
+    private bool _pending;
+
+    /// <summary>Milliseconds spent showing frames since <see cref="BeginFrame"/> (waiting for the rasteriser and, with vsync, for the display).</summary>
+    public double PresentMs { get; private set; }
+
+    /// <summary>Starts a frame: polls the window's input events.</summary>
+    public void BeginFrame()
+    {
+        PresentMs = 0;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet, then starts drawing the next one.</summary>
+    public void BeginDraw()
+    {
+        Present();
+        Raylib.BeginDrawing();
+    }
+
+    /// <summary>Ends the frame's drawing: everything issued goes to the driver, to be shown by the next <see cref="BeginDraw"/> or <see cref="Present"/>.</summary>
+    public void EndDraw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        _pending = true;
+    }
+
+    /// <summary>Shows the frame drawn last now, if it is not shown yet (waits for it to be finished).</summary>
+    public void Present()
+    {
+        if (!_pending)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        Swap();
+        PresentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _pending = false;
+    }
+
+    /// <summary>
+    /// Shows the back buffer now. The native library's own end of frame is not used: it would poll
+    /// input at the wrong moment for a late present; F12 stays kept from its screenshots all the same.
+    /// </summary>
+    public static void Swap()
+    {
+        ScreenshotKeyGuard.Hold();
+        Raylib.SwapScreenBuffer();
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tarvel.Engine.Platform;
+
+/// <summary>
+/// The share sheet of tests and of the headless host, which has no window to show one in: every
+/// request is kept in <see cref="Opened"/> and logged; the sheet counts as closed at once, so a
+/// request's <see cref="ShareRequest.Closed"/> runs when <see cref="CloseAll"/> is called.
+/// </summary>
+public sealed class RecordingShareSheet : IShareSheet
+{
+    private readonly Log? _log;
+    private int _closed;
+
+    /// <summary>A sheet that logs each request to <paramref name="log"/> (none: silent).</summary>
+    public RecordingShareSheet(Log? log = null) => _log = log;
+
+    /// <summary>Every request opened, oldest first.</summary>
+    public List<ShareRequest> Opened { get; } = new();
+
+    /// <inheritdoc/>
+    public void Open(ShareRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        Opened.Add(request);
+        _log?.Info($"share: \"{request.Subject}\" with {(request.FilePath is null ? "no file" : Path.GetFileName(request.FilePath))}");
+    }
+
+    /// <summary>Closes the requests still open: runs their close actions, oldest first.</summary>
+    public void CloseAll()
+    {
+        while (_closed < Opened.Count)
+        {
+            Opened[_closed++].Closed?.Invoke();
+        }
+    }
+}

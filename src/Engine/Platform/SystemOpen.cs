@@ -1,0 +1,29 @@
+using System.Diagnostics;
+
+namespace Tarvel.Engine.Platform;
+
+/// <summary>How the desktop's own helper that opens a thing with its default application is started.</summary>
+internal static class SystemOpen
+{
+    /// <summary>
+    /// Linux and other Unix: <c>xdg-open</c> with <paramref name="what"/> as its one argument; macOS:
+    /// <c>open</c> likewise; neither goes through a shell. Windows: the system's handler for it
+    /// (shell execute). Callers pass only what they have checked (a web address, a file's full path).
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string what, HostOs os)
+    {
+        if (os == HostOs.Windows)
+        {
+            return new ProcessStartInfo(what) { UseShellExecute = true };
+        }
+
+        var info = new ProcessStartInfo(os == HostOs.MacOS ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = false,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add(what);
+        return info;
+    }
+}

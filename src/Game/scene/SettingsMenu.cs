@@ -1,0 +1,214 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Rendering;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Game;
+
+/// <summary>
+/// The settings panel: three volume sliders (master, music, effects), the fullscreen switch and
+/// the drawing quality (automatic, low, medium, high; the quality is stored by the host's quality
+/// service as soon as it is chosen, and under automatic the switch shows the level picked).
+/// A change is applied at once and stored as soon as the player settles on it (a slider let go or
+/// stepped, the switch pressed; the volumes also when the panel closes); both are read again at the
+/// next start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
+/// </summary>
+public sealed class SettingsMenu : Behaviour
+{
+    /// <summary>The master volume slider.</summary>
+    public Slider? master;
+
+    /// <summary>The music volume slider.</summary>
+    public Slider? music;
+
+    /// <summary>The effects volume slider.</summary>
+    public Slider? effects;
+
+    /// <summary>The label of the fullscreen switch; it shows the "on" or the "off" key.</summary>
+    public I18NText? fullscreenText;
+
+    /// <summary>The key the switch shows while fullscreen.</summary>
+    public string onKey = "^on";
+
+    /// <summary>The key the switch shows while windowed.</summary>
+    public string offKey = "^off";
+
+    /// <summary>The label of the quality switch; it shows the choice, and under automatic the level it picked.</summary>
+    public I18NText? qualityText;
+
+    /// <summary>Seconds of real time between two sample ticks while a volume moves.</summary>
+    public float tickGap = 0.15f;
+
+    private bool dirty;
+    private string shownQuality = "";
+    private double lastTick = double.NegativeInfinity;
+
+    /// <summary>Shows the panel (bound to the pause panel's Settings button).</summary>
+    public void open() => Object.SetActive(true);
+
+    /// <summary>Switches between the window and fullscreen, stores the choice and shows it on the switch.</summary>
+    public void toggleFullscreen()
+    {
+        var window = World.Services.Window;
+        window.Fullscreen = !window.Fullscreen;
+        if (Audio() is { } audio)
+        {
+            PlayerSettings.Of(audio, window.Fullscreen).SaveFullscreen(World.Services.PlainPreferences);
+        }
+
+        ShowFullscreen();
+    }
+
+    /// <summary>Steps the drawing quality to the next choice: automatic, low, medium, high, then automatic again.</summary>
+    public void nextQuality()
+    {
+        if (World.Services.Quality is not { } quality)
+        {
+            World.Log.Warning("SettingsMenu: this host draws nothing; there is no quality to choose");
+            return;
+        }
+
+        quality.Setting = quality.Setting == QualitySetting.High ? QualitySetting.Automatic : quality.Setting + 1;
+        ShowQuality();
+    }
+
+    /// <summary>The language-table key that names a quality choice (the automatic one with the level it draws now).</summary>
+    public static string QualityKey(IGraphicsQuality? quality) => (quality?.Setting ?? QualitySetting.Automatic, quality?.Level ?? QualityLevel.High) switch
+    {
+        (QualitySetting.Low, _) => "^qualityLow",
+        (QualitySetting.Medium, _) => "^qualityMedium",
+        (QualitySetting.High, _) => "^qualityHigh",
+        (_, QualityLevel.Low) => "^qualityAutoLow",
+        (_, QualityLevel.Medium) => "^qualityAutoMedium",
+        _ => "^qualityAutoHigh",
+    };
+
+    /// <inheritdoc/>
+    protected override void OnFrame() => ShowQuality(); // the automatic choice may step while the panel is open
+
+    /// <inheritdoc/>
+    protected override void OnActivate()
+    {
+        if (Audio() is not { } audio)
+        {
+            World.Log.Warning("SettingsMenu: no audio system; the volumes cannot be set");
+            return;
+        }
+
+        // The sliders show what sounds now; they are listened to only after that.
+        Show(master, audio.MasterVolume);
+        Show(music, audio.MusicVolume);
+        Show(effects, audio.EffectsVolume);
+        ShowFullscreen();
+        shownQuality = "";
+        ShowQuality();
+        dirty = false;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDeactivate()
+    {
+        Listen(master, false);
+        Listen(music, false);
+        Listen(effects, false);
+        SaveVolumes();
+    }
+
+    private void Show(Slider? slider, float volume)
+    {
+        if (slider is null)
+        {
+            World.Log.Warning($"SettingsMenu on '{Object.Path}': a volume slider is not set");
+            return;
+        }
+
+        Listen(slider, false);
+        slider.SetValue(volume);
+        Listen(slider, true);
+    }
+
+    private void Listen(Slider? slider, bool on)
+    {
+        if (slider is null)
+        {
+            return;
+        }
+
+        slider.ValueChanged -= Changed;
+        slider.ValueCommitted -= Committed;
+        if (on)
+        {
+            slider.ValueChanged += Changed;
+            slider.ValueCommitted += Committed;
+        }
+    }
+
+    private void Committed(Slider slider) => SaveVolumes();
+
+    private void SaveVolumes()
+    {
+        if (dirty && Audio() is { } audio)
+        {
+            dirty = false;
+            PlayerSettings.Of(audio, World.Services.Window.Fullscreen).SaveVolumes(World.Services.PlainPreferences);
+        }
+    }
+
+    private void Changed(Slider slider)
+    {
+        if (Audio() is not { } audio)
+        {
+            return;
+        }
+
+        float v = Math.Clamp(slider.value, 0f, 1f);
+        if (ReferenceEquals(slider, master))
+        {
+            audio.MasterVolume = v;
+        }
+        else if (ReferenceEquals(slider, music))
+        {
+            audio.MusicVolume = v;
+        }
+        else if (ReferenceEquals(slider, effects))
+        {
+            audio.EffectsVolume = v;
+        }
+
+        dirty = true;
+
+        // A short tick at the new level, so the player hears it (not on every frame of a drag).
+        if (!ReferenceEquals(slider, music) && World.Time.RealTime - lastTick >= tickGap)
+        {
+            lastTick = World.Time.RealTime;
+            GamCls.audio(2, 1f);
+        }
+    }
+
+    private void ShowFullscreen()
+    {
+        if (fullscreenText is null)
+        {
+            return;
+        }
+
+        fullscreenText.keygap = World.Services.Window.Fullscreen ? onKey : offKey;
+        fullscreenText.updt();
+    }
+
+    private void ShowQuality()
+    {
+        var key = QualityKey(World.Services.Quality);
+        if (qualityText is null || key == shownQuality)
+        {
+            return;
+        }
+
+        shownQuality = key;
+        qualityText.keygap = key;
+        qualityText.updt();
+    }
+
+    private AudioSystem? Audio() => World.GetSystem<AudioSystem>();
+}

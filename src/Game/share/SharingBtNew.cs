@@ -1,0 +1,224 @@
+using System.Collections;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
+using Tarvel.Engine.Rendering;
+
+namespace Tarvel.Game;
+
+/// <summary>
+/// The share button's behaviour, on the object whose children are the flash "shareShotEft", the
+/// quit panel "quit" and the pause panel "pauseEnd". <see cref="start"/> takes a screenshot of the
+/// game as the player sees it, without the banner and without the open panel, writes it to
+/// "shared img.png" in the temporary cache folder and opens the share sheet with the edition's
+/// subject and text. The game stands still from 0.3 s of real time after the press until the file
+/// is written.
+/// </summary>
+public sealed class SharingBtNew : Behaviour
+{
+    /// <summary>The screenshot's file name in the temporary cache folder.</summary>
+    public const string FileName = "shared img.png";
+
+    /// <summary>Authored; the share uses its fixed subject instead.</summary>
+    public string shareSubjectTxt = string.Empty;
+
+    /// <summary>Authored; the share uses its fixed text instead.</summary>
+    public string shareTxt = string.Empty;
+
+    // 1 when the time scale was not 0 at the last press (1 before any press).
+    private int wasPlaying = 1;
+
+    private AdManager? adMng;
+
+    /// <summary>The share button: plays the click (heard even while paused) and starts a share.</summary>
+    public void start()
+    {
+        var time = World.Time;
+        if (time.TimeScale != 0f)
+        {
+            GamCls.audio(1);
+            wasPlaying = 1;
+        }
+        else
+        {
+            time.TimeScale = 1f;
+            GamCls.audio(1);
+            time.TimeScale = 0f;
+            wasPlaying = 0;
+        }
+
+        StartRoutine(shotShare());
+    }
+
+    /// <summary>
+    /// Puts the normal time scale back when the time scale is not strictly between 0 and 1 and the
+    /// game was running at this component's last press, or whenever an active "title" exists.
+    /// </summary>
+    public void sShot()
+    {
+        if ((!SlowMotion() && wasPlaying != 0) || World.Find("title") is not null)
+        {
+            World.Time.TimeScale = NormalScale();
+        }
+    }
+
+    /// <summary>Hides the logo "quixLogo" beside this object when one is shown, then restores the time scale as <see cref="sShot"/> does without the "title" rule.</summary>
+    public void sShotx()
+    {
+        if (World.Find("quixLogo") is not null)
+        {
+            if (Object.Parent?.Child("quixLogo") is { } logo)
+            {
+                logo.SetActive(false);
+            }
+            else
+            {
+                World.Log.Warning($"{Object.Path}: there is no \"quixLogo\" beside it to hide");
+            }
+        }
+
+        if (!SlowMotion() && wasPlaying != 0)
+        {
+            World.Time.TimeScale = NormalScale();
+        }
+    }
+
+    private IEnumerator shotShare()
+    {
+        adMng = World.Find("adManager")?.GetComponent<AdManager>();
+        if (Child("shareShotEft") is { } flash)
+        {
+            flash.SetActive(true);
+        }
+
+        GamCls.audio(5);
+        yield return Wait.ForRealSeconds(0.3);
+
+        World.Time.TimeScale = 0f;
+        bool ads = World.Find("nAd") is null;
+        if (ads)
+        {
+            BannerHide();
+        }
+
+        // At most one panel leaves the picture, the quit panel first.
+        string tgn = string.Empty;
+        if (Child("quit") is { ActiveSelf: true } quit)
+        {
+            quit.SetActive(false);
+            tgn = "quit";
+        }
+        else if (Child("pauseEnd") is { ActiveSelf: true } pause)
+        {
+            pause.SetActive(false);
+            tgn = "pauseEnd";
+        }
+
+        // The capture needs the frame fully drawn, without the banner and the panel.
+        yield return Wait.EndOfFrame;
+        var shot = new Texture(1, 1, TextureFormat.RGB24, false);
+        var capture = World.GetSystem<IScreenCapture>();
+        bool captured = capture is not null && capture.CaptureScreen(shot);
+
+        if (ads)
+        {
+            BannerShow();
+        }
+
+        if (tgn.Length != 0)
+        {
+            Object.Child(tgn)?.SetActive(true);
+        }
+
+        bool written = false;
+        string path = Path.Combine(World.Services.Storage.TemporaryCachePath, FileName);
+        if (!captured)
+        {
+            World.Log.Warning("share: there is no picture of the screen to share");
+        }
+        else
+        {
+            // Encoding a large picture takes longer than a frame: it runs off the frame, and the
+            // game stays still until the whole file is there (a temporary file renamed over the
+            // old one, so two shares at once leave one whole picture).
+            var job = World.Services.Work.Run(() => AtomicFile.Write(path, shot.EncodeToPng()));
+            if (!job.IsDone)
+            {
+                yield return Wait.Until(() => job.IsDone);
+            }
+
+            if (job.Error is { } error)
+            {
+                World.Log.Warning($"share: the picture could not be written to the cache folder ({error.GetType().Name}: {error.Message})");
+            }
+            else
+            {
+                written = true;
+            }
+        }
+
+        if (wasPlaying != 0)
+        {
+            World.Time.TimeScale = NormalScale();
+        }
+
+        if (!written)
+        {
+            yield break;
+        }
+
+        var texts = ShareTexts.For(World.Services.SystemInfo.ApplicationId, IsKorean(), World.Assets.Find<StoreSettings>(StoreSettings.AssetName) ?? new StoreSettings());
+        if (texts is not { } content)
+        {
+            yield break;
+        }
+
+        var request = new ShareRequest { Subject = content.Subject, Text = content.Text, Closed = sShot };
+        request.AttachFile(path);
+        World.Services.ShareSheet.Open(request);
+    }
+
+    /// <summary>True when the device's system language is Korean.</summary>
+    private bool IsKorean() => string.Equals(World.Services.SystemInfo.SystemLanguage, "ko", StringComparison.OrdinalIgnoreCase);
+
+    private bool SlowMotion()
+    {
+        float scale = World.Time.TimeScale;
+        return scale > 0f && scale < 1f;
+    }
+
+    private float NormalScale()
+    {
+        if (Gcont.instance is { } gc)
+        {
+            return gc.tScale;
+        }
+
+        World.Log.Warning("share: there is no game controller; the time scale goes back to 1");
+        return 1f;
+    }
+
+    private SceneObject? Child(string name)
+    {
+        var child = Object.Child(name);
+        if (child is null)
+        {
+            World.Log.Warning($"{Object.Path}: there is no child \"{name}\"");
+        }
+
+        return child;
+    }
+
+    private void BannerHide()
+    {
+        if (adMng is null)
+        {
+            World.Log.Warning("share: there is no ad manager on \"adManager\"");
+            return;
+        }
+
+        adMng.bannerHide();
+    }
+
+    private void BannerShow() => adMng?.bannerShow();
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using Tarvel.Engine;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Game;
+
+/// <summary>
+/// The camera flash of a share: each time its object is shown, its image fades from
+/// <see cref="peak"/> to clear over <see cref="seconds"/> of real time (so also while the game is
+/// frozen), then the object hides itself. Shorter than the share's wait before the capture, so the
+/// flash is never in the picture.
+/// </summary>
+public sealed class ShotFlash : Behaviour
+{
+    /// <summary>Seconds of real time the flash takes to fade.</summary>
+    public float seconds = 0.25f;
+
+    /// <summary>The image's opacity at the start of the flash, 0 to 1.</summary>
+    public float peak = 0.85f;
+
+    /// <inheritdoc/>
+    protected override void OnActivate() => StartRoutine(Fade());
+
+    private IEnumerator Fade()
+    {
+        var image = Object.GetComponent<Image>();
+        double start = World.Time.RealTime;
+        while (image is not null && seconds > 0f)
+        {
+            float t = (float)((World.Time.RealTime - start) / seconds);
+            if (t >= 1f)
+            {
+                break;
+            }
+
+            var colour = image.color;
+            colour.a = peak * (1f - t);
+            image.color = colour;
+            yield return null;
+        }
+
+        Object.SetActive(false);
+    }
+}

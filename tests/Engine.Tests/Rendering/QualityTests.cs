@@ -1,0 +1,166 @@
+using Tarvel.Engine.Preferences;
+using Tarvel.Engine.Rendering;
+
+namespace Tarvel.Engine.Tests.Rendering;
+
+/// <summary>The automatic quality choice fed with made-up frame times, and the choice's store.</summary>
+public sealed class QualityTests
+{
+    private const int Probe = 10;
+    private const int Watch = 30;
+    private const int Skip = 3;
+
+    private static AutoQuality NewAuto() => new(budgetMs: 16.7, probeFrames: Probe, watchFrames: Watch, skipFrames: Skip);
+
+    // Runs frames whose time depends on the level drawn; returns the chooser.
+    private static AutoQuality Run(Func<QualityLevel, double> frameMs, int frames)
+    {
+        var auto = NewAuto();
+        for (var i = 0; i < frames; i++)
+        {
+            auto.Observe(frameMs(auto.Level));
+        }
+
+        return auto;
+    }
+
+    [Theory]
+    [InlineData(10, 10, 10, QualityLevel.High)]
+    [InlineData(25, 15, 10, QualityLevel.Medium)]
+    [InlineData(25, 20, 15, QualityLevel.Low)]
+    [InlineData(40, 30, 25, QualityLevel.Low)]
+    public void PicksTheHighestLevelWithinBudgetNeverBelowLow(double high, double medium, double low, QualityLevel expected)
+    {
+        var auto = Run(level => level switch { QualityLevel.High => high, QualityLevel.Medium => medium, _ => low }, 100);
+        Assert.True(auto.Settled);
+        Assert.Equal(expected, auto.Level);
+    }
+
+    [Fact]
+    public void JudgesThe95thPercentileNotTheMedian()
+    {
+        // Nine frames in ten are fast, one in ten far over budget: the 95th percentile is over.
+        var frame = 0;
+        var auto = Run(level => level == QualityLevel.High && frame++ % 10 == 9 ? 40 : 8, 100);
+        Assert.Equal(QualityLevel.Medium, auto.Level);
+    }
+
+    [Fact]
+    public void LeavesOutTheFirstFramesAfterAStartOrAChange()
+    {
+        var auto = NewAuto();
+        for (var i = 0; i < Skip; i++)
+        {
+            Assert.False(auto.Observe(500));
+        }
+
+        for (var i = 0; i < Probe; i++)
+        {
+            auto.Observe(10);
+        }
+
+        Assert.True(auto.Settled);
+        Assert.Equal(QualityLevel.High, auto.Level);
+    }
+
+    [Fact]
+    public void OnceSettledStepsDownOnlyWhenItStaysOverBudget()
+    {
+        var auto = Run(_ => 10, Skip + Probe);
+        Assert.True(auto.Settled);
+
+        // One slow window alone (a hiccup) changes nothing.
+        for (var i = 0; i < Watch; i++)
+        {
+            auto.Observe(30);
+        }
+
+        for (var i = 0; i < Watch; i++)
+        {
+            auto.Observe(10);
+        }
+
+        Assert.Equal(QualityLevel.High, auto.Level);
+
+        // Two slow windows in a row step down one level, and never up again.
+        var changes = 0;
+        for (var i = 0; i < 2 * Watch; i++)
+        {
+            changes += auto.Observe(30) ? 1 : 0;
+        }
+
+        Assert.Equal(1, changes);
+        Assert.Equal(QualityLevel.Medium, auto.Level);
+        for (var i = 0; i < 5 * Watch; i++)
+        {
+            auto.Observe(1);
+        }
+
+        Assert.Equal(QualityLevel.Medium, auto.Level);
+    }
+
+    [Fact]
+    public void TheChoiceAndTheAutomaticPickAreStoredAndReadAtTheNextStart()
+    {
+        var store = new MemoryPlainPreferences();
+        var log = new TestLog();
+        var first = new QualityControl(store, log.Log, NewAuto);
+        Assert.Equal(QualitySetting.Automatic, first.Setting);
+        Assert.Null(first.LastAutomaticPick);
+        while (!first.Automatic.Settled)
+        {
+            first.Observe(first.Level == QualityLevel.High ? 30 : 10);
+        }
+
+        Assert.Equal(QualityLevel.Medium, first.Level);
+        Assert.Equal(QualityLevel.Medium, new QualityControl(store, log.Log, NewAuto).LastAutomaticPick);
+
+        first.Setting = QualitySetting.Low;
+        var next = new QualityControl(store, log.Log, NewAuto);
+        Assert.Equal(QualitySetting.Low, next.Setting);
+        Assert.Equal(QualityLevel.Low, next.Level);
+        Assert.False(next.Observe(100));
+        Assert.False(log.AnyWarning);
+    }
+
+    [Fact]
+    public void ChoosingAutomaticAgainProbesAfresh()
+    {
+        var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log, NewAuto);
+        for (var i = 0; i < 100; i++)
+        {
+            control.Observe(50);
+        }
+
+        Assert.Equal(QualityLevel.Low, control.Level);
+        control.Setting = QualitySetting.High;
+        control.Setting = QualitySetting.Automatic;
+        Assert.Equal(QualityLevel.High, control.Level);
+        Assert.False(control.Automatic.Settled);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    public void AStoredChoiceOutOfRangeReadsAsAutomaticWithAWarning(int stored)
+    {
+        var store = new MemoryPlainPreferences();
+        store.SetInt(QualityControl.SettingKey, stored);
+        var log = new TestLog();
+        Assert.Equal(QualitySetting.Automatic, new QualityControl(store, log.Log).Setting);
+        Assert.True(log.AnyWarning);
+    }
+
+    [Fact]
+    public void OnlyAHandChosenHighAsksTheWindowForMultisampling()
+    {
+        var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log);
+        Assert.False(control.Multisampling);
+        control.Setting = QualitySetting.High;
+        Assert.True(control.Multisampling);
+        Assert.True(control.Profile.Shadows);
+        control.Setting = QualitySetting.Low;
+        Assert.False(control.Profile.Shadows);
+        Assert.True(control.Profile.RenderScale < QualityProfile.Of(QualityLevel.Medium).RenderScale);
+    }
+}

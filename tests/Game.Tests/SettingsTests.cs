@@ -1,0 +1,231 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
+using Tarvel.Engine.Rendering;
+using Tarvel.Engine.UI;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The settings panel of the authored scene: volumes and fullscreen, applied at once and kept for the next start.</summary>
+public sealed class SettingsTests
+{
+    private readonly PlatformServices _platform = PlatformServices.ForTests();
+    private HeadlessHost _host = null!;
+
+    private HeadlessHost Start()
+    {
+        _host = new HeadlessHost(new TarvelGame { Settings = new GameSettings { NoAds = true } }, 4, services: _platform).Start();
+        _host.Frames(1);
+        return _host;
+    }
+
+    private World W => _host.World;
+
+    private AudioSystem Audio => W.GetSystem<AudioSystem>()!;
+
+    private IPlainPreferences Store => _platform.PlainPreferences;
+
+    private SceneObject Panel => W.Find("Canvas")!.Child("pauseEnd/settings")!;
+
+    private Selectable? Focused => W.GetSystem<UiSystem>()!.Focused;
+
+    private void Tap(Key key)
+    {
+        _host.Key(key);
+        _host.Frames(1);
+    }
+
+    private void OpenSettings()
+    {
+        Tap(Key.P);
+        _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
+        _host.Frames(1);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_with_the_master_volume_in_focus()
+    {
+        Start();
+        OpenSettings();
+        Assert.True(Panel.ActiveInHierarchy);
+        Assert.Equal("master", Focused!.Name);
+        Assert.NotNull(Panel.Child("language"));
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_volume_step_sounds_at_once_and_is_stored()
+    {
+        Start();
+        OpenSettings();
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Assert.Equal(0.8f, Audio.MasterVolume, 4);
+        Assert.Equal(80, Store.GetInt(PlayerSettings.MasterKey, -1));
+
+        Tap(Key.Down);
+        Tap(Key.Left);
+        Assert.Equal(0.9f, Audio.MusicVolume, 4);
+        Assert.Equal(90, Store.GetInt(PlayerSettings.MusicKey, -1));
+        var song = W.FindByPath("audio/mugungSnd")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioChannel.Music, song.channel);
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_changes_the_window_stores_the_choice_and_shows_it()
+    {
+        Start();
+        OpenSettings();
+        Assert.Equal("Off", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+        _host.Press("Canvas/pauseEnd/settings/fullscreen").Frames(1);
+        Assert.True(_platform.Window.Fullscreen);
+        Assert.Equal(1, Store.GetInt(PlayerSettings.FullscreenKey, -1));
+        Assert.Equal("On", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+        Assert.True(PlayerSettings.LoadFullscreen(Store, _host.Log));
+    }
+
+    [Fact]
+    public void The_quality_switch_steps_through_the_choices_stores_each_and_shows_the_automatic_pick()
+    {
+        var quality = new QualityControl(Store, new Log(), () => new AutoQuality(probeFrames: 5, skipFrames: 0));
+        _platform.Quality = quality;
+        Start();
+        OpenSettings();
+        const string label = "Canvas/pauseEnd/settings/quality/label";
+        Assert.Equal("Auto (high)", _host.Label(label));
+
+        // The automatic choice steps down while the panel is open: the switch follows.
+        for (var i = 0; i < 5; i++)
+        {
+            quality.Observe(40);
+        }
+
+        _host.Frames(1);
+        Assert.Equal("Auto (medium)", _host.Label(label));
+
+        string[] shown = ["Low", "Medium", "High", "Auto (high)"];
+        QualitySetting[] stored = [QualitySetting.Low, QualitySetting.Medium, QualitySetting.High, QualitySetting.Automatic];
+        for (var i = 0; i < shown.Length; i++)
+        {
+            _host.Press("Canvas/pauseEnd/settings/quality").Frames(1);
+            Assert.Equal(shown[i], _host.Label(label));
+            Assert.Equal((int)stored[i], Store.GetInt(QualityControl.SettingKey, -1));
+        }
+
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Stored_volumes_are_applied_at_the_next_start_and_shown_on_the_sliders()
+    {
+        Store.SetInt(PlayerSettings.MasterKey, 40);
+        Store.SetInt(PlayerSettings.MusicKey, 0);
+        Store.SetInt(PlayerSettings.EffectsKey, 75);
+        Start();
+        Assert.Equal((0.4f, 0f, 0.75f), (Audio.MasterVolume, Audio.MusicVolume, Audio.EffectsVolume));
+        OpenSettings();
+        Assert.Equal(0.4f, Panel.Child("master")!.GetComponent<Slider>()!.value, 4);
+        Assert.Equal(0.75f, Panel.Child("effects")!.GetComponent<Slider>()!.value, 4);
+    }
+
+    [Theory]
+    [InlineData(PlayerSettings.MasterKey, 500, 1f)]
+    [InlineData(PlayerSettings.MasterKey, -3, 0f)]
+    public void A_stored_volume_out_of_range_is_pulled_in_with_a_warning(string key, int stored, float used)
+    {
+        Store.SetInt(key, stored);
+        Start();
+        Assert.Equal(used, Audio.MasterVolume);
+        Assert.True(_platform.LogCapture!.Contains(LogLevel.Warning, key));
+    }
+
+    [Fact]
+    public void A_stored_fullscreen_that_is_neither_on_nor_off_reads_as_off_with_a_warning()
+    {
+        Store.SetInt(PlayerSettings.FullscreenKey, 7);
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        Assert.False(PlayerSettings.LoadFullscreen(Store, log));
+        Assert.True(lines.Contains(LogLevel.Warning, PlayerSettings.FullscreenKey));
+    }
+
+    [Fact]
+    public void An_unreadable_settings_file_gives_the_defaults_and_a_warning()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tarvel-settings-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "prefs.json");
+            File.WriteAllText(file, "{ \"volumeMaster\": 40, oops");
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+            var settings = PlayerSettings.Load(new FilePlainPreferences(file, log), log);
+            Assert.Equal((1f, 1f, 1f, false), (settings.Master, settings.Music, settings.Effects, settings.Fullscreen));
+            Assert.Contains(lines.Lines, l => l.Level == LogLevel.Warning);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Resuming_with_the_settings_open_closes_them_for_the_next_pause()
+    {
+        Start();
+        OpenSettings();
+        Tap(Key.P);
+        Assert.Equal(1f, _host.TimeScale);
+        Tap(Key.P);
+        Assert.True(W.Find("Canvas")!.Child("pauseEnd")!.ActiveSelf);
+        Assert.False(Panel.ActiveSelf);
+        Assert.Equal("resume", Focused!.Name);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_pause_panel()
+    {
+        Start();
+        OpenSettings();
+        _host.Press("Canvas/pauseEnd/settings/back").Frames(1);
+        _host.Frames(1);
+        Assert.False(Panel.ActiveSelf);
+        Assert.True(W.Find("Canvas")!.Child("pauseEnd")!.ActiveSelf);
+        Assert.Equal(0f, _host.TimeScale);
+        Assert.Equal("resume", Focused!.Name);
+    }
+
+    [Fact]
+    public void The_language_row_of_the_settings_changes_the_language_by_keys()
+    {
+        Start();
+        OpenSettings();
+        foreach (var _ in Enumerable.Range(0, 5))
+        {
+            Tap(Key.Down);
+        }
+
+        Assert.Equal("langKO", Focused!.Name);
+        Tap(Key.Enter);
+        Assert.Equal(GameLang.KO, I18N.instance.gameLang);
+        Assert.Equal("설정", _host.Label("Canvas/pauseEnd/settings/title"));
+        Assert.Equal("꺼짐", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+        Assert.Equal("KO", Store.GetString(I18N.LanguageKey));
+    }
+
+    [Fact]
+    public void The_quit_panel_opens_with_cancel_in_focus_and_enter_closes_it()
+    {
+        Start();
+        Tap(Key.Escape);
+        Assert.Equal("cancel", Focused!.Name);
+        Tap(Key.Enter);
+        Assert.False(W.Find("Canvas")!.Child("quit")!.ActiveSelf);
+        Assert.False(_platform.Application.QuitRequested);
+    }
+}
