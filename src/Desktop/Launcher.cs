@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarvel.Engine;
 using Tarvel.Engine.Animation;
 using Tarvel.Desktop.Host;
+using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
@@ -15,16 +16,11 @@ internal static class Launcher
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        if (options.Figures is { } figures)
-        {
-            DemoScene.Figures = figures;
-        }
-
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
         {
-            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+            platform = DesktopServices.Create(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {

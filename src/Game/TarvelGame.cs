@@ -53,7 +53,7 @@ public sealed class TarvelGame : IGame
         var registry = new ComponentRegistry();
         registry.Register(typeof(TarvelGame).Assembly);
         ContentLoader.LoadFolder(world, registry, ContentFolder);
-        DemoScene.Register(world);
+        DemoScene.Register(world, Settings.DemoFigures);
     }
 
     /// <summary>The folder of the game's content files (scenes, templates), next to the game's assembly.</summary>

@@ -1,19 +1,16 @@
 using System.Text.Json;
+using Tarvel.Engine.Platform;
 
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>The command line's launch paths that need no window: options parsed, and what a run leaves behind.</summary>
+// A run uses the game's statics, shared with the other tests that run the game.
+[Collection("native")]
 public sealed class LaunchTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"tarvel-launch-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("1/60", 1.0 / 60.0)]
@@ -39,10 +36,10 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void A_run_cut_short_by_its_frame_count_stores_the_play_count_for_the_next_start()
     {
-        string Report(int n) => Path.Combine(_dir, $"run{n}.json");
+        string Report(int n) => _folder.File($"run{n}.json");
         for (var n = 1; n <= 2; n++)
         {
-            var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _dir, Report = Report(n) });
+            var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _folder.File("user"), Report = Report(n) });
             Assert.Equal(0, code);
         }
 
@@ -94,7 +91,7 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes_in_the_log_file()
     {
-        var code = Launcher.Run(new LaunchOptions { Headless = true, Scene = "nosuch", DataDir = _dir });
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Scene = "nosuch", DataDir = _folder.Path });
 
         Assert.Equal(1, code);
         Assert.Contains("there is no scene named 'nosuch'; the scenes are: game, demo", LogFile());
@@ -103,8 +100,8 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void A_broken_content_file_refuses_the_start_and_says_why_in_the_log_file()
     {
-        var content = BrokenContent.Make(_dir);
-        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 10, DataDir = _dir, ContentFolder = content });
+        var content = BrokenContent.Make(_folder.Path);
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 10, DataDir = _folder.Path, ContentFolder = content });
 
         Assert.Equal(1, code);
         var log = LogFile();
@@ -113,5 +110,5 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("noSuchField", log);
     }
 
-    private string LogFile() => BrokenContent.LogOf(_dir);
+    private string LogFile() => BrokenContent.LogOf(_folder.Path);
 }

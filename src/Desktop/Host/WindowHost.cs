@@ -66,7 +66,7 @@ internal sealed class WindowHost
         // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
         // worker while the window, its GL context and the shader come up on this thread.
         var prepared = Task.Run(() => Prepare(startup));
-        var quality = new QualityControl(_run.Services?.PlainPreferences ?? new MemoryPlainPreferences(), _log);
+        var quality = new QualityControl(_run.Services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
             quality.UseForThisRun(chosen);
@@ -277,7 +277,7 @@ internal sealed class WindowHost
             if (frame == 0)
             {
                 startupMs = startup.Mark("firstFrame");
-                _log.Info($"first frame presented {startupMs} ms after the process started");
+                _log.Info(FormattableString.Invariant($"first frame presented {startupMs} ms after the process started"));
             }
 
             frame++;
@@ -318,13 +318,13 @@ internal sealed class WindowHost
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
             report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
             report.BareDrawCalls = _bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles");
+            _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles"));
         }
 
         report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
-        _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
+        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}"));
         if (_options.Report is { } path)
         {
             report.Write(path);

@@ -184,7 +184,7 @@ internal static class HouseAdOverlay
             // Not closable yet: the seconds left in a dim ring.
             Raylib.DrawCircleV(centre, r.Width / 2, new Color(0, 0, 0, 120));
             Raylib.DrawRing(centre, (r.Width / 2) - 4, r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
-            Centered(font, $"{Math.Ceiling(ads.SecondsLeft):0}", r, r.Height * 0.45f, Color.White);
+            Centered(font, FormattableString.Invariant($"{Math.Ceiling(ads.SecondsLeft):0}"), r, r.Height * 0.45f, Color.White);
         }
     }
 
