@@ -238,17 +238,9 @@ internal sealed class WindowHost
 
             book.UploadFinished();
 
-            if (_world.IsGameCovered)
-            {
-                // As a phone does with an app behind a full-screen ad: no game frame, only real
-                // time passes; the last picture is drawn again under the ad.
-                _world.PassCoveredTime(realDelta);
-                _draw();
-            }
-            else
-            {
-                _world.RunFrame(realDelta, _draw);
-            }
+            // As a phone does with an app behind a full-window ad: while covered, no game frame
+            // runs, only real time passes, and the last picture is drawn again under the ad.
+            _run.Frame(realDelta, _draw);
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
             share.Draw(sw, sh);
@@ -270,7 +262,7 @@ internal sealed class WindowHost
             AddFrameTime(start, ms, frame);
             if (frame > 0 && quality.Observe(ms))
             {
-                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+                _log.Info(FormattableString.Invariant($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)"));
             }
             _capture.FrameDrawn = false;
 
@@ -294,7 +286,7 @@ internal sealed class WindowHost
         if (_shareTimes.Shares > 0)
         {
             report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
         }
 
         if (_steadyStats.Count > 0)
