@@ -84,7 +84,7 @@ internal sealed class WindowHost
         startup.Mark("windowOpen");
         if (window is null)
         {
-            Console.Error.WriteLine($"tarvel: {error}");
+            _log.Error(error ?? "the window could not be opened");
             Abandon(prepared);
             return 1;
         }
@@ -92,7 +92,7 @@ internal sealed class WindowHost
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
-            Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
             Abandon(prepared);
             return 1;
         }
@@ -110,8 +110,11 @@ internal sealed class WindowHost
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            // To the console and the log file, and in the window: started from a desktop launcher,
+            // the player sees no console.
+            _log.Error($"the game cannot start: {e.Message}");
             shader.Dispose();
+            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
             return 1;
         }
 
@@ -219,7 +222,7 @@ internal sealed class WindowHost
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open.
-            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
@@ -399,7 +402,7 @@ internal sealed class WindowHost
         _bareDue = true;
         _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
-        _ui.Draw(_world, _windowSize, ref _stats);
+        _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
         // and captures made before presenting see everything.
