@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarvel.Engine;
 using Tarvel.Engine.Animation;
 using Tarvel.Desktop.Host;
+using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
@@ -15,16 +16,11 @@ internal static class Launcher
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        if (options.Figures is { } figures)
-        {
-            DemoScene.Figures = figures;
-        }
-
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
         {
-            platform = PlatformServices.ForDesktop(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+            platform = DesktopServices.Create(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -63,14 +59,14 @@ internal static class Launcher
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Console.Error.WriteLine($"tarvel: the native window library could not be loaded ({e.Message})");
+            platform.Log.Error($"the native window library could not be loaded ({e.Message})");
             return 1;
         }
     }
 
     // The same game for both hosts: launch settings (ads, editions) and unattended play from the options.
     private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
-        new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
+        new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
     private static int RunHeadless(LaunchOptions options, PlatformServices platform, int seed)
     {
@@ -90,7 +86,7 @@ internal static class Launcher
         }
         catch (Exception e) when (e is ArgumentException or IOException or ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            log.Error($"the game cannot start: {e.Message}");
             return 1;
         }
 

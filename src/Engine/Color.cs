@@ -91,7 +91,7 @@ public struct Color : IEquatable<Color>
 
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
-    public override readonly string ToString() => $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})";
+    public override readonly string ToString() => FormattableString.Invariant($"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})");
 
     internal static float Clamp01(float x) => x < 0f ? 0f : (x > 1f ? 1f : (float.IsNaN(x) ? 0f : x));
 

@@ -27,6 +27,9 @@ public sealed class GameSettings
     /// <summary>The store whose pages the game links to (more games, rating, share texts, house-ad click-through).</summary>
     public StoreSettings Store { get; init; } = new();
 
+    /// <summary>Figures in the demo scene's crowd (the host's benchmark scene; default 200).</summary>
+    public int DemoFigures { get; init; } = 200;
+
     /// <summary>The house network's settings for these launch settings, advertising <paramref name="advertised"/>.</summary>
     public HouseAdSettings HouseAds(HouseCreative advertised) => new()
     {

@@ -1,27 +1,20 @@
 using Raylib_cs;
 using Tarvel.Desktop.Text;
 using Tarvel.Desktop.Window;
-using Xunit.Abstractions;
 
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>
 /// The font made from glyphs rasterised in parallel is the renderer's own TTF loader's font:
 /// the same metrics, rectangles, glyph images and atlas pixels. Opens a real window (the
-/// "native" collection); without a display it returns at once with a message.
+/// "native" collection); without a display it reports itself skipped.
 /// </summary>
 [Collection("native")]
-public sealed class FontLoaderTests(ITestOutputHelper output)
+public sealed class FontLoaderTests
 {
-    [Fact]
+    [DisplayFact]
     public unsafe void ParallelRasterisingMakesTheRenderersOwnFont()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return;
-        }
-
         using var window = DesktopWindow.Open(new WindowOptions { Title = "font check", Width = 320, Height = 200 }, out var error);
         Assert.True(window is not null, error);
         var path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");

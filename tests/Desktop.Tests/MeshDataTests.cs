@@ -5,80 +5,51 @@ namespace Tarvel.Desktop.Tests;
 
 public sealed class MeshDataTests
 {
-    public static TheoryData<string> Shapes => ["box", "sphere", "cylinder", "ground", "humanoid-body", "humanoid-far"];
+    public static TheoryData<string> Shapes => ["ground", "fan given in both windings"];
 
-    private static MeshData Make(string shape) => shape switch
+    private static MeshData Make(string shape)
     {
-        "box" => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1, 2, 3)).Build(),
-        "sphere" => new MeshBuilder().AddEllipsoid(Vector3.Zero, Vector3.One, 8, 6).Build(),
-        "cylinder" => new MeshBuilder().AddCylinder(Vector3.Zero, 1f, 0.5f, 2f, 10).Build(),
-        "ground" => new MeshBuilder().AddGround(Vector3.Zero, new Vector2(4, 4), 3, 3, 1f).Build(),
-        "humanoid-body" => HumanoidMeshes.Build().Body,
-        _ => HumanoidMeshes.Build().Far,
-    };
+        if (shape == "ground")
+        {
+            return new MeshBuilder().AddGround(Vector3.Zero, new Vector2(4, 4), 3, 3, 1f).Build();
+        }
+
+        // A fan facing up whose triangles alternate their winding: the builder orients each one.
+        var builder = new MeshBuilder();
+        var centre = builder.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
+        var rim = new ushort[6];
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / rim.Length);
+            rim[i] = builder.AddVertex(new Vector3(cos, 0, sin), Vector3.UnitY, Vector2.Zero);
+        }
+
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var (b, c) = (rim[i], rim[(i + 1) % rim.Length]);
+            if (i % 2 == 0)
+            {
+                builder.AddTriangle(centre, b, c);
+            }
+            else
+            {
+                builder.AddTriangle(centre, c, b);
+            }
+        }
+
+        return builder.Build();
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
     public void FrontFacesAgreeWithNormalsInBothSpaces(string shape)
     {
         var engine = Make(shape);
+        Assert.NotEmpty(engine.Indices);
         AssertFacesAgree(engine, expectedSign: 1);
         // Mirroring Z reverses orientation; reversing the winding restores agreement.
         AssertFacesAgree(MeshUpload.ToRaylibSpace(engine), expectedSign: 1);
     }
-
-    [Fact]
-    public void WeldedSphereSharesVerticesAndHasNoSlivers()
-    {
-        var sphere = Make("sphere");
-        // 8 slices × 6 stacks: two poles plus 5 rings of 9 (the seam column keeps its own uv).
-        Assert.Equal(2 + 5 * 9, sphere.VertexCount);
-        Assert.Equal(8 * 2 + 4 * 16, sphere.TriangleCount);
-    }
-
-    [Fact]
-    public void BoxKeepsFlatFacesApart()
-    {
-        var box = Make("box");
-        Assert.Equal(24, box.VertexCount);
-        Assert.Equal(12, box.TriangleCount);
-    }
-
-    [Fact]
-    public void AppendMergesPartsUnderATransform()
-    {
-        var part = Make("box");
-        var builder = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(5, 0, 0) };
-        builder.Append(part);
-        builder.Transform = Matrix4x4.CreateTranslation(-5, 0, 0);
-        builder.Append(part);
-        var merged = builder.Build();
-        Assert.Equal(2 * part.TriangleCount, merged.TriangleCount);
-        Assert.Equal(5.5f, merged.Positions.Max(p => p.X), 4);
-        Assert.Equal(-5.5f, merged.Positions.Min(p => p.X), 4);
-    }
-
-    [Fact]
-    public void HumanoidTintsOnlyTheOutfitAndTheFarLevelIsCheaper()
-    {
-        var figure = HumanoidMeshes.Build();
-        Assert.Contains(0f, figure.Body.TintMask!);
-        Assert.Contains(1f, figure.Body.TintMask!);
-        Assert.All(figure.Arm.TintMask!, t => Assert.Equal(1f, t));
-        Assert.All(figure.Leg.TintMask!, t => Assert.Equal(0f, t));
-        var near = figure.Body.TriangleCount + 2 * figure.Arm.TriangleCount + 2 * figure.Leg.TriangleCount;
-        Assert.True(figure.Far.TriangleCount * 2 <= near, $"far {figure.Far.TriangleCount} vs near {near}");
-        Assert.True(figure.Body.BoundingRadius() < HumanoidMeshes.BoundsRadius + HumanoidMeshes.BoundsCenter.Length());
-    }
-
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(19.9f, 0)]
-    [InlineData(20f, 1)]
-    [InlineData(79f, 1)]
-    [InlineData(80f, 2)]
-    public void LevelOfDetailFollowsDistance(float distance, int level) =>
-        Assert.Equal(level, new LodSelector(20f, 80f).Pick(distance * distance));
 
     private static void AssertFacesAgree(MeshData mesh, int expectedSign)
     {

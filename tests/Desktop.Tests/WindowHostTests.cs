@@ -12,19 +12,12 @@ namespace Tarvel.Desktop.Tests;
 [Collection("native")]
 public sealed class WindowHostTests(ITestOutputHelper output)
 {
-    [Fact]
+    [DisplayFact]
     public void DemoDrawsTheCrowdInFewCallsWithOurFontAndNoSteadyCollections()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return;
-        }
-
-        var dir = Path.Combine(Path.GetTempPath(), $"tarvel-host-{Environment.ProcessId}");
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "demo.png");
-        var reportPath = Path.Combine(dir, "demo.json");
+        using var folder = new TestFolder();
+        var shot = folder.File("demo.png");
+        var reportPath = folder.File("demo.json");
         using var platform = PlatformServices.ForTests();
         var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
@@ -42,6 +35,5 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         Assert.True(report.GetProperty("instances").GetInt32() > 200 * 5);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        Directory.Delete(dir, true);
     }
 }

@@ -20,9 +20,6 @@ public sealed class SoundPool : IDisposable
         DurationSeconds = seconds;
     }
 
-    /// <summary>Number of voices that can play at once.</summary>
-    public int VoiceCount => _voices.Length;
-
     /// <summary>Length of the clip in seconds (at pitch 1).</summary>
     public float DurationSeconds { get; }
 

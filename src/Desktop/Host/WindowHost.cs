@@ -66,7 +66,7 @@ internal sealed class WindowHost
         // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
         // worker while the window, its GL context and the shader come up on this thread.
         var prepared = Task.Run(() => Prepare(startup));
-        var quality = new QualityControl(_run.Services?.PlainPreferences ?? new MemoryPlainPreferences(), _log);
+        var quality = new QualityControl(_run.Services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
             quality.UseForThisRun(chosen);
@@ -84,7 +84,7 @@ internal sealed class WindowHost
         startup.Mark("windowOpen");
         if (window is null)
         {
-            Console.Error.WriteLine($"tarvel: {error}");
+            _log.Error(error ?? "the window could not be opened");
             Abandon(prepared);
             return 1;
         }
@@ -92,7 +92,7 @@ internal sealed class WindowHost
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
-            Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
             Abandon(prepared);
             return 1;
         }
@@ -110,8 +110,11 @@ internal sealed class WindowHost
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            // To the console and the log file, and in the window: started from a desktop launcher,
+            // the player sees no console.
+            _log.Error($"the game cannot start: {e.Message}");
             shader.Dispose();
+            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
             return 1;
         }
 
@@ -219,7 +222,7 @@ internal sealed class WindowHost
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open.
-            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
@@ -235,17 +238,9 @@ internal sealed class WindowHost
 
             book.UploadFinished();
 
-            if (_world.IsGameCovered)
-            {
-                // As a phone does with an app behind a full-screen ad: no game frame, only real
-                // time passes; the last picture is drawn again under the ad.
-                _world.PassCoveredTime(realDelta);
-                _draw();
-            }
-            else
-            {
-                _world.RunFrame(realDelta, _draw);
-            }
+            // As a phone does with an app behind a full-window ad: while covered, no game frame
+            // runs, only real time passes, and the last picture is drawn again under the ad.
+            _run.Frame(realDelta, _draw);
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
             share.Draw(sw, sh);
@@ -267,14 +262,14 @@ internal sealed class WindowHost
             AddFrameTime(start, ms, frame);
             if (frame > 0 && quality.Observe(ms))
             {
-                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+                _log.Info(FormattableString.Invariant($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)"));
             }
             _capture.FrameDrawn = false;
 
             if (frame == 0)
             {
                 startupMs = startup.Mark("firstFrame");
-                _log.Info($"first frame presented {startupMs} ms after the process started");
+                _log.Info(FormattableString.Invariant($"first frame presented {startupMs} ms after the process started"));
             }
 
             frame++;
@@ -291,7 +286,7 @@ internal sealed class WindowHost
         if (_shareTimes.Shares > 0)
         {
             report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
         }
 
         if (_steadyStats.Count > 0)
@@ -315,13 +310,13 @@ internal sealed class WindowHost
             report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
             report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
             report.BareDrawCalls = _bareStats.DrawCalls;
-            _log.Info($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles");
+            _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles"));
         }
 
         report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
-        _log.Info($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}");
+        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}"));
         if (_options.Report is { } path)
         {
             report.Write(path);
@@ -407,7 +402,7 @@ internal sealed class WindowHost
         _bareDue = true;
         _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
-        _ui.Draw(_world, _windowSize, ref _stats);
+        _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
         // and captures made before presenting see everything.

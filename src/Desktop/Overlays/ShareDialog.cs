@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Platform;
 using Tarvel.Desktop.Text;
 using Tarvel.Engine;
 using Tarvel.Engine.Platform;

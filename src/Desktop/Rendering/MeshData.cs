@@ -57,13 +57,4 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
 
     public int TriangleCount => Indices.Length / 3;
-
-    /// <summary>The radius of the smallest origin-centred sphere that holds every vertex.</summary>
-    public float BoundingRadius()
-    {
-        var max = 0f;
-        foreach (var p in Positions)
-            max = MathF.Max(max, p.LengthSquared());
-        return MathF.Sqrt(max);
-    }
 }

@@ -39,32 +39,6 @@ public static class ProceduralTextures
         return Upload(image, TextureFilter.Bilinear);
     }
 
-    /// <summary>Sand: a warm base colour with fine grain and faint ripples, tiling, mipmapped.</summary>
-    public static unsafe Texture2D Sand(int size, int seed)
-    {
-        var image = Raylib.GenImageColor(size, size, Color.White);
-        var pixels = (Color*)image.Data;
-        var random = new Random(seed);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var u = (float)x / size * MathF.Tau;
-                var v = (float)y / size * MathF.Tau;
-                // Ripples built from whole periods so the texture tiles.
-                var ripple = 0.5f + 0.25f * MathF.Sin(3 * u + 2 * MathF.Sin(v)) + 0.25f * MathF.Sin(5 * v + u);
-                var grain = (float)random.NextDouble();
-                var k = 0.9f + 0.07f * ripple + 0.06f * (grain - 0.5f);
-                pixels[y * size + x] = new Color(
-                    (byte)Math.Clamp(240 * k, 0, 255),
-                    (byte)Math.Clamp(214 * k, 0, 255),
-                    (byte)Math.Clamp(165 * k, 0, 255),
-                    (byte)255);
-            }
-        }
-        return Upload(image, TextureFilter.Trilinear);
-    }
-
     private static Texture2D Upload(Image image, TextureFilter filter)
     {
         var texture = Raylib.LoadTextureFromImage(image);

@@ -94,9 +94,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window's size in screen coordinates (what mouse positions and 2D drawing use).</summary>
     public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>The framebuffer's size in pixels (larger than <see cref="ScreenSize"/> on high-DPI displays).</summary>
-    public (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
     /// <inheritdoc/>
     public void Dispose()
     {

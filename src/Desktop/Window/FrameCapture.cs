@@ -22,27 +22,4 @@ public static class FrameCapture
             Raylib.UnloadImage(image);
         }
     }
-
-    /// <summary>
-    /// Copies the current frame as RGB24, top row first, 3 bytes a pixel, rows packed, at the
-    /// framebuffer's size in pixels. Reuses <paramref name="buffer"/> when it is large enough,
-    /// otherwise replaces it. Returns the width and height.
-    /// </summary>
-    public static unsafe (int Width, int Height) CaptureRgb24(ref byte[] buffer)
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            var length = image.Width * image.Height * 3;
-            if (buffer.Length < length)
-                buffer = new byte[length];
-            new ReadOnlySpan<byte>(image.Data, length).CopyTo(buffer);
-            return (image.Width, image.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 }

@@ -33,5 +33,5 @@ public sealed class AudioClip : IAsset
     /// <summary>Duration in seconds when played at pitch 1 (a source at pitch p plays it in Length / p).</summary>
     public double Length => (double)Samples.Length / SampleRate;
 
-    public override string ToString() => $"{Name} ({Length:F3} s @ {SampleRate} Hz)";
+    public override string ToString() => FormattableString.Invariant($"{Name} ({Length:F3} s @ {SampleRate} Hz)");
 }

@@ -69,24 +69,18 @@ public sealed partial class World
     public RoutineScheduler Routines { get; }
 
     /// <summary>
-    /// The platform services (system language, edition, folders, preferences, addresses, quit).
-    /// A world made without them gets in-memory test doubles on first use.
+    /// The platform services (system language, edition, folders, preferences, addresses, quit),
+    /// handed over by the host before the first scene loads. Throws InvalidOperationException when
+    /// none were given: a world never makes stand-ins of its own.
     /// </summary>
     public Platform.PlatformServices Services
     {
-        get
-        {
-            if (_services is null)
-            {
-                _services = Platform.PlatformServices.ForTests();
-                _services.Log = Log;
-            }
-
-            return _services;
-        }
-
+        get => _services ?? throw new InvalidOperationException("this world was given no platform services (set World.Services before the first scene)");
         set => _services = value;
     }
+
+    /// <summary>True once platform services were handed over.</summary>
+    public bool HasServices => _services is not null;
 
     private Platform.PlatformServices? _services;
 

@@ -16,8 +16,9 @@ public sealed class GameRun
     private volatile bool _endRequested;
 
     /// <summary>A run of <paramref name="game"/> with its log, services and seed of the shared random generator.</summary>
-    public GameRun(IGame game, Log log, Platform.PlatformServices? services, int seed)
+    public GameRun(IGame game, Log log, Platform.PlatformServices services, int seed)
     {
+        ArgumentNullException.ThrowIfNull(services);
         _game = game;
         Log = log;
         Services = services;
@@ -27,8 +28,8 @@ public sealed class GameRun
     /// <summary>The log the world writes to.</summary>
     public Log Log { get; }
 
-    /// <summary>The platform services handed to the world (null: the world's own).</summary>
-    public Platform.PlatformServices? Services { get; }
+    /// <summary>The platform services handed to the world.</summary>
+    public Platform.PlatformServices Services { get; }
 
     /// <summary>The seed of the shared random generator.</summary>
     public int Seed { get; }
@@ -46,7 +47,7 @@ public sealed class GameRun
     /// True when the run should end after this frame: the game asked to quit (the quit operation, a
     /// round limit), or <see cref="RequestEnd"/> was called (a terminal signal).
     /// </summary>
-    public bool EndRequested => _endRequested || World.Services.Application.QuitRequested;
+    public bool EndRequested => _endRequested || Services.Application.QuitRequested;
 
     /// <summary>
     /// Clears the game's statics, makes the world, lets <paramref name="install"/> add the host's own
@@ -57,12 +58,7 @@ public sealed class GameRun
     public World Start(string? sceneName = null, Action<World>? install = null, Action<World>? configured = null)
     {
         _game.ResetStatics();
-        World = StandardSystems.Install(new World(Log, Seed));
-        if (Services is not null)
-        {
-            World.Services = Services;
-        }
-
+        World = StandardSystems.Install(new World(Log, Seed) { Services = Services });
         install?.Invoke(World);
         _game.Configure(World);
         configured?.Invoke(World);

@@ -16,7 +16,12 @@ public sealed class HeadlessHost
     /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
     public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
     {
-        Log = log ?? services?.Log ?? new Log();
+        if (services is null)
+        {
+            throw new ArgumentNullException(nameof(services), "a run needs platform services (PlatformServices.ForTests() in tests)");
+        }
+
+        Log = log ?? services.Log;
         Seed = seed;
         Services = services;
         _run = new GameRun(game, Log, services, seed);
@@ -32,7 +37,7 @@ public sealed class HeadlessHost
     public int Seed { get; }
 
     /// <summary>The platform services handed to the world.</summary>
-    public Platform.PlatformServices? Services { get; }
+    public Platform.PlatformServices Services { get; }
 
     /// <summary>The real seconds each frame lasts (default 1/60 s).</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;

@@ -49,46 +49,12 @@ public interface IApplication
     bool QuitRequested { get; }
 }
 
-/// <summary>Fixed answers for tests and the headless host.</summary>
-public sealed class FixedSystemInfo : ISystemInfo
-{
-    public FixedSystemInfo(string systemLanguage = "en", string productName = "Tarvel Game Rush", string applicationId = "com.vantor.tarvelGameRush")
-    {
-        SystemLanguage = systemLanguage;
-        ProductName = productName;
-        ApplicationId = applicationId;
-    }
-
-    public string SystemLanguage { get; set; }
-
-    public string ProductName { get; set; }
-
-    public string ApplicationId { get; set; }
-}
-
 /// <summary>Records quit requests; the host checks <see cref="QuitRequested"/> after each frame.</summary>
 public sealed class ApplicationState : IApplication
 {
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
-}
-
-/// <summary>Records the addresses it was asked to open and opens nothing (tests).</summary>
-public sealed class RecordingAddressOpener : IAddressOpener
-{
-    public List<string> Opened { get; } = new();
-
-    public bool Open(string address)
-    {
-        if (!AddressPolicy.IsWebAddress(address))
-        {
-            return false;
-        }
-
-        Opened.Add(address);
-        return true;
-    }
 }
 
 /// <summary>Which addresses may be opened at all.</summary>

@@ -28,13 +28,10 @@ public static class DemoScene
         new(0.31f, 0.75f, 0.43f), new(0.75f, 0.35f, 0.82f), new(0.98f, 0.51f, 0.2f),
     ];
 
-    /// <summary>Figures in the crowd (a setting of the host's benchmark; 200 unless set).</summary>
-    public static int Figures { get; set; } = 200;
+    /// <summary>Adds the scene to a world, with <paramref name="figures"/> in its crowd (<see cref="GameSettings.DemoFigures"/>).</summary>
+    public static void Register(World world, int figures) => world.AddScene(new CodeScene(Name, BuildIndex, w => Build(w, figures)));
 
-    /// <summary>Adds the scene to a world.</summary>
-    public static void Register(World world) => world.AddScene(new CodeScene(Name, BuildIndex, Build));
-
-    private static void Build(World world)
+    private static void Build(World world, int figures)
     {
         if (world.Assets.Find<AnimatorController>("runner") is null)
         {
@@ -94,7 +91,7 @@ public static class DemoScene
         }
 
         BuildDoll(world, art);
-        BuildCrowd(world, art);
+        BuildCrowd(world, art, figures);
 
         var sparks = world.CreateObject("Sparks");
         sparks.Position = new Vector3(9f, 0.3f, 30f);
@@ -124,7 +121,7 @@ public static class DemoScene
         sprite.sprite = art.Balloon;
         sprite.size = new Vector2(2.4f, 2.4f);
 
-        BuildHud(world);
+        BuildHud(world, figures);
     }
 
     private static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material material, Mesh? low = null)
@@ -149,10 +146,10 @@ public static class DemoScene
         head.AddComponent<DemoHeadTurn>();
     }
 
-    private static void BuildCrowd(World world, DemoArt art)
+    private static void BuildCrowd(World world, DemoArt art, int figures)
     {
         var random = world.Random;
-        for (var i = 0; i < Figures; i++)
+        for (var i = 0; i < figures; i++)
         {
             var runner = world.CreateObject($"runner {i}");
             runner.Position = new Vector3(random.Range(-14f, 14f), 0, random.Range(0f, 34f));
@@ -191,7 +188,7 @@ public static class DemoScene
         }
     }
 
-    private static void BuildHud(World world)
+    private static void BuildHud(World world, int figures)
     {
         var hud = world.CreateObject("HUD");
         hud.AddComponent<Canvas>();
@@ -205,7 +202,7 @@ public static class DemoScene
         image.size = new Vector2(420, 140);
         image.color = new Color(1f, 0.98f, 0.94f, 0.82f);
         var ink = new Color(0.24f, 0.16f, 0.12f);
-        string[] lines = [$"Crowd demo: {Figures} figures", "레벨 3   점수 120", "レベル 3   スコア 120"];
+        string[] lines = [$"Crowd demo: {figures} figures", "레벨 3   점수 120", "レベル 3   スコア 120"];
         for (var i = 0; i < lines.Length; i++)
         {
             var label = Label(world, panel, $"Line {i}", lines[i], i == 0 ? 30 : 28, ink, Anchor.MiddleLeft);

@@ -5,8 +5,10 @@ namespace Tarvel.Game;
 
 /// <summary>
 /// Moves its object (the "eyeCloser" bird) now and then along a straight pass from <see cref="from"/>
-/// to <see cref="to"/> in world space, then rests out of sight before the next pass. The pass goes
-/// through the doll's line of sight, so she cannot watch while the bird is in front of her eyes.
+/// to <see cref="to"/> in world space, then rests out of sight before the next pass. With a
+/// <see cref="watcher"/> (the doll's head), a pass waits after the rest for the watcher to begin
+/// turning round towards the pass, so that the bird crosses her line of sight about when she faces
+/// the runners, where a player sees that she cannot watch through it.
 /// </summary>
 public sealed class FlyBy : Behaviour
 {
@@ -28,14 +30,31 @@ public sealed class FlyBy : Behaviour
     /// <summary>Where the bird waits between passes, world units (out of the field).</summary>
     public Vector3 roost = new(-30, 12, 70);
 
+    /// <summary>
+    /// Path of the object whose turn starts a pass (empty: a pass starts as soon as the rest is over).
+    /// The pass starts in the first physics step after the rest in which that object, facing away from
+    /// the middle of the pass, turns closer to it.
+    /// </summary>
+    public string watcher = "";
+
     private double _restUntil;
     private float _t = -1f;
+    private SceneObject? _watcher;
+    private float _lastFacing = float.NaN;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
         Object.Position = roost;
         _restUntil = World.Time.Now + World.Random.Range(minRest, maxRest);
+        if (watcher.Length > 0)
+        {
+            _watcher = World.FindByPath(watcher);
+            if (_watcher is null)
+            {
+                World.Log.Warning($"FlyBy: no watcher \"{watcher}\"; passes start after each rest");
+            }
+        }
     }
 
     /// <inheritdoc/>
@@ -43,7 +62,8 @@ public sealed class FlyBy : Behaviour
     {
         if (_t < 0f)
         {
-            if (World.Time.Now < _restUntil)
+            bool turning = WatcherTurnsRound();
+            if (World.Time.Now < _restUntil || !turning)
             {
                 return;
             }
@@ -63,5 +83,22 @@ public sealed class FlyBy : Behaviour
 
         Object.Position = Vector3.Lerp(from, to, _t);
         Object.LookAt(to);
+    }
+
+    // True in a step in which the watcher, looking away from the middle of the pass (more than 90°
+    // off it), turned closer to it since the step before; always true without a watcher.
+    private bool WatcherTurnsRound()
+    {
+        if (!SceneObject.IsAlive(_watcher))
+        {
+            return true;
+        }
+
+        var w = _watcher!;
+        var toPass = Vector3.Normalize(((from + to) / 2) - w.Position);
+        float facing = Vector3.Dot(w.Forward, toPass);
+        bool turning = facing < 0f && facing > _lastFacing + 1e-6f;
+        _lastFacing = facing;
+        return turning;
     }
 }

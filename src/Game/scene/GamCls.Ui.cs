@@ -1,12 +1,8 @@
-using Tarvel.Engine;
-
 namespace Tarvel.Game;
 
 // Hiding the panels all at once.
 public static partial class GamCls
 {
-    private static readonly List<SceneObject> UiScratch = new();
-
     /// <summary>Hides every object tagged "ui" that is active now; inactive ones are not found and stay as they are.</summary>
     public static void closeAui()
     {
@@ -15,13 +11,11 @@ public static partial class GamCls
             return;
         }
 
-        UiScratch.Clear();
-        World.FindAllWithTag("ui", UiScratch);
-        foreach (var panel in UiScratch)
+        // A fresh array (this runs on a press, not every frame), so a panel whose deactivation
+        // closes panels in turn cannot disturb the walk.
+        foreach (var panel in World.FindAllWithTag("ui"))
         {
             panel.SetActive(false);
         }
-
-        UiScratch.Clear();
     }
 }

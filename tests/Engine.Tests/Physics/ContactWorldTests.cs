@@ -164,7 +164,7 @@ public class ContactWorldTests
             events.Clear();
             world.Step(events);
             foreach (var e in events)
-                log.Append($"{step}:{e.Kind}:{e.A}-{e.B}{(e.Is2D ? ":2D" : "")} ");
+                log.Append(System.Globalization.CultureInfo.InvariantCulture, $"{step}:{e.Kind}:{e.A}-{e.B}{(e.Is2D ? ":2D" : "")} ");
         }
 
         Assert.Equal(scenario.Expected, log.ToString().TrimEnd());

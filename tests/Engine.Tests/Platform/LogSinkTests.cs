@@ -4,7 +4,7 @@ namespace Tarvel.Engine.Tests.Platform;
 
 public sealed class LogSinkTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -1,3 +1,4 @@
+using Tarvel.Engine.Platform;
 using System.Diagnostics;
 using System.Reflection;
 using Tarvel.Engine.Preferences;
@@ -12,7 +13,7 @@ public sealed class KillDuringWriteTests : IDisposable
 {
     private const int Kills = 30;
 
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -1,3 +1,4 @@
+using Tarvel.Engine.Platform;
 using System.Text;
 using Tarvel.Engine.Preferences;
 
@@ -8,7 +9,7 @@ public sealed class PlainBadFileTests : IDisposable
 {
     private const string Good = "{\n  \"level\": 7,\n  \"name\": \"ann\"\n}\n";
 
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
     private readonly TestLog _log = new();
 
     public void Dispose() => _folder.Dispose();

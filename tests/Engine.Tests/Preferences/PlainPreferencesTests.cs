@@ -1,3 +1,4 @@
+using Tarvel.Engine.Platform;
 using System.Text;
 using System.Text.Json;
 using Tarvel.Engine.Preferences;
@@ -6,7 +7,7 @@ namespace Tarvel.Engine.Tests.Preferences;
 
 public sealed class PlainPreferencesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
     private readonly TestLog _log = new();
 
     public void Dispose() => _folder.Dispose();

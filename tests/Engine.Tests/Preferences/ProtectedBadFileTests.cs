@@ -1,3 +1,4 @@
+using Tarvel.Engine.Platform;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Tarvel.Engine.Preferences;
@@ -12,7 +13,7 @@ public sealed class ProtectedBadFileTests : IDisposable
 {
     private const string Stamp = ".broken-20250314T123045Z";
 
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
     private readonly TestLog _log = new();
 
     public void Dispose() => _folder.Dispose();
@@ -114,7 +115,7 @@ public sealed class ProtectedBadFileTests : IDisposable
                 EditStore(j => j["values"]!["coins"] = j["values"]!["gems"]!.GetValue<string>());
                 break;
             case "value copied from another installation":
-                using (var other = new TempFolder())
+                using (var other = new TestFolder())
                 {
                     var donor = new FileProtectedPreferences(other.File("p.json"), other.File("p.key"), new Log());
                     donor.SetInt("coins", 1_000_000);

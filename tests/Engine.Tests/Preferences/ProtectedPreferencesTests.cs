@@ -1,3 +1,4 @@
+using Tarvel.Engine.Platform;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,7 @@ namespace Tarvel.Engine.Tests.Preferences;
 
 public sealed class ProtectedPreferencesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
     private readonly TestLog _log = new();
 
     public void Dispose() => _folder.Dispose();
@@ -96,7 +97,7 @@ public sealed class ProtectedPreferencesTests : IDisposable
     [Fact]
     public void Two_installations_make_different_keys()
     {
-        using var other = new TempFolder();
+        using var other = new TestFolder();
         Open().SetInt("a", 1);
         new FileProtectedPreferences(other.File("p.json"), other.File("p.key"), _log.Log).SetInt("a", 1);
         Assert.NotEqual(File.ReadAllBytes(KeyPath), File.ReadAllBytes(other.File("p.key")));

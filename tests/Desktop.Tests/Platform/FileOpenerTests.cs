@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Tests.Platform;
+namespace Tarvel.Desktop.Tests.Platform;
 
 /// <summary>Opening the game's own files with the desktop's viewer, and the background work services.</summary>
 public sealed class FileOpenerTests
@@ -9,7 +11,7 @@ public sealed class FileOpenerTests
     [Fact]
     public void An_existing_file_goes_to_the_helper_as_its_one_argument_without_a_shell()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder();
         var path = folder.File("shared img; $(reboot).png");
         File.WriteAllBytes(path, [1]);
         var started = new List<ProcessStartInfo>();
@@ -45,7 +47,7 @@ public sealed class FileOpenerTests
     [Fact]
     public void A_folder_is_not_a_file_to_open()
     {
-        using var folder = new TempFolder();
+        using var folder = new TestFolder();
         var opener = new SystemFileOpener(new Log(), _ => throw new InvalidOperationException("must not start"), HostOs.Linux);
 
         Assert.False(opener.Open(folder.Path));

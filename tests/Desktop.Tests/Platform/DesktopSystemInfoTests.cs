@@ -1,7 +1,9 @@
 using System.Globalization;
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Tests.Platform;
+namespace Tarvel.Desktop.Tests.Platform;
 
 public sealed class DesktopSystemInfoTests
 {

@@ -1,4 +1,4 @@
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>The desktop operating system families the services tell apart.</summary>
 internal enum HostOs

@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
 /// Opens web addresses in the user's browser. Only what <see cref="AddressPolicy.IsWebAddress"/>

@@ -1,4 +1,7 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
 /// The per-user folders, created when the service is made.

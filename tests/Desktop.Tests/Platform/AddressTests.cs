@@ -1,8 +1,10 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Tests.Platform;
+namespace Tarvel.Desktop.Tests.Platform;
 
 public sealed class AddressTests
 {

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>How the desktop's own helper that opens a thing with its default application is started.</summary>
 internal static class SystemOpen

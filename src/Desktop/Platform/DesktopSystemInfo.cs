@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
 /// The desktop's system facts. The language is, in order: the override (the command line's

@@ -1,4 +1,4 @@
-namespace Tarvel.Engine.Tests;
+namespace Tarvel.Engine.Platform;
 
 /// <summary>A log with a capture sink.</summary>
 public sealed class TestLog

@@ -1,10 +1,12 @@
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Tests.Platform;
+namespace Tarvel.Desktop.Tests.Platform;
 
 public sealed class DesktopStorageFoldersTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TestFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -1,7 +1,10 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
 /// Opens a file of the game's own (the shared screenshot) with the desktop's default application

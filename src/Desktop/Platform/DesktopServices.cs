@@ -1,0 +1,57 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.Preferences;
+
+namespace Tarvel.Desktop.Platform;
+
+/// <summary>The platform services of the desktop: folders, system information, the address opener, the log file and the preference files.</summary>
+internal static class DesktopServices
+{
+    /// <summary>
+    /// The real desktop services: per-user folders named after <paramref name="applicationId"/>
+    /// (or under <paramref name="dataDir"/>), the log to "tarvel.log" in the state folder (and to
+    /// the console when <paramref name="consoleLog"/>), "prefs.json", "protected.json" and
+    /// "protected.key" in the data folder, the browser opener and the system language.
+    /// A log file that cannot be opened is reported on the log's other sinks; the run goes on.
+    /// Throws ArgumentException for an application identifier that is not a plain folder name and
+    /// IOException when the folders cannot be created.
+    /// </summary>
+    public static PlatformServices Create(string? dataDir, string? languageOverride, string productName, string applicationId, bool consoleLog)
+    {
+        var storage = new DesktopStorageFolders(applicationId, dataDir);
+        var log = new Log();
+        if (consoleLog)
+        {
+            log.AddSink(new ConsoleLogSink());
+        }
+
+        FileLogSink? file = null;
+        try
+        {
+            file = new FileLogSink(Path.Combine(storage.StatePath, "tarvel.log"));
+            log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file could not be opened ({e.GetType().Name}); logging to the console only.");
+        }
+
+        var platform = new PlatformServices(
+            log,
+            new DesktopSystemInfo(languageOverride, productName, applicationId),
+            storage,
+            new SystemAddressOpener(log),
+            new ApplicationState(),
+            new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log),
+            new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log))
+        {
+            ShareSheet = new RecordingShareSheet(log),
+        };
+        if (file is not null)
+        {
+            platform.Own(file);
+        }
+
+        return platform;
+    }
+}
