@@ -38,8 +38,7 @@ public class RenderQueueBench
     [GlobalSetup]
     public void Setup()
     {
-        DemoScene.Figures = Figures;
-        var game = new TarvelGame();
+        var game = new TarvelGame { Settings = new GameSettings { DemoFigures = Figures } };
         game.ResetStatics();
         _world = StandardSystems.Install(new World(new Log(), 1));
         game.Configure(_world);
