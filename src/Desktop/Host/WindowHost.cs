@@ -45,6 +45,7 @@ internal sealed class WindowHost
     private UiRenderer _ui = null!;
     private World _world = null!;
     private RenderStats _stats;
+    private int _sceneDrawCalls;
     private Vector2 _windowSize;
     private ShareDialog? _share;
 
@@ -297,6 +298,7 @@ internal sealed class WindowHost
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
+        report.SceneDrawCalls = _sceneDrawCalls;
         report.Instances = _stats.Instances;
         report.FontFallback = loaded is null || FontLoader.IsFallback(font);
         if (gen0AtWarm >= 0 && gen0AtEnd >= 0)
@@ -402,6 +404,7 @@ internal sealed class WindowHost
         _bareDue = true;
         _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
+        _sceneDrawCalls = _stats.DrawCalls;
         _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
