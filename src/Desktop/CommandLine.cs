@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Tarvel.Engine.Rendering;
 
@@ -13,22 +14,22 @@ internal static class CommandLine
         var edition = new Option<string>("--edition") { Description = "The edition to run: rush or like", DefaultValueFactory = _ => "rush" };
         edition.AcceptOnlyFromAmong("rush", "like");
         var systemLanguage = new Option<string?>("--system-language") { Description = "Pretend the system language is CODE (en, ko, ja, ...)", HelpName = "CODE" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N", CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue) is { } v ? (int)v : null };
         var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, log and cache go", HelpName = "DIR" };
         var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
-        var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames", 1, long.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (attract mode, soak runs)" };
         var autoplayMischief = new Option<bool>("--autoplay-mischief") { Description = "With --autoplay: the player also presses at random and pauses now and then (soak runs)" };
         var headless = new Option<bool>("--headless") { Description = "No window, no sound device: run the engine as fast as possible with 1/60 s frames" };
-        var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds", HelpName = "N" };
+        var rounds = new Option<int?>("--rounds") { Description = "With --headless or --autoplay: quit after N rounds", HelpName = "N", CustomParser = r => Whole(r, "--rounds", 1, int.MaxValue) is { } v ? (int)v : null };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible (for measuring frame times)" };
         var scene = new Option<string?>("--scene") { Description = "Start in another scene of the content (for example: demo)", HelpName = "NAME" };
-        var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1", HelpName = "RATE", DefaultValueFactory = _ => 1.0 };
-        var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5 };
-        var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N" };
+        var adFill = new Option<double>("--ad-fill") { Description = "The house-ad network's fill rate, 0 to 1", HelpName = "RATE", DefaultValueFactory = _ => 1.0, CustomParser = r => Number(r, "--ad-fill", 0, 1) ?? 0 };
+        var adLatency = new Option<double>("--ad-latency") { Description = "The house-ad network's load latency in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 0.5, CustomParser = r => Number(r, "--ad-latency", 0, 3600) ?? 0 };
+        var figures = new Option<int?>("--figures") { Description = "Figures in the demo scene's crowd (default 200)", HelpName = "N", CustomParser = r => Whole(r, "--figures", 0, 20000) is { } v ? (int)v : null };
         var benchBare = new Option<bool>("--bench-bare") { Description = "After every frame, draw one more of the same meshes with the same shader and nothing else, and report both frame times" };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
         var quality = new Option<string?>("--quality") { Description = "Drawing quality for this run: auto, low, medium or high (the settings panel's choice otherwise)", HelpName = "LEVEL" };
@@ -42,44 +43,6 @@ internal static class CommandLine
             headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief, fixedDelta,
             quality,
         };
-
-        root.Validators.Add(result =>
-        {
-            if (result.GetValue(window) is { } w && !TryParseSize(w, out _, out _))
-            {
-                result.AddError("--window must look like 1280x720 (both at least 320x240)");
-            }
-
-            if (result.GetValue(fixedDelta) is { } d && !TryParseSeconds(d, out _))
-            {
-                result.AddError("--fixed-delta must be seconds between 0.001 and 0.1, as a fraction (1/60) or a decimal (0.02)");
-            }
-
-            if (result.GetValue(adFill) is < 0 or > 1)
-            {
-                result.AddError("--ad-fill must lie between 0 and 1");
-            }
-
-            if (result.GetValue(adLatency) < 0)
-            {
-                result.AddError("--ad-latency must not be negative");
-            }
-
-            if (result.GetValue(frames) is <= 0)
-            {
-                result.AddError("--frames must be at least 1");
-            }
-
-            if (result.GetValue(figures) is < 0 or > 20000)
-            {
-                result.AddError("--figures must lie between 0 and 20000");
-            }
-
-            if (result.GetValue(rounds) is <= 0)
-            {
-                result.AddError("--rounds must be at least 1");
-            }
-        });
 
         root.SetAction(result =>
         {
@@ -120,6 +83,101 @@ internal static class CommandLine
             });
         });
         return root;
+    }
+
+    /// <summary>
+    /// Parses the command line and runs <paramref name="run"/>; a command line that is wrong (a value
+    /// that is not a number or out of range, a missing value, an option given twice, an unknown
+    /// word) gets one plain line on <paramref name="error"/> and exit code 1.
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error)
+    {
+        var root = Build(run);
+        var parse = root.Parse(args);
+        if (Problem(root, parse) is { } problem)
+        {
+            error.WriteLine($"tarvel: {problem} (see --help)");
+            return 1;
+        }
+
+        return parse.Invoke();
+    }
+
+    /// <summary>The first thing wrong with a parsed command line, as one plain sentence; null when it is right.</summary>
+    public static string? Problem(RootCommand root, ParseResult parse)
+    {
+        foreach (var option in root.Options)
+        {
+            if (parse.GetResult(option) is { IdentifierTokenCount: > 1 })
+            {
+                return $"{option.Name} is given more than once";
+            }
+        }
+
+        // An option without its value (or whose value is the next option's name) comes before the
+        // parser's own errors: the word after it is reported as unknown too.
+        foreach (var option in root.Options)
+        {
+            if (parse.GetResult(option) is { Implicit: false } given && option.Arity.MinimumNumberOfValues > 0
+                && (given.Tokens.Count == 0 || root.Options.Any(o => o.Name == given.Tokens[0].Value)))
+            {
+                return $"{option.Name} needs a value ({option.HelpName ?? "VALUE"})";
+            }
+        }
+
+        return parse.Errors.Count == 0 ? Checks(parse) : OneLine(parse.Errors[0].Message);
+    }
+
+    /// <summary>What the parser cannot check by itself, once every value parsed.</summary>
+    private static string? Checks(ParseResult parse)
+    {
+        if (parse.GetValue<string>("--window") is { } size && !TryParseSize(size, out _, out _))
+        {
+            return "--window must look like 1280x720 (both at least 320x240)";
+        }
+
+        if (parse.GetValue<string?>("--fixed-delta") is { } d && !TryParseSeconds(d, out _))
+        {
+            return "--fixed-delta must be seconds between 0.001 and 0.1, as a fraction (1/60) or a decimal (0.02)";
+        }
+
+        if (parse.GetValue<string?>("--screenshot") is not null && parse.GetValue<bool>("--headless"))
+        {
+            return "--screenshot needs a window: it cannot be used with --headless";
+        }
+
+        return null;
+    }
+
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, or an error naming the option.</summary>
+    private static long? Whole(ArgumentResult result, string name, long min, long max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        result.AddError(min == int.MinValue
+            ? $"{name} must be a whole number from {min} to {max}, not '{text}'"
+            : $"{name} must be a whole number of at least {min}{(max is int.MaxValue or long.MaxValue ? string.Empty : $" and at most {max}")}, not '{text}'");
+        return null;
+    }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, or an error naming the option.</summary>
+    private static double? Number(ArgumentResult result, string name, double min, double max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        result.AddError($"{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'");
+        return null;
     }
 
     /// <summary>Parses a frame time in seconds, "1/60" or "0.02", between 0.001 and 0.1.</summary>

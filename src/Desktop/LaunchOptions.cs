@@ -50,6 +50,9 @@ internal sealed record LaunchOptions
     /// <summary>4× multisampling (off by default: it doubles the frame time of a software rasteriser).</summary>
     public bool Msaa { get; init; }
 
+    /// <summary>The folder of the game's content files; null: the one shipped next to the game (tests point it elsewhere).</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>The drawing quality for this run, not stored; null: the stored choice.</summary>
     public Tarvel.Engine.Rendering.QualitySetting? Quality { get; init; }
 

@@ -59,14 +59,14 @@ internal static class Launcher
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Console.Error.WriteLine($"tarvel: the native window library could not be loaded ({e.Message})");
+            platform.Log.Error($"the native window library could not be loaded ({e.Message})");
             return 1;
         }
     }
 
     // The same game for both hosts: launch settings (ads, editions) and unattended play from the options.
     private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
-        new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed) };
+        new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
     private static int RunHeadless(LaunchOptions options, PlatformServices platform, int seed)
     {
@@ -86,7 +86,7 @@ internal static class Launcher
         }
         catch (Exception e) when (e is ArgumentException or IOException or ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            log.Error($"the game cannot start: {e.Message}");
             return 1;
         }
 

@@ -14,6 +14,9 @@ public sealed class TarvelGame : IGame
     /// <summary>Launch settings, read in <see cref="Configure"/> (the desktop launcher fills them from the command line).</summary>
     public GameSettings Settings { get; init; } = new();
 
+    /// <summary>The folder of the content files (scenes, templates, language table) this game loads (default: <see cref="ContentRoot"/>).</summary>
+    public string ContentFolder { get; init; } = ContentRoot;
+
     /// <summary>Unattended play (the built-in player, the round limit), read in <see cref="Configure"/>.</summary>
     public PlaySettings Play { get; init; } = new();
 
@@ -33,7 +36,7 @@ public sealed class TarvelGame : IGame
     {
         ConfigureEngine(world);
         GameAssets.Register(world);
-        I18NAssets.Register(world, ContentRoot);
+        I18NAssets.Register(world, ContentFolder);
         world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
         if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
@@ -49,7 +52,7 @@ public sealed class TarvelGame : IGame
 
         var registry = new ComponentRegistry();
         registry.Register(typeof(TarvelGame).Assembly);
-        ContentLoader.LoadFolder(world, registry, ContentRoot);
+        ContentLoader.LoadFolder(world, registry, ContentFolder);
         DemoScene.Register(world, Settings.DemoFigures);
     }
 
@@ -79,6 +82,6 @@ public sealed class TarvelGame : IGame
         }
 
         int index = world.SceneIndex(sceneName);
-        return index >= 0 ? index : throw new ArgumentException($"there is no scene named '{sceneName}'");
+        return index >= 0 ? index : throw new ArgumentException($"there is no scene named '{sceneName}'; the scenes are: {string.Join(", ", world.SceneNames)}");
     }
 }

@@ -47,4 +47,68 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(1, second.GetProperty("totalsAtStart").GetProperty("totalPlay").GetInt32());
         Assert.Equal(2, second.GetProperty("totals").GetProperty("totalPlay").GetInt32());
     }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames must be a whole number of at least 1, not 'abc'")]
+    [InlineData("--frames 0", "--frames must be a whole number of at least 1, not '0'")]
+    [InlineData("--window", "--window needs a value (WxH)")]
+    [InlineData("--window --headless", "--window needs a value (WxH)")]
+    [InlineData("--window 100x100", "--window must look like 1280x720")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--seed 99999999999", "--seed must be a whole number from -2147483648 to 2147483647, not '99999999999'")]
+    [InlineData("--rounds -1", "--rounds must be a whole number of at least 1")]
+    [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1, not '1.5'")]
+    [InlineData("--fixed-delta 1", "--fixed-delta must be seconds between 0.001 and 0.1")]
+    [InlineData("--screenshot shot.png --headless", "--screenshot needs a window: it cannot be used with --headless")]
+    [InlineData("--edition pro", "Argument 'pro' not recognized. Must be one of: 'rush' 'like'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    public void A_wrong_command_line_gets_one_plain_line_and_exit_code_1(string args, string message)
+    {
+        var error = new StringWriter();
+        var ran = false;
+        var code = CommandLine.Run(args.Split(' '), _ => { ran = true; return 0; }, error);
+
+        Assert.Equal(1, code);
+        Assert.False(ran);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("tarvel: ", line);
+        Assert.Contains(message, line);
+        Assert.DoesNotContain("System.", line);
+    }
+
+    [Fact]
+    public void A_right_command_line_runs_with_its_values()
+    {
+        LaunchOptions? got = null;
+        var code = CommandLine.Run(["--frames", "5", "--seed", "-3", "--window", "800x600", "--ad-fill", "0.5"], o => { got = o; return 7; }, new StringWriter());
+
+        Assert.Equal(7, code);
+        Assert.Equal((5L, -3, 800, 600, 0.5), (got!.Frames, got.Seed, got.WindowWidth, got.WindowHeight, got.AdFill));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes_in_the_log_file()
+    {
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Scene = "nosuch", DataDir = _folder.Path });
+
+        Assert.Equal(1, code);
+        Assert.Contains("there is no scene named 'nosuch'; the scenes are: game, demo", LogFile());
+    }
+
+    [Fact]
+    public void A_broken_content_file_refuses_the_start_and_says_why_in_the_log_file()
+    {
+        var content = BrokenContent.Make(_folder.Path);
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 10, DataDir = _folder.Path, ContentFolder = content });
+
+        Assert.Equal(1, code);
+        var log = LogFile();
+        Assert.Contains("ERROR the game cannot start:", log);
+        Assert.Contains("game.json", log);
+        Assert.Contains("noSuchField", log);
+    }
+
+    private string LogFile() => BrokenContent.LogOf(_folder.Path);
 }

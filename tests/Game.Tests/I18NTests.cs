@@ -173,6 +173,17 @@ public sealed class I18NTests
         Assert.Equal(expected.ToString(), arena.StoredLanguage);
     }
 
+    [Theory]
+    [InlineData("xx", null, true)]
+    [InlineData("fr", null, true)]
+    [InlineData("ko", null, false)]
+    [InlineData("xx", "JP", false)]
+    public void A_system_language_the_game_does_not_speak_is_said_to_fall_back_to_english(string system, string? stored, bool said)
+    {
+        var arena = new I18NArena(system) { Stored = stored }.Start();
+        Assert.Equal(said, arena.LogLines.Contains(LogLevel.Info, $"the system language '{system}' is not one of the game's (en, ko, ja): falling back to English"));
+    }
+
     [Fact]
     public void The_first_choice_is_kept_when_the_system_language_changes_later()
     {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tarvel.Desktop.Rendering;
 using Tarvel.Engine.Rendering;
 using EngineTexture = Tarvel.Engine.Rendering.Texture;
 
@@ -73,24 +74,25 @@ internal sealed class GpuTextures : IDisposable
                 break;
         }
 
+        // The mip levels are worked out here rather than by the driver (see MipChain).
+        int levels = 1;
+        if (texture.HasMipChain)
+        {
+            pixels = MipChain.Build(pixels, texture.Width, texture.Height, format == PixelFormat.UncompressedR8G8B8 ? 3 : 4, out levels);
+        }
+
         Texture2D result;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
             result = Raylib.LoadTextureFromImage(image);
         }
 
         var filter = texture.Filter switch
         {
             FilterMode.Point => TextureFilter.Point,
-            _ => TextureFilter.Bilinear,
+            _ => texture.HasMipChain ? TextureFilter.Trilinear : TextureFilter.Bilinear,
         };
-        if (texture.HasMipChain)
-        {
-            Raylib.GenTextureMipmaps(ref result);
-            filter = texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear;
-        }
-
         Raylib.SetTextureFilter(result, filter);
         Raylib.SetTextureWrap(result, TextureWrap.Repeat);
         return result;

@@ -23,7 +23,7 @@ internal sealed class InputSampler
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12), (KeyboardKey.R, Key.R), (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.W, Key.W),
     ];
 
     private static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
@@ -33,6 +33,7 @@ internal sealed class InputSampler
         (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
         (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
         (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
     // Keys the window queued as pressed since the last frame, by native key code.

@@ -20,7 +20,6 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const float ShadowMinRadius = 0.05f;
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
@@ -30,12 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _puff;
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BatchKeyComparer.Instance);
     private readonly List<Batch> _batches = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private long _renderersEpoch;
-
-    // The batches each renderer drew into last (full and low detail), by its place in the list:
-    // most renderers draw into the same batch every frame, so the lookup is skipped for them.
-    private (Batch? Full, Batch? Low)[] _lastBatches = [];
+    private readonly RenderQueue _queue;
     private readonly List<TextMesh> _texts = new();
     private long _textsEpoch;
     private readonly List<SpriteRenderer> _sprites = new();
@@ -58,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures = textures;
         Font = font;
         _shadows = new BlobShadows();
+        _queue = new RenderQueue((mesh, texture, unlit) => BatchFor(mesh, texture, unlit)?.Instances);
         _puff = ProceduralTextures.SoftDisc(64, 0f);
         _particles = new BillboardBatch(_puff, 256);
     }
@@ -71,8 +66,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the drawing quality draws: the 3D view's resolution scale (the UI is drawn by others, at full resolution) and the blob shadows.</summary>
     public QualityProfile Quality { get; set; } = QualityProfile.Of(QualityLevel.High);
 
-    /// <summary>Figures skipped by frustum culling in the last frame.</summary>
-    public int Culled { get; private set; }
+    /// <summary>Figures (and single renderers) skipped by frustum culling in the last frame.</summary>
+    public int Culled => _queue.Culled;
 
     /// <summary>Draws the world's 3D scene into the current frame (between BeginDrawing and EndDrawing); adds its costs to <paramref name="stats"/>.</summary>
     public void Draw(World world, ref RenderStats stats)
@@ -217,81 +212,7 @@ internal sealed class SceneRenderer : IDisposable
             batch.Instances.Clear();
         }
 
-        long epoch = _renderersEpoch;
-        world.FindComponents(_renderers, ref _renderersEpoch);
-        if (epoch != _renderersEpoch)
-        {
-            if (_lastBatches.Length < _renderers.Count)
-            {
-                _lastBatches = new (Batch?, Batch?)[_renderers.Count * 2];
-            }
-            else
-            {
-                Array.Clear(_lastBatches);
-            }
-        }
-
-        var culled = 0;
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            var renderer = _renderers[i];
-            var mesh = renderer.mesh;
-            if (!renderer.Enabled || mesh is null)
-            {
-                continue;
-            }
-
-            var world4 = renderer.Object.LocalToWorld;
-            var (min, max) = mesh.Bounds;
-            var center = Vector3.Transform((min + max) * 0.5f, world4);
-            var scale = MathF.Sqrt(MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared(), MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared(), new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared())));
-            var radius = (max - min).Length() * 0.5f * scale;
-            if (!frustum.Intersects(center, radius))
-            {
-                culled++;
-                continue;
-            }
-
-            bool lowDetail = false;
-            if (renderer.lowDetailMesh is { } low && Vector3.DistanceSquared(center, cameraPosition) > renderer.lodDistance * renderer.lodDistance)
-            {
-                mesh = low;
-                lowDetail = true;
-            }
-
-            var material = renderer.DrawMaterial(0);
-            var texture = material?.mainTexture;
-            bool unlit = material is not null && material.lit <= 0.5f;
-            ref var last = ref _lastBatches[i];
-            var batch = lowDetail ? last.Low : last.Full;
-            if (batch is null || !batch.Serves(mesh, texture, unlit))
-            {
-                batch = BatchFor(mesh, texture, unlit);
-                if (batch is null)
-                {
-                    continue;
-                }
-
-                if (lowDetail)
-                {
-                    last.Low = batch;
-                }
-                else
-                {
-                    last.Full = batch;
-                }
-            }
-
-            var tint = material?.color ?? EngineColor.White;
-            batch.Instances.Add(world4, ToNative(tint));
-            if (Quality.Shadows && renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
-            {
-                var p = renderer.Object.Position;
-                _shadows.Add(new Vector3(p.X, 0f, p.Z), renderer.shadowRadius * scale);
-            }
-        }
-
-        Culled = culled;
+        _queue.Queue(world, frustum, cameraPosition, Quality.Shadows ? _shadows : null);
     }
 
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)

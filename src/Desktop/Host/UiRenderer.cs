@@ -10,8 +10,9 @@ using NativeColor = Raylib_cs.Color;
 namespace Tarvel.Desktop.Host;
 
 /// <summary>
-/// Draws every active canvas (ascending sort order, scene order within one) laid out at its
-/// reference size and scaled to the window with bars where the aspects differ: images and panels
+/// Draws every active canvas (ascending sort order, scene order within one) fitted to the part of
+/// the window the banner leaves free (<see cref="UiSystem.Fit"/>, the fit the pointer is hit-tested
+/// with): images and panels
 /// (shape, colour, sprite), buttons (normal, hovered, held and disabled looks) and labels (font,
 /// size, line spacing, nine anchors, colour, outline). The canvases, their order and their fit to
 /// the window come from the engine's UI system, which hit-tests the pointer with the same fit.
@@ -37,8 +38,8 @@ internal sealed class UiRenderer
 
     private Font FontOf(Label label) => Fonts is { } book ? book.For(label.font) : Font;
 
-    /// <summary>Draws every canvas of <paramref name="world"/> into a window of <paramref name="windowSize"/> screen units.</summary>
-    public void Draw(World world, Vector2 windowSize, ref RenderStats stats)
+    /// <summary>Draws every canvas of <paramref name="world"/> into the window of its input's size.</summary>
+    public void Draw(World world, ref RenderStats stats)
     {
         if (world.GetSystem<UiSystem>() is not { } ui)
         {
@@ -47,8 +48,8 @@ internal sealed class UiRenderer
 
         foreach (var canvas in ui.Canvases(world))
         {
-            var fit = CanvasFit.Of(canvas.referenceSize, windowSize);
-            _canvasSize = canvas.referenceSize;
+            var fit = UiSystem.Fit(canvas, world);
+            _canvasSize = fit.Size;
             Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
             DrawTree(canvas.Object, world, ref stats);
             Raylib.EndMode2D();

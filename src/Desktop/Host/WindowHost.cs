@@ -45,6 +45,7 @@ internal sealed class WindowHost
     private UiRenderer _ui = null!;
     private World _world = null!;
     private RenderStats _stats;
+    private int _sceneDrawCalls;
     private Vector2 _windowSize;
     private ShareDialog? _share;
 
@@ -84,7 +85,7 @@ internal sealed class WindowHost
         startup.Mark("windowOpen");
         if (window is null)
         {
-            Console.Error.WriteLine($"tarvel: {error}");
+            _log.Error(error ?? "the window could not be opened");
             Abandon(prepared);
             return 1;
         }
@@ -92,7 +93,7 @@ internal sealed class WindowHost
         var shader = LitShader.Load(instanced: true);
         if (shader is null)
         {
-            Console.Error.WriteLine("tarvel: the lighting shader did not compile (OpenGL 3.3 is needed)");
+            _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
             Abandon(prepared);
             return 1;
         }
@@ -110,8 +111,11 @@ internal sealed class WindowHost
         }
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
-            Console.Error.WriteLine($"tarvel: {e.Message}");
+            // To the console and the log file, and in the window: started from a desktop launcher,
+            // the player sees no console.
+            _log.Error($"the game cannot start: {e.Message}");
             shader.Dispose();
+            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
             return 1;
         }
 
@@ -219,7 +223,7 @@ internal sealed class WindowHost
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open.
-            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input)) || share.HandleInput(_world.Input, sw, sh))
+            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
             {
                 _world.Input.DiscardPresses();
             }
@@ -235,17 +239,9 @@ internal sealed class WindowHost
 
             book.UploadFinished();
 
-            if (_world.IsGameCovered)
-            {
-                // As a phone does with an app behind a full-screen ad: no game frame, only real
-                // time passes; the last picture is drawn again under the ad.
-                _world.PassCoveredTime(realDelta);
-                _draw();
-            }
-            else
-            {
-                _world.RunFrame(realDelta, _draw);
-            }
+            // As a phone does with an app behind a full-window ad: while covered, no game frame
+            // runs, only real time passes, and the last picture is drawn again under the ad.
+            _run.Frame(realDelta, _draw);
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
             share.Draw(sw, sh);
@@ -267,7 +263,7 @@ internal sealed class WindowHost
             AddFrameTime(start, ms, frame);
             if (frame > 0 && quality.Observe(ms))
             {
-                _log.Info($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)");
+                _log.Info(FormattableString.Invariant($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)"));
             }
             _capture.FrameDrawn = false;
 
@@ -291,7 +287,7 @@ internal sealed class WindowHost
         if (_shareTimes.Shares > 0)
         {
             report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms");
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
         }
 
         if (_steadyStats.Count > 0)
@@ -302,6 +298,7 @@ internal sealed class WindowHost
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
+        report.SceneDrawCalls = _sceneDrawCalls;
         report.Instances = _stats.Instances;
         report.FontFallback = loaded is null || FontLoader.IsFallback(font);
         if (gen0AtWarm >= 0 && gen0AtEnd >= 0)
@@ -407,7 +404,8 @@ internal sealed class WindowHost
         _bareDue = true;
         _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
-        _ui.Draw(_world, _windowSize, ref _stats);
+        _sceneDrawCalls = _stats.DrawCalls;
+        _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
         // and captures made before presenting see everything.

@@ -44,11 +44,13 @@ internal static class HouseAdOverlay
     /// <summary>
     /// Takes the player's input for the ads from this frame's <paramref name="input"/>: while a
     /// full-window ad covers the game, a click on the close button, Escape, Enter, Space or pad B/A
-    /// closes it when allowed; otherwise a click on the banner opens its landing page. Returns true
+    /// closes it when allowed, and a click on "Play now" follows the ad (its store page through
+    /// <paramref name="opener"/>); otherwise a click on the banner's "Get" follows the ad and one
+    /// elsewhere on the banner opens its landing page. Returns true
     /// when the input belongs to the ads this frame (always while covered), so the host does not hand
     /// it to the game.
     /// </summary>
-    public static bool HandleInput(HouseAdNetwork ads, int width, int height, Tarvel.Engine.InputState input)
+    public static bool HandleInput(HouseAdNetwork ads, int width, int height, Tarvel.Engine.InputState input, IAddressOpener opener, Tarvel.Engine.Log log)
     {
         SyncScreen(ads, width, height);
         bool click = input.PointerPresses > 0;
@@ -61,16 +63,40 @@ internal static class HouseAdOverlay
             {
                 ads.Close();
             }
+            else if (click && Raylib.CheckCollisionPointRec(mouse, PlayRect(width, height)))
+            {
+                ads.ClickThrough(opener, log);
+            }
 
             return true;
         }
 
         if (click && ads.BannerVisible && Raylib.CheckCollisionPointRec(mouse, BannerRect(ads, width, height)))
         {
-            return ads.PressBanner();
+            return Raylib.CheckCollisionPointRec(mouse, GetRect(BannerRect(ads, width, height))) ? ads.ClickThrough(opener, log) : ads.PressBanner();
         }
 
         return false;
+    }
+
+    /// <summary>The "Get" button on a banner strip <paramref name="r"/>.</summary>
+    public static Rectangle GetRect(Rectangle r) => new(r.X + r.Width - 170, r.Y + (r.Height * 0.25f), 110, r.Height * 0.5f);
+
+    // The full-window ad's card and its "Play now" button, for a window of width by height pixels.
+    private static float Unit(int width, int height) => Math.Min(width, height) / 10f;
+
+    private static Rectangle Card(int width, int height)
+    {
+        float unit = Unit(width, height);
+        return new Rectangle((width / 2f) - (unit * 4), (height / 2f) - (unit * 3.2f), unit * 8, unit * 6.4f);
+    }
+
+    /// <summary>The "Play now" button of a full-window ad.</summary>
+    public static Rectangle PlayRect(int width, int height)
+    {
+        float unit = Unit(width, height);
+        var card = Card(width, height);
+        return new Rectangle(card.X + (card.Width / 2) - (unit * 1.6f), card.Y + (unit * 4.4f), unit * 3.2f, unit * 0.9f);
     }
 
     /// <summary>The banner strip's rectangle in window pixels (the whole width, at its edge).</summary>
@@ -105,7 +131,7 @@ internal static class HouseAdOverlay
         Raylib.DrawTextEx(font, Tagline(c, texts), new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
         string badge = texts.Text(EngineTextKeys.AdBadge, "Ad");
         Badge(font, new Vector2(r.X + r.Width - BadgeWidth(font, badge) - 8, r.Y + 4), badge);
-        var get = new Rectangle(r.X + r.Width - 170, r.Y + (r.Height * 0.25f), 110, r.Height * 0.5f);
+        var get = GetRect(r);
         Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
         Centered(font, texts.Text(EngineTextKeys.AdGet, "Get"), get, r.Height * 0.26f, Color.White);
     }
@@ -116,13 +142,13 @@ internal static class HouseAdOverlay
         var accent = ToRay(c.Accent, 255);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(c.Accent, 255), new Color(25, 20, 40, 255));
 
-        float unit = Math.Min(width, height) / 10f;
-        var card = new Rectangle((width / 2f) - (unit * 4), (height / 2f) - (unit * 3.2f), unit * 8, unit * 6.4f);
+        float unit = Unit(width, height);
+        var card = Card(width, height);
         Raylib.DrawRectangleRounded(card, 0.12f, 12, new Color(255, 255, 255, 235));
         DrawIcon(new Rectangle(card.X + (card.Width / 2) - unit, card.Y + (unit * 0.4f), unit * 2, unit * 2), accent);
         Centered(font, c.Title, new Rectangle(card.X, card.Y + (unit * 2.6f), card.Width, unit * 0.9f), unit * 0.7f, new Color(30, 30, 40, 255));
         Centered(font, Tagline(c, texts), new Rectangle(card.X, card.Y + (unit * 3.5f), card.Width, unit * 0.6f), unit * 0.36f, new Color(80, 80, 95, 255));
-        var play = new Rectangle(card.X + (card.Width / 2) - (unit * 1.6f), card.Y + (unit * 4.4f), unit * 3.2f, unit * 0.9f);
+        var play = PlayRect(width, height);
         Raylib.DrawRectangleRounded(play, 0.5f, 10, accent);
         Centered(font, texts.Text(EngineTextKeys.AdPlayNow, "Play now"), play, unit * 0.42f, Color.White);
         Badge(font, new Vector2(16, 16), ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad"));

@@ -44,6 +44,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private readonly TextRun _status = new();
     private readonly TextRun[] _labels = [new(), new(), new()];
     private readonly Rectangle[] _buttons = new Rectangle[Buttons];
+    private Rectangle _picture;
     private ShareRequest? _request;
     private ShareRequest? _closed;
     private ShareThumbnail? _thumbnail;
@@ -213,7 +214,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         y += 48 * s;
 
         // The picture, as large as the card allows, keeping its shape.
-        var box = new Rectangle(card.X + pad, y, card.Width - (2 * pad), 330 * s);
+        var box = _picture;
         DrawThumbnail(box, s);
         y += box.Height + (16 * s);
 
@@ -232,6 +233,9 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         {
             DrawButton(i, s);
         }
+
+        // Flushed now, so that a screenshot of the whole window (--screenshot) shows the dialog.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <inheritdoc/>
@@ -294,12 +298,18 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         label.Draw(_font, new Vector2(r.X + ((r.Width - m.X) / 2), r.Y + ((r.Height - m.Y) / 2)), size, 1, Color.White);
     }
 
-    // The card and the buttons for a window, and the scale from the design's units to screen units.
+    // The card, the picture's box and the buttons for a window, and the scale from the design's
+    // units to screen units. The picture has the window's shape, so a tall window gets a taller card.
     private void Layout(int width, int height, out Rectangle card, out float s)
     {
         s = Math.Clamp(MathF.Min(width / 940f, height / 700f), 0.3f, 1.8f);
-        float w = 860 * s, h = 640 * s;
+        float w = 860 * s, pad = 28 * s, around = 315 * s;
+        float boxWidth = w - (2 * pad);
+        float wanted = boxWidth * height / Math.Max(1, width);
+        float boxHeight = MathF.Max(120 * s, MathF.Min(wanted, (height * 0.94f) - around));
+        float h = around + boxHeight;
         card = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+        _picture = new Rectangle(card.X + pad, card.Y + (70 * s), boxWidth, boxHeight);
         float bw = 236 * s, bh = 56 * s, gap = 24 * s;
         float bx = card.X + ((w - ((Buttons * bw) + ((Buttons - 1) * gap))) / 2), by = card.Y + h - bh - (26 * s);
         for (int i = 0; i < Buttons; i++)

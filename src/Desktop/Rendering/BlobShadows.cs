@@ -11,7 +11,7 @@ namespace Tarvel.Desktop.Rendering;
 /// Add each shadow during the frame, then <see cref="Draw"/> after the opaque ground and before
 /// anything translucent.
 /// </summary>
-public sealed class BlobShadows : IDisposable
+public sealed class BlobShadows : IDisposable, Host.IShadowSink
 {
     private const float Lift = 0.02f;
     private const int Sides = 8;

@@ -37,6 +37,9 @@ public sealed class InstanceBatch : IDisposable
     /// <summary>Instances added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
+    /// <summary>This frame's instances, in the form the shader reads (<see cref="ToInstance"/>).</summary>
+    public ReadOnlySpan<Matrix4x4> Instances => _instances.AsSpan(0, Count);
+
     /// <summary>Adds an instance from an engine-space world matrix (uniform scale only: normals are not re-normalised per axis).</summary>
     public void Add(in Matrix4x4 engineWorld) => Add(engineWorld, Vector3.One);
 

@@ -16,11 +16,11 @@ public sealed class InputState
     /// <summary>
     /// Which key a gamepad button stands for: a pad press counts as that key going down, so every
     /// button and behaviour bound to the key answers the pad too (A: Space, B: Escape, the back key,
-    /// Start: P, X: F12, share).
+    /// Start: P, X: F12, share, the right shoulder: W, the rewarded ad).
     /// </summary>
     public static readonly IReadOnlyList<(PadButton Pad, Key Key)> PadKeys =
     [
-        (PadButton.A, Key.Space), (PadButton.B, Key.Escape), (PadButton.Start, Key.P), (PadButton.X, Key.F12),
+        (PadButton.A, Key.Space), (PadButton.B, Key.Escape), (PadButton.Start, Key.P), (PadButton.X, Key.F12), (PadButton.RightShoulder, Key.W),
     ];
 
     private readonly HashSet<Key> _down = new();

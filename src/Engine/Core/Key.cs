@@ -18,4 +18,5 @@ public enum Key
     Up,
     Down,
     Tab,
+    W,
 }

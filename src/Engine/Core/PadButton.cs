@@ -14,4 +14,7 @@ public enum PadButton
     Right,
     Up,
     Down,
+
+    /// <summary>The right shoulder button (the upper one, not the trigger).</summary>
+    RightShoulder,
 }

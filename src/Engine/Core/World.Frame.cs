@@ -16,30 +16,36 @@ public sealed partial class World
         time.FrameDelta = realDelta * time.TimeScale;
         time.FrameTime += time.FrameDelta;
 
+        // 1. Input (the UI system turns the host's raw input into presses) and real-time work.
         foreach (var s in _systems)
         {
             s.FrameStart(this);
         }
 
+        // 2. Before-first-frame callbacks; 3. physics steps.
         RunPendingStarts();
         RunPhysicsSteps();
 
+        // 4. Button presses, every-frame callbacks, frame-phase routines.
         Input.DispatchPresses(this);
         RunList(_frameList, Callback.Frame);
         Routines.ResumeFrame();
 
+        // 5. Late callbacks and late systems (camera rig, animation).
         RunList(_lateList, Callback.LateFrame);
         foreach (var s in _systems)
         {
             s.LateFrame(this);
         }
 
+        // 6. Cleanup; 7. the host draws; 8. end-of-frame routines.
         Cleanup();
         draw?.Invoke();
         Routines.ResumeEndOfFrame();
         Cleanup();
         Input.EndFrame();
 
+        // 9. A scene load asked for during the frame.
         if (_pendingScene is { } next)
         {
             LoadSceneNow(next);

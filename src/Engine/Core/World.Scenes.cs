@@ -15,6 +15,9 @@ public sealed partial class World
     /// <summary>The build index of a registered scene by name, or -1.</summary>
     public int SceneIndex(string name) => _scenesByName.TryGetValue(name, out var s) ? s.BuildIndex : -1;
 
+    /// <summary>The names of the registered scenes, in build-index order.</summary>
+    public IReadOnlyList<string> SceneNames => _scenesByIndex.OrderBy(p => p.Key).Select(p => p.Value.Name).ToList();
+
     /// <summary>Registers a template by name.</summary>
     public void AddTemplate(ITemplate template) => _templates[template.Name] = template;
 

@@ -4,7 +4,8 @@ namespace Tarvel.Engine;
 /// The engine instance: the scene's objects, the clocks, routines, scenes and systems. A host makes
 /// one and calls <see cref="RunFrame"/> once per frame. One frame, in order:
 /// <list type="number">
-/// <item>input is sampled (the host fills <see cref="Input"/> before the call);</item>
+/// <item>input: the host hands its raw input to <see cref="Input"/> before the call, and the UI system
+/// turns it into button presses as the frame starts (with the other systems' frame-start work);</item>
 /// <item>before-first-frame callbacks;</item>
 /// <item>physics steps: step callbacks, systems (agents move, contacts), physics-step waits, cleanup;</item>
 /// <item>button presses, every-frame callbacks, then frame-phase routine waits in start order;</item>

@@ -3,26 +3,39 @@ using System.Numerics;
 namespace Tarvel.Engine.UI;
 
 /// <summary>
-/// How a canvas laid out at its reference size sits in the window: scaled uniformly to the largest
-/// size that fits, centred, with bars where the aspects differ. The one letterbox fit, used both to
+/// How a canvas sits in its part of the window (the layout area: the window less any strip kept
+/// by an <see cref="IWindowInsets"/>): scaled uniformly so that its reference size just fits, and
+/// widened or heightened in canvas units to fill the whole area, so elements anchored to an edge
+/// or corner keep to that edge of the area in a wide or tall window. The one fit, used both to
 /// draw the canvases and to hit-test the pointer, so a click lands on what is drawn under it.
 /// </summary>
-public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 ReferenceSize)
+public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Size)
 {
-    /// <summary>The fit of a canvas of <paramref name="reference"/> units in a window of <paramref name="window"/> pixels (sizes below 1 count as 1).</summary>
-    public static CanvasFit Of(Vector2 reference, Vector2 window)
+    /// <summary>The fit of a canvas of <paramref name="reference"/> units in a whole window of <paramref name="window"/> pixels.</summary>
+    public static CanvasFit Of(Vector2 reference, Vector2 window) => Of(reference, new UiBox(0, 0, window.X, window.Y));
+
+    /// <summary>The fit of a canvas of <paramref name="reference"/> units in <paramref name="area"/> (window pixels; sizes below 1 count as 1).</summary>
+    public static CanvasFit Of(Vector2 reference, UiBox area)
     {
         var size = Vector2.Max(reference, Vector2.One);
-        var scale = MathF.Max(MathF.Min(window.X / size.X, window.Y / size.Y), 1e-6f);
-        return new CanvasFit(scale, (window - (size * scale)) / 2, size);
+        var areaSize = Vector2.Max(new Vector2(area.Width, area.Height), Vector2.One);
+        var scale = MathF.Max(MathF.Min(areaSize.X / size.X, areaSize.Y / size.Y), 1e-6f);
+        return new CanvasFit(scale, new Vector2(area.X, area.Y), areaSize / scale);
     }
 
-    /// <summary>A window point (pixels) in canvas units; points in the bars fall outside the canvas.</summary>
+    /// <summary>A window point (pixels) in canvas units; points outside the layout area fall outside the canvas.</summary>
     public Vector2 ToCanvas(Vector2 window) => (window - Offset) / Scale;
 
     /// <summary>A canvas point in window pixels.</summary>
     public Vector2 ToWindow(Vector2 canvas) => Offset + (canvas * Scale);
 
-    /// <summary>True when a canvas point lies on the canvas, not in a bar.</summary>
-    public bool Contains(Vector2 canvas) => canvas.X >= 0 && canvas.Y >= 0 && canvas.X <= ReferenceSize.X && canvas.Y <= ReferenceSize.Y;
+    /// <summary>A box in canvas units as a rectangle in window pixels.</summary>
+    public UiBox ToWindow(UiBox box)
+    {
+        var at = ToWindow(new Vector2(box.X, box.Y));
+        return new UiBox(at.X, at.Y, box.Width * Scale, box.Height * Scale);
+    }
+
+    /// <summary>True when a canvas point lies on the canvas (inside the layout area).</summary>
+    public bool Contains(Vector2 canvas) => canvas.X >= 0 && canvas.Y >= 0 && canvas.X <= Size.X && canvas.Y <= Size.Y;
 }

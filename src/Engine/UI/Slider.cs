@@ -97,8 +97,9 @@ public sealed class Slider : Selectable
 
     private void Follow(Vector2 canvasPoint)
     {
+        // The canvas size the pointer was hit-tested with, so the knob lands under the pointer.
         var canvas = Object.Root.GetComponent<Canvas>();
-        var (left, width) = Track(Box(canvas?.referenceSize ?? new Vector2(1280, 720)));
+        var (left, width) = Track(Box(canvas is null ? new Vector2(1280, 720) : UiSystem.Fit(canvas, World).Size));
         float t = width > 0 ? Math.Clamp((canvasPoint.X - left) / width, 0f, 1f) : 0f;
         SetValue(minValue + (t * (maxValue - minValue)));
     }

@@ -7,7 +7,9 @@ namespace Tarvel.Engine.UI;
 /// (the top-most canvas wins a shared key), and the pointer is hit-tested against the canvases
 /// fitted to the window (<see cref="CanvasFit"/>; top-most canvas first, the element drawn last
 /// within one, a blocking panel hiding what lies under it), which sets the hover and held looks and
-/// turns a press and release over the same <see cref="Selectable"/> into its click. Presses are
+/// turns a press and release over the same <see cref="Selectable"/> into its click. Canvases are
+/// laid out in <see cref="LayoutArea"/>: the window less the strips kept by an
+/// <see cref="IWindowInsets"/> system (the ad banner). Presses are
 /// queued and delivered in the update phase, before the every-frame callbacks. Also the canvases
 /// in draw order, for the host's renderer. Allocates nothing once warm.
 /// <para>
@@ -328,6 +330,22 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
+    /// The part of the window (pixels) the canvases are laid out in: the whole window of this
+    /// frame's input, less the strips an <see cref="IWindowInsets"/> system keeps along its edges.
+    /// </summary>
+    public static UiBox LayoutArea(World world)
+    {
+        var window = world.Input.WindowSize;
+        var (top, bottom) = world.GetSystem<IWindowInsets>()?.Insets(window) ?? (0f, 0f);
+        top = Math.Clamp(top, 0, window.Y);
+        bottom = Math.Clamp(bottom, 0, window.Y - top);
+        return new UiBox(0, top, window.X, window.Y - top - bottom);
+    }
+
+    /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas.referenceSize, LayoutArea(world));
+
+    /// <summary>
     /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
     /// the element drawn last among selectables and input-blocking images. Returns null when nothing
     /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
@@ -335,11 +353,11 @@ public sealed class UiSystem : IEngineSystem
     public Image? HitTest(World world, Vector2 windowPoint, out CanvasFit fit)
     {
         var canvases = Canvases(world);
-        var window = world.Input.WindowSize;
+        var area = LayoutArea(world);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            fit = CanvasFit.Of(canvas.referenceSize, window);
+            fit = CanvasFit.Of(canvas.referenceSize, area);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {
@@ -347,7 +365,7 @@ public sealed class UiSystem : IEngineSystem
             }
 
             Image? hit = null;
-            HitTree(canvas.Object, point, canvas.referenceSize, ref hit);
+            HitTree(canvas.Object, point, fit.Size, ref hit);
             if (hit is not null)
             {
                 return hit;

@@ -20,7 +20,7 @@ public static class AdSetup
         world.Assets.Add(new Material("coinGold", new Color(1f, 0.8f, 0.2f)));
 
         var platform = world.Services as PlatformServices;
-        var network = platform?.Ads ?? new HouseAdNetwork(settings.HouseAds(Advertised(platform?.SystemInfo.ProductName)));
+        var network = platform?.Ads ?? new HouseAdNetwork(settings.HouseAds(Advertised(platform?.SystemInfo.ProductName, settings.Store)));
         if (platform is not null)
         {
             platform.Ads = network;
@@ -39,9 +39,17 @@ public static class AdSetup
         return network;
     }
 
-    /// <summary>The creative of the house ads: each edition advertises the other; the tagline is a language-table key.</summary>
-    public static HouseCreative Advertised(string? productName) => productName == Edition.Like.ProductName
-        ? new HouseCreative(Edition.Rush.ProductName, "^adTaglineRush", new Color(0.95f, 0.45f, 0.2f))
-        : new HouseCreative(Edition.Like.ProductName, "^adTaglineLike", new Color(0.55f, 0.4f, 0.95f));
+    /// <summary>
+    /// The creative of the house ads: each edition advertises the other; the tagline is a
+    /// language-table key; the click-through opens the advertised edition's page on
+    /// <paramref name="store"/> (the house store without it).
+    /// </summary>
+    public static HouseCreative Advertised(string? productName, StoreSettings? store = null)
+    {
+        store ??= new StoreSettings();
+        return productName == Edition.Like.ProductName
+            ? new HouseCreative(Edition.Rush.ProductName, "^adTaglineRush", new Color(0.95f, 0.45f, 0.2f), store.DetailsPage(Edition.Rush.ApplicationId))
+            : new HouseCreative(Edition.Like.ProductName, "^adTaglineLike", new Color(0.55f, 0.4f, 0.95f), store.DetailsPage(Edition.Like.ApplicationId));
+    }
 
 }

@@ -231,7 +231,8 @@ public sealed class I18N : Behaviour
 
         if (candidate is null)
         {
-            // The system speaks none of the game's languages: English, quietly.
+            // The system speaks none of the game's languages: English, said once in the log.
+            World.Log.Info($"the system language '{World.Services.SystemInfo.SystemLanguage}' is not one of the game's (en, ko, ja): falling back to English");
             setLanguage(defaultLang);
             return;
         }

@@ -83,7 +83,7 @@ public sealed class FileOpenerTests
 
         Assert.False(job.IsDone);
         release.Set();
-        SpinWait.SpinUntil(() => job.IsDone);
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(30)), "the worker never ended");
 
         Assert.NotEqual(caller, worker);
         Assert.IsType<IOException>(job.Error);

@@ -194,7 +194,7 @@ public sealed class HouseAdNetworkTests
     {
         var (world, ads) = Make();
         var size = ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth);
-        Assert.Equal(new AdSize(1280, 72), size);
+        Assert.Equal(new AdSize(1280, 72) { Adaptive = true }, size);
         var banner = ads.CreateBanner("tvh/rush-banner", size, AdPosition.Bottom);
         var events = new List<string>();
         banner.Opening += (_, _) => events.Add("opening");
@@ -263,5 +263,81 @@ public sealed class HouseAdNetworkTests
 
         Assert.True(unit.IsLoaded());
         Assert.Equal(Frame, world.Time.FrameTime, 9); // game time stood still
+    }
+
+    [Theory]
+    [InlineData("none showing", false)]
+    [InlineData("banner", true)]
+    [InlineData("landing page", true)]
+    [InlineData("interstitial", true)]
+    [InlineData("no address", false)]
+    public void A_click_through_opens_the_creative_s_address_and_is_logged(string showing, bool opened)
+    {
+        const string address = "https://store.example/store/apps/details?id=com.example.other";
+        var creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), showing == "no address" ? null : address);
+        var (world, ads) = Make(new HouseAdSettings { Creative = creative, LoadLatency = 0 });
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        var interstitial = ads.CreateInterstitial("tvh/rush-interstitial");
+        banner.Load(new AdRequest());
+        interstitial.Load(new AdRequest());
+        RunUntil(world, () => interstitial.IsLoaded());
+        if (showing != "none showing")
+        {
+            banner.Show();
+        }
+
+        if (showing == "landing page")
+        {
+            Assert.True(ads.PressBanner());
+        }
+        else if (showing == "interstitial")
+        {
+            interstitial.Show();
+            Assert.True(ads.IsCoveringGame);
+        }
+
+        var opener = new RecordingAddressOpener();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+
+        Assert.Equal(opened, ads.ClickThrough(opener, log));
+        Assert.Equal(opened ? [address] : [], opener.Opened);
+        Assert.Equal(opened, lines.Contains(LogLevel.Info, $"house ad: click-through to {address}"));
+        Assert.Equal(opened ? 1 : 0, ads.ClickThroughs);
+    }
+
+    [Theory]
+    [InlineData(640, 360, 50)]
+    [InlineData(800, 600, 60)]
+    [InlineData(1280, 400, 50)]
+    [InlineData(500, 700, 70)]
+    [InlineData(1280, 720, 72)]
+    [InlineData(2560, 1440, 90)]
+    public void An_adaptive_banner_follows_the_window_and_the_ui_is_laid_out_above_it(int width, int height, int bannerHeight)
+    {
+        var (world, ads) = Make(new HouseAdSettings { LoadLatency = 0 });
+        var adaptive = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        adaptive.Load(new AdRequest());
+        adaptive.Show();
+        RunUntil(world, () => ads.BannerVisible);
+
+        // The window changes size after the banner was made: the banner follows it.
+        world.Input.SetWindowSize(new System.Numerics.Vector2(width, height));
+        world.RunFrame(Frame);
+        Assert.Equal((width, bannerHeight), (ads.BannerSize.Width, ads.BannerSize.Height));
+        Assert.Equal(bannerHeight, adaptive.GetHeightInPixels());
+        Assert.Equal((0f, (float)bannerHeight), ads.Insets(new System.Numerics.Vector2(width, height)));
+        Assert.Equal(new Tarvel.Engine.UI.UiBox(0, 0, width, height - bannerHeight), Tarvel.Engine.UI.UiSystem.LayoutArea(world));
+
+        // A banner of a fixed size keeps it; a hidden one keeps nothing.
+        adaptive.Hide();
+        Assert.Equal((0f, 0f), ads.Insets(new System.Numerics.Vector2(width, height)));
+        var fixedSize = ads.CreateBanner("tvh/rush-banner", new AdSize(320, 50), AdPosition.Top);
+        fixedSize.Load(new AdRequest());
+        fixedSize.Show();
+        RunUntil(world, () => ads.BannerVisible);
+        Assert.Equal((50f, 0f), ads.Insets(new System.Numerics.Vector2(width, height)));
+        Assert.Equal(new AdSize(320, 50), ads.BannerSize);
     }
 }

@@ -51,17 +51,23 @@ public sealed class UiInputTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1f, 0f, 0f)]
-    [InlineData(2560, 1440, 2f, 0f, 0f)]
-    [InlineData(1280, 1024, 1f, 0f, 152f)]
-    [InlineData(1920, 720, 1f, 320f, 0f)]
-    [InlineData(640, 720, 0.5f, 0f, 180f)]
-    public void A_canvas_fits_the_window_with_bars_where_the_aspects_differ(float w, float h, float scale, float offsetX, float offsetY)
+    [InlineData(1280, 720, 0, 0, 1f, 1280f, 720f)]
+    [InlineData(2560, 1440, 0, 0, 2f, 1280f, 720f)]
+    [InlineData(1280, 1024, 0, 0, 1f, 1280f, 1024f)]
+    [InlineData(1920, 720, 0, 0, 1f, 1920f, 720f)]
+    [InlineData(640, 720, 0, 0, 0.5f, 1280f, 1440f)]
+    [InlineData(1280, 720, 0, 72, 0.9f, 1422.2222f, 720f)]
+    [InlineData(1280, 720, 50, 0, 0.9305556f, 1375.5224f, 720f)]
+    public void A_canvas_fills_the_layout_area_scaled_so_that_its_reference_just_fits(float w, float h, float top, float bottom, float scale, float width, float height)
     {
-        var fit = CanvasFit.Of(new Vector2(1280, 720), new Vector2(w, h));
+        var fit = CanvasFit.Of(new Vector2(1280, 720), new UiBox(0, top, w, h - top - bottom));
         Assert.Equal(scale, fit.Scale, 4);
-        Assert.Equal(new Vector2(offsetX, offsetY), fit.Offset);
-        Assert.Equal(new Vector2(640, 360), fit.ToCanvas(fit.ToWindow(new Vector2(640, 360))));
+        Assert.Equal(new Vector2(0, top), fit.Offset);
+        Assert.Equal(width, fit.Size.X, 2);
+        Assert.Equal(height, fit.Size.Y, 2);
+        var back = fit.ToCanvas(fit.ToWindow(new Vector2(640, 360)));
+        Assert.Equal(640, back.X, 3);
+        Assert.Equal(360, back.Y, 3);
     }
 
     public enum Trigger
@@ -141,8 +147,8 @@ public sealed class UiInputTests
         Assert.Equal(presses, go.PressCount);
     }
 
-    // A 100×60 button in the canvas's lower-right corner; the window point is worked out by hand
-    // from the letterbox (scale = the smaller of the two ratios, the canvas centred).
+    // A 100×60 button in the canvas's lower-right corner: the canvas fills the window, so the
+    // button sits in the window's corner whatever its aspect (scale = the smaller of the two ratios).
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(640, 360)]
@@ -150,7 +156,7 @@ public sealed class UiInputTests
     [InlineData(500, 700)]
     [InlineData(1920, 720)]
     [InlineData(2560, 1440)]
-    public void A_click_at_the_letterbox_edge_maps_back_to_the_button_drawn_there(int width, int height)
+    public void A_click_at_the_window_s_corner_maps_back_to_the_button_anchored_there(int width, int height)
     {
         Button corner = null!, centre = null!;
         var t = Ui(w =>
@@ -162,17 +168,13 @@ public sealed class UiInputTests
         var input = t.World.Input;
         input.SetWindowSize(new Vector2(width, height));
         float scale = Math.Min(width / 1280f, height / 720f);
-        float right = ((width - (1280 * scale)) / 2) + (1280 * scale);
-        float bottom = ((height - (720 * scale)) / 2) + (720 * scale);
 
-        Click(input, right - 2, bottom - 2);
+        Click(input, width - 2, height - 2);
         t.Frames(1);
         Assert.Equal(1, corner.PressCount);
 
-        // Just past the canvas's corner (in a bar, or off the window) presses nothing.
-        Click(input, right + 2, bottom + 2);
-        t.Frames(1);
-        Click(input, right - (100 * scale) - 2, bottom - 2);
+        // Just past the button's left edge presses nothing.
+        Click(input, width - (100 * scale) - 2, height - 2);
         t.Frames(1);
         Assert.Equal(1, corner.PressCount);
 

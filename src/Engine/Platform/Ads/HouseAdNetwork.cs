@@ -1,3 +1,5 @@
+using Tarvel.Engine.UI;
+
 namespace Tarvel.Engine.Platform;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Tarvel.Engine.Platform;
 /// without any network. Units load after <see cref="HouseAdSettings.LoadLatency"/> seconds of real
 /// time and fill at <see cref="HouseAdSettings.FillRate"/> (drawn from the network's own seeded
 /// generator); a unit without an identifier, or with "unused", fails with a no-fill error.
-/// The banner is a strip at the bottom of the window; the interstitial covers the window and may be
+/// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
+/// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
+/// UI is laid out above it (<see cref="IWindowInsets"/>). The interstitial covers the window and may be
 /// closed after <see cref="HouseAdSettings.InterstitialMinSeconds"/>; the rewarded ad counts down
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
@@ -16,7 +20,7 @@ namespace Tarvel.Engine.Platform;
 /// <see cref="World.PassCoveredTime"/>; the notifications raised meanwhile wait for the next frame.
 /// </para>
 /// </summary>
-public sealed class HouseAdNetwork : IAdNetwork, IGameCover
+public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
 {
     /// <summary>The message of a no-fill failure.</summary>
     public const string NoFillMessage = "No fill.";
@@ -152,6 +156,27 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
         return true;
     }
 
+    /// <summary>Click-throughs handed to the address opener so far.</summary>
+    public int ClickThroughs { get; private set; }
+
+    /// <summary>
+    /// The player follows the ad ("Get" on the banner, "Play now" on a full-window ad): the
+    /// creative's address goes to <paramref name="opener"/> and the click is logged. False, with
+    /// nothing opened, when no banner or full-window ad shows or the creative has no address.
+    /// </summary>
+    public bool ClickThrough(IAddressOpener opener, Log log)
+    {
+        if ((!BannerVisible && Showing == FullWindowAd.None) || Creative.ClickAddress is not { } address)
+        {
+            return false;
+        }
+
+        ClickThroughs++;
+        log.Info($"house ad: click-through to {address}");
+        opener.Open(address);
+        return true;
+    }
+
     // ----- IAdNetwork -----
 
     /// <inheritdoc/>
@@ -165,11 +190,22 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
     }
 
     /// <inheritdoc/>
-    public AdSize AnchoredAdaptiveBannerSize(int width)
+    public AdSize AnchoredAdaptiveBannerSize(int width) =>
+        new(width == AdSize.FullWidth ? ScreenWidth : width, AdaptiveHeight(ScreenHeight)) { Adaptive = width == AdSize.FullWidth };
+
+    /// <summary>The adaptive banner's height for a window <paramref name="windowHeight"/> pixels high: a tenth of it, 50 to 90 pixels.</summary>
+    public static int AdaptiveHeight(float windowHeight) => Math.Clamp((int)Math.Round(windowHeight * 0.1), 50, 90);
+
+    /// <inheritdoc/>
+    public (float Top, float Bottom) Insets(System.Numerics.Vector2 windowSize)
     {
-        int w = width == AdSize.FullWidth ? ScreenWidth : width;
-        int h = Math.Clamp((int)Math.Round(ScreenHeight * 0.1), 50, 90);
-        return new AdSize(w, h);
+        if (VisibleBanner() is not { } banner)
+        {
+            return (0, 0);
+        }
+
+        float height = banner.AdaptiveSize ? AdaptiveHeight(windowSize.Y) : banner.Size.Height;
+        return banner.Position == AdPosition.Top ? (height, 0) : (0, height);
     }
 
     /// <inheritdoc/>
@@ -197,12 +233,24 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
     /// <summary>Advances loads and the showing ad to the world's real time, then raises every queued notification.</summary>
     public void FrameStart(World world)
     {
+        FollowWindow(world);
         Advance(world.Time.RealTime);
         Deliver();
     }
 
     /// <summary>While covered: advances loads and the showing ad; notifications wait for the next frame.</summary>
-    public void WhileCovered(World world) => Advance(world.Time.RealTime);
+    public void WhileCovered(World world)
+    {
+        FollowWindow(world);
+        Advance(world.Time.RealTime);
+    }
+
+    // Adaptive banners follow the window the host reports with the frame's input.
+    private void FollowWindow(World world)
+    {
+        ScreenWidth = (int)world.Input.WindowSize.X;
+        ScreenHeight = (int)world.Input.WindowSize.Y;
+    }
 
     private void Advance(double now)
     {

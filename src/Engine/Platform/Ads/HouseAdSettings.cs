@@ -30,8 +30,8 @@ public sealed class HouseAdSettings
     /// </summary>
     public bool AutoClose { get; set; }
 
-    /// <summary>What the house ads advertise.</summary>
-    public HouseCreative Creative { get; set; } = new("Tarvel Game", "A crowd, a doll, one button.", new Color(0.95f, 0.55f, 0.15f));
+    /// <summary>What the house ads advertise; the game sets it (without it the ads carry no title or text).</summary>
+    public HouseCreative Creative { get; set; } = new(string.Empty, string.Empty, new Color(0.95f, 0.55f, 0.15f));
 
     /// <summary>Window size in pixels the banner size is computed for, until the host reports the real one.</summary>
     public int ScreenWidth { get; set; } = 1280;

@@ -1,16 +1,22 @@
 namespace Tarvel.Engine.Platform;
 
-/// <summary>A house banner: a strip at the bottom (or top) of the window.</summary>
+/// <summary>A house banner: a strip at the bottom (or top) of the window; an adaptive one follows the window's size.</summary>
 internal sealed class HouseBannerAd : HouseAdUnit, IBannerAd
 {
     public HouseBannerAd(HouseAdNetwork network, string? unitId, AdSize size, AdPosition position)
         : base(network, unitId)
     {
-        Size = size;
+        _size = size;
         Position = position;
     }
 
-    public AdSize Size { get; }
+    private readonly AdSize _size;
+
+    /// <summary>True for a banner made with an anchored adaptive size.</summary>
+    public bool AdaptiveSize => _size.Adaptive;
+
+    /// <summary>The size now: an adaptive banner's follows the window (the network's screen size).</summary>
+    public AdSize Size => _size.Adaptive ? Network.AnchoredAdaptiveBannerSize(AdSize.FullWidth) : _size;
 
     public AdPosition Position { get; }
 

@@ -1,13 +1,12 @@
-using Tarvel.Engine.Platform;
-
-namespace Tarvel.Game.Tests;
+namespace Tarvel.Engine.Platform;
 
 /// <summary>
 /// A device bridge that writes every call into <see cref="Calls"/> as one line ("static C.f -> #1",
 /// "new C(\"a\") -> #2", "#1.m(#2, null) -> \"text\"", "release #2") and hands out numbered
 /// references. <see cref="FailOn"/> makes the call of that method (or class, for a construction) throw.
+/// Releasing a reference twice, or one it never handed out, throws.
 /// </summary>
-internal sealed class RecordingDeviceBridge : IDeviceBridge
+public sealed class RecordingDeviceBridge : IDeviceBridge
 {
     private long _next;
 
@@ -60,7 +59,10 @@ internal sealed class RecordingDeviceBridge : IDeviceBridge
     public void Release(BridgeObject reference)
     {
         Calls.Add($"release #{reference.Handle}");
-        Assert.True(Live.Remove(reference.Handle), $"#{reference.Handle} released twice or never handed out");
+        if (!Live.Remove(reference.Handle))
+        {
+            throw new InvalidOperationException($"#{reference.Handle} released twice or never handed out");
+        }
     }
 
     private T? Result<T>(string call, string key, string className)

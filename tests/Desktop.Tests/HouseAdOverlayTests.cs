@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tarvel.Desktop.Overlays;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Tests;
+
+/// <summary>The house ads' clicks where the overlay draws them: "Get" on the banner, "Play now" on the ad page, the banner itself.</summary>
+public sealed class HouseAdOverlayTests
+{
+    private const string Address = "https://store.example/store/apps/details?id=com.example.other";
+
+    public enum Target
+    {
+        BannerGet,
+        BannerElsewhere,
+        PagePlayNow,
+        PageElsewhere,
+    }
+
+    [Theory]
+    [InlineData(Target.BannerGet, 1280, 720, true, false)]
+    [InlineData(Target.BannerGet, 640, 360, true, false)]
+    [InlineData(Target.BannerElsewhere, 1280, 720, false, true)]
+    [InlineData(Target.PagePlayNow, 1280, 720, true, true)]
+    [InlineData(Target.PagePlayNow, 500, 700, true, true)]
+    [InlineData(Target.PageElsewhere, 1280, 720, false, true)]
+    public void A_click_on_get_or_play_now_follows_the_ad_to_its_store_page(Target target, int width, int height, bool follows, bool pageShows)
+    {
+        var world = new World(seed: 1);
+        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
+        world.Input.SetWindowSize(new Vector2(width, height));
+        world.RunFrame(0.1);
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        banner.Show();
+        world.RunFrame(0.1);
+        world.RunFrame(0.1);
+        Assert.True(ads.BannerVisible);
+        if (target is Target.PagePlayNow or Target.PageElsewhere)
+        {
+            Assert.True(ads.PressBanner());
+        }
+
+        var strip = HouseAdOverlay.BannerRect(ads, width, height);
+        var get = HouseAdOverlay.GetRect(strip);
+        var play = HouseAdOverlay.PlayRect(width, height);
+        Vector2 at = target switch
+        {
+            Target.BannerGet => new(get.X + (get.Width / 2), get.Y + (get.Height / 2)),
+            Target.BannerElsewhere => new(strip.X + 10, strip.Y + (strip.Height / 2)),
+            Target.PagePlayNow => new(play.X + (play.Width / 2), play.Y + (play.Height / 2)),
+            _ => new(width / 2f, 20),
+        };
+        world.Input.PointerMoved(at);
+        world.Input.PointerDown();
+        world.Input.PointerUp();
+        var opener = new RecordingAddressOpener();
+        var log = new Log();
+
+        HouseAdOverlay.HandleInput(ads, width, height, world.Input, opener, log);
+
+        Assert.Equal(follows ? [Address] : [], opener.Opened);
+        Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
+    }
+}
