@@ -222,8 +222,9 @@ internal sealed class WindowHost
             // A minimised window counts as one without the focus: the game pauses either way.
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            // So does the share dialog while it is open.
-            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
+            // So does the share dialog while it is open, and it comes first: it is drawn over the
+            // banner, so a click on one of its buttons in the banner's strip is the dialog's.
+            if (share.HandleInput(_world.Input, sw, sh) || (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)))
             {
                 _world.Input.DiscardPresses();
             }
