@@ -67,6 +67,7 @@ public sealed class ResultSequenceTests
 
         int before = RunUntilScoreChanges(host, gc);
         Assert.Equal("7", host.Label("Canvas/Lman"));
+        Assert.True(host.Object("Canvas/Lman")!.ActiveSelf && host.Object("Canvas/Dman")!.ActiveSelf && host.Object("Canvas/bScore")!.ActiveSelf);
         Assert.Equal(4, before);
         Assert.Equal(5, gc.score);
         host.Steps(98);
