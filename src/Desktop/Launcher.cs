@@ -30,12 +30,14 @@ internal static class Launcher
 
         using var owned = platform;
         int seed = options.Seed ?? Environment.TickCount;
-        return options.Headless ? RunHeadless(options, platform, seed) : RunWindow(options, edition, platform, seed);
+        var game = MakeGame(options, seed);
+        platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
+        return options.Headless ? RunHeadless(options, game, platform, seed) : RunWindow(options, edition, game, platform, seed);
     }
 
-    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
+    private static int RunWindow(LaunchOptions options, Edition edition, TarvelGame game, PlatformServices platform, int seed)
     {
-        var run = new GameRun(MakeGame(options, seed), platform.Log, platform, seed);
+        var run = new GameRun(game, platform.Log, platform, seed);
         using var signals = run.EndOnTerminalSignals();
         var host = new WindowHost(run, new WindowHostOptions
         {
@@ -64,14 +66,15 @@ internal static class Launcher
         }
     }
 
-    // The same game for both hosts: launch settings (ads, editions) and unattended play from the options.
+    // The same game for both hosts: launch settings (ads, editions) and unattended play from the
+    // options; the house-ad network is made from the same settings and handed over with the services.
     private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
-    private static int RunHeadless(LaunchOptions options, PlatformServices platform, int seed)
+    private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(MakeGame(options, seed), seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        var host = new HeadlessHost(game, seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
         using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try

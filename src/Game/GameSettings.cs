@@ -1,11 +1,10 @@
-using Tarvel.Engine.Platform;
-
 namespace Tarvel.Game;
 
 /// <summary>
-/// Launch settings the game reads once, in <see cref="TarvelGame.Configure"/>: the no-ads switch,
-/// the house-ad network's behaviour and the six ad unit identifiers. The desktop launcher fills it
-/// from the command line; tests set what they need.
+/// Launch settings the game reads once, in <see cref="TarvelGame.Configure"/>: the no-ads switch
+/// and the six ad unit identifiers; and what the desktop launcher builds its house-ad network from
+/// (fill rate, latency, auto-close, the units). The launcher fills it from the command line; tests
+/// set what they need.
 /// </summary>
 public sealed class GameSettings
 {
@@ -29,13 +28,4 @@ public sealed class GameSettings
 
     /// <summary>Figures in the demo scene's crowd (the host's benchmark scene; default 200).</summary>
     public int DemoFigures { get; init; } = 200;
-
-    /// <summary>The house network's settings for these launch settings, advertising <paramref name="advertised"/>.</summary>
-    public HouseAdSettings HouseAds(HouseCreative advertised) => new()
-    {
-        FillRate = AdFill,
-        LoadLatency = AdLatency,
-        AutoClose = AdAutoClose,
-        Creative = advertised,
-    };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvel.Desktop.Overlays;
+using Tarvel.Desktop.Platform;
 using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 

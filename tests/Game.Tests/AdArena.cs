@@ -11,15 +11,13 @@ namespace Tarvel.Game.Tests;
 /// <summary>
 /// A small scene for the ads: controller, "adManager", the HUD score, "CanvasTop" with the
 /// message panel and the remove-ads button, "basic", "itemObInstPo" and the main camera, with the
-/// authored coin template. The network is a recording double, or the house network when
-/// <see cref="House"/> is set. Knobs: "omn" and "nAd" objects, the product name, the settings.
+/// authored coin template. The network is a recording double. Knobs: "omn" and "nAd" objects, the product name, the settings.
 /// </summary>
 internal sealed class AdArena : IGame
 {
     public bool Omn;
     public bool NAd;
     public GameSettings Settings = new();
-    public HouseAdSettings? House;
 
     public AdArena(string productName = "Tarvel Game Rush")
     {
@@ -29,8 +27,6 @@ internal sealed class AdArena : IGame
     public PlatformServices Platform { get; }
 
     public RecordingAdNetwork Recording { get; } = new();
-
-    public HouseAdNetwork? HouseNetwork => Platform.Ads as HouseAdNetwork;
 
     public HeadlessHost Host { get; private set; } = null!;
 
@@ -42,7 +38,7 @@ internal sealed class AdArena : IGame
 
     public HeadlessHost Start()
     {
-        Platform.Ads = House is null ? Recording : new HouseAdNetwork(House);
+        Platform.Ads = Recording;
         var log = new Log();
         log.AddSink(LogLines);
         Host = new HeadlessHost(this, 1, log, Platform).Start();

@@ -104,7 +104,6 @@ internal sealed class Arena : IGame
 
         if (Ads)
         {
-            Platform.Ads ??= new RecordingAdNetwork();
             w.CreateObject("adManager").AddComponent<AdManager>();
         }
 

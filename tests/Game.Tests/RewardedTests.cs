@@ -8,9 +8,9 @@ public sealed class RewardedTests
 {
     private static readonly AdUnitIds Ids = AdUnitIds.House;
 
-    private static AdArena Started(HouseAdSettings? house = null)
+    private static AdArena Started()
     {
-        var arena = new AdArena { House = house };
+        var arena = new AdArena();
         arena.Start().Frames(1);
         return arena;
     }
@@ -140,61 +140,5 @@ public sealed class RewardedTests
         arena.Host.TimeScale = 0f;
         arena.Host.Frames(120);
         Assert.Equal(1, arena.Coins());
-    }
-
-    [Fact]
-    public void A_watched_rewarded_ad_adds_ten_to_the_score_and_the_hud_at_once_and_plays_ten_coins()
-    {
-        var arena = Started(new HouseAdSettings());
-        var ads = arena.HouseNetwork!;
-        var gc = Gcont.instance!;
-        gc.score = 3;
-        Assert.True(arena.Host.RunUntil(() => arena.Manager.rewardedAd1!.IsLoaded(), 60));
-        long frames = arena.World.Time.FrameCount;
-
-        arena.Host.Press("CanvasTop/rwdBt").Frames(1);
-        Assert.Equal(FullWindowAd.Rewarded, ads.Showing);
-        frames++;
-
-        arena.Host.Frames(300); // 5 s under the ad: the game does not advance
-        Assert.Equal(frames, arena.World.Time.FrameCount);
-        Assert.True(ads.RewardGranted);
-        Assert.Equal(3, gc.score);
-
-        Assert.True(ads.Close());
-        arena.Host.Frames(1);
-        Assert.Equal(13, gc.score);
-        Assert.Equal("1300000000 won", arena.World.FindByPath("Canvas/score")!.GetComponent<Label>()!.text);
-        Assert.Contains("HandleRewardedAdRewarded event received for 10 coins", arena.TakeInfo());
-
-        arena.Host.Seconds(1.0);
-        Assert.True(arena.World.Find("basic")!.Children.Count > 0);
-        Assert.NotSame(arena.Manager.rewardedAd2, arena.Manager.rewardedAd1);
-        Assert.Equal(1, ads.RewardsGranted);
-        Assert.Equal(5, ads.LoadsRequested); // two slots, banner, interstitial, then slot 1 again
-    }
-
-    [Fact]
-    public void The_headless_host_runs_no_game_frame_under_an_interstitial_and_autoclose_ends_it()
-    {
-        var arena = Started(new HouseAdSettings { AutoClose = true });
-        var ads = arena.HouseNetwork!;
-        Assert.True(arena.Host.RunUntil(() => ads.BannerVisible, 60));
-        arena.Manager.ADpop();
-        Assert.True(ads.IsCoveringGame);
-        long frames = arena.World.Time.FrameCount;
-        double real = arena.World.Time.RealTime;
-
-        arena.Host.Frames(119);
-        Assert.True(ads.IsCoveringGame);
-        arena.Host.Frames(1);
-        Assert.False(ads.IsCoveringGame);
-        Assert.Equal(frames, arena.World.Time.FrameCount);
-        Assert.Equal(real + 2.0, arena.World.Time.RealTime, 6);
-        Assert.Equal(120, arena.Host.CoveredFrames);
-
-        arena.TakeInfo();
-        arena.Host.Frames(1);
-        Assert.Equal(["HandleAdOpened event received", "HandleAdClosed event received"], arena.TakeInfo());
     }
 }

@@ -7,46 +7,6 @@ namespace Tarvel.Game.Tests;
 public sealed class RoundRecorderTests
 {
     [Fact]
-    public void Twenty_rounds_of_mischievous_autoplay_keep_the_totals_equal_to_the_rounds_log_no_error_and_leak_nothing()
-    {
-        using var platform = PlatformServices.ForTests();
-        var lines = new MemoryLogSink();
-        platform.Log.AddSink(lines);
-        var game = new TarvelGame
-        {
-            Settings = new GameSettings { AdAutoClose = true, AdLatency = 0.2 },
-            Play = new PlaySettings { Autoplay = true, Mischief = true, AutoplaySeed = 11, Rounds = 20 },
-        };
-        var host = new HeadlessHost(game, 3, platform.Log, platform).Start();
-        for (int i = 0; i < 20 * 60 * 60 * 10 && !platform.Application.QuitRequested; i++)
-        {
-            host.Frame(host.FrameDelta);
-        }
-
-        var recorder = RoundRecorder.Of(host.World)!;
-        var report = new RunReport();
-        recorder.FillReport(report);
-        var rounds = recorder.Rounds;
-        Assert.True(platform.Application.QuitRequested);
-        Assert.Equal(20, rounds.Count);
-
-        var totals = Assert.IsType<RoundTotals>(report.Totals);
-        Assert.Equal(rounds.Sum(r => r.Survivors), totals.Survivors);
-        Assert.Equal(rounds.Sum(r => r.Dead), totals.Dead);
-        Assert.Equal(21, totals.TotalPlay);
-        Assert.Equal(rounds.Max(r => r.Score), totals.BestScore);
-        Assert.Contains(rounds, r => r.Dead > 0);
-
-        Assert.DoesNotContain(lines.Lines, l => l.Level == LogLevel.Error);
-        Assert.Single(rounds.Select(r => r.Objects).Distinct());
-        Assert.Single(rounds.Select(r => r.SceneLoadedSubscribers).Distinct());
-        Assert.All(rounds.Where(r => r.Outcome != "reset"), r => Assert.Equal(r.Outcome == "allclear" ? 100 : r.Dead, r.Prize));
-        var ads = Assert.IsType<AdCounts>(report.Ads);
-        Assert.InRange(ads.Requested, 17, 19);
-        Assert.Equal(ads.Requested, ads.Shown);
-    }
-
-    [Fact]
     public void A_reset_in_mid_round_is_recorded_as_such_and_a_round_cut_short_by_the_end_of_the_run_as_unfinished()
     {
         var arena = new Arena { Runners = 2 };

@@ -52,64 +52,6 @@ public sealed class SceneTests
         { 640, 360 }, { 800, 600 }, { 1280, 400 }, { 500, 700 }, { 1280, 720 }, { 2560, 1440 },
     };
 
-    // The panels that show one at a time over the HUD, each with its own buttons.
-    private static readonly string[] Panels = ["Canvas/quit", "Canvas/pauseEnd", "Canvas/pauseEnd/settings", "Canvas/aysRateme", "Canvas/langPanel"];
-
-    [Theory]
-    [MemberData(nameof(WindowSizes))]
-    public void Every_button_of_the_hud_and_its_panels_lies_clear_of_the_banner_and_is_hit_where_drawn(int width, int height)
-    {
-        var host = Start();
-        host.WindowSize = new System.Numerics.Vector2(width, height);
-        host.Seconds(1.5);
-        var ads = Assert.IsType<HouseAdNetwork>(host.World.Services.Ads);
-        Assert.True(ads.BannerVisible);
-        float bannerTop = height - ads.BannerSize.Height;
-        Assert.Equal(Math.Clamp(Math.Round(height * 0.1), 50, 90), ads.BannerSize.Height);
-        Assert.Equal(width, ads.BannerSize.Width);
-
-        CheckButtons(host, width, height, bannerTop, panel: null);
-        foreach (var path in Panels)
-        {
-            // A panel inside another shows with it.
-            var panel = host.Object(path)!;
-            var outer = panel.Parent!.Parent is null ? panel : panel.Parent;
-            outer.SetActive(true);
-            panel.SetActive(true);
-            CheckButtons(host, width, height, bannerTop, panel);
-            panel.SetActive(false);
-            outer.SetActive(false);
-        }
-    }
-
-    // Every active button and slider (of the panel, when given: the panel blocks what lies under
-    // it) is drawn inside the window and above the banner, and the pointer at its centre hits it.
-    private static void CheckButtons(HeadlessHost host, int width, int height, float bannerTop, SceneObject? panel)
-    {
-        var ui = host.World.GetSystem<Engine.UI.UiSystem>()!;
-        int checkedButtons = 0;
-        var buttons = new List<Engine.UI.Selectable>();
-        host.World.FindComponents(buttons);
-        foreach (var button in buttons)
-        {
-            if (!button.Object.ActiveInHierarchy || (panel is not null && !button.Object.Path.StartsWith(panel.Path + "/", StringComparison.Ordinal)))
-            {
-                continue;
-            }
-
-            var fit = Engine.UI.UiSystem.Fit(button.Object.Root.GetComponent<Engine.UI.Canvas>()!, host.World);
-            var drawn = fit.ToWindow(button.Box(fit.Size));
-            string where = $"{button.Object.Path} at {width}x{height}: {drawn}";
-            Assert.True(drawn.X >= 0 && drawn.Y >= 0 && drawn.X + drawn.Width <= width, $"{where} leaves the window");
-            Assert.True(drawn.Y + drawn.Height <= bannerTop, $"{where} reaches under the banner (top {bannerTop})");
-            var hit = ui.HitTest(host.World, new System.Numerics.Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2)), out _);
-            Assert.True(ReferenceEquals(hit, button), $"{where} is not hit at its centre ({hit?.Object.Path ?? "nothing"} is)");
-            checkedButtons++;
-        }
-
-        Assert.True(checkedButtons >= (panel is null ? 4 : 2), $"{panel?.Path ?? "the HUD"}: only {checkedButtons} buttons");
-    }
-
     [Theory]
     [MemberData(nameof(WindowSizes))]
     public void A_panel_over_the_clock_is_drawn_over_it(int width, int height)
@@ -132,28 +74,6 @@ public sealed class SceneTests
         Assert.True(!overlap || order.IndexOf("disitalClock") < order.IndexOf("Canvas"), $"the clock ({c}) draws over the settings panel ({p})");
     }
 
-    [Fact]
-    public void Every_text_is_at_least_12_pixels_high_in_the_smallest_window()
-    {
-        var host = Start();
-        host.WindowSize = new System.Numerics.Vector2(640, 360);
-        host.Seconds(1.5);
-        Assert.True(host.World.Services.Ads is HouseAdNetwork { BannerVisible: true });
-        var canvases = new List<Engine.UI.Canvas>();
-        host.World.FindComponents(canvases);
-        Assert.NotEmpty(canvases);
-        foreach (var canvas in canvases)
-        {
-            var scale = Engine.UI.UiSystem.Fit(canvas, host.World).Scale;
-            var labels = new List<Engine.UI.Label>();
-            canvas.Object.GetComponentsInChildren(labels, includeInactive: true);
-            foreach (var label in labels)
-            {
-                Assert.True(label.fontSize * scale >= 12, $"{label.Object.Path}: {label.fontSize} at scale {scale} is {label.fontSize * scale:0.0} px");
-            }
-        }
-    }
-
     [Theory]
     [InlineData("key")]
     [InlineData("pad")]
@@ -167,20 +87,6 @@ public sealed class SceneTests
 
         Assert.Equal(1, button.PressCount);
         Assert.Equal("coin", AdManager.instance!.RewardTag);
-    }
-
-    [Theory]
-    [InlineData("rush", "com.vantor.tarvelGameLike")]
-    [InlineData("like", "com.vantor.tarvelGameRush")]
-    public void The_house_ads_follow_through_to_the_other_edition_s_store_page(string edition, string advertised)
-    {
-        var e = Edition.FromKey(edition);
-        using var services = PlatformServices.ForTests(productName: e.ProductName, applicationId: e.ApplicationId);
-        var host = new HeadlessHost(new TarvelGame(), 1, services: services).Start();
-        var ads = Assert.IsType<HouseAdNetwork>(services.Ads);
-
-        Assert.Equal(new StoreSettings().DetailsPage(advertised), ads.Creative.ClickAddress);
-        host.End();
     }
 
     [Fact]

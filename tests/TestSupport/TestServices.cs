@@ -9,7 +9,8 @@ public static class TestServices
     {
         /// <summary>
         /// Test doubles: memory preferences, <see cref="FixedSystemInfo"/>, a
-        /// <see cref="RecordingAddressOpener"/>, an <see cref="ApplicationState"/>, a log captured in
+        /// <see cref="RecordingAddressOpener"/>, a <see cref="RecordingAdNetwork"/> (its units load
+        /// only when the test raises their notifications), an <see cref="ApplicationState"/>, a log captured in
         /// <see cref="PlatformServices.LogCapture"/>, and storage folders in a fresh
         /// <see cref="TestFolder"/>, removed on <see cref="PlatformServices.Dispose"/>.
         /// </summary>
@@ -29,6 +30,7 @@ public static class TestServices
                 new MemoryProtectedPreferences())
             {
                 LogCapture = capture,
+                Ads = new RecordingAdNetwork(),
             };
             services.Own(folder);
             return services;

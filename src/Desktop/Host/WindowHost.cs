@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvel.Desktop.Audio;
 using Tarvel.Desktop.Overlays;
+using Tarvel.Desktop.Platform;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Desktop.Text;
 using Tarvel.Desktop.Window;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;
 using EngineColor = Tarvel.Engine.Color;

@@ -51,7 +51,8 @@ public sealed class GameRun
 
     /// <summary>
     /// Clears the game's statics, makes the world, lets <paramref name="install"/> add the host's own
-    /// systems, lets the game fill the world (then <paramref name="configured"/> runs: a host's
+    /// systems, adds the platform's ad network when it takes part in the frame (an
+    /// <see cref="IEngineSystem"/>: it raises its notifications at frame start), lets the game fill the world (then <paramref name="configured"/> runs: a host's
     /// start-up timing) and loads the start scene (<paramref name="sceneName"/>, null: the game's
     /// default). Throws what content loading throws for broken content.
     /// </summary>
@@ -60,6 +61,11 @@ public sealed class GameRun
         _game.ResetStatics();
         World = StandardSystems.Install(new World(Log, Seed) { Services = Services });
         install?.Invoke(World);
+        if (Services.Ads is IEngineSystem ads)
+        {
+            World.AddSystem(ads);
+        }
+
         _game.Configure(World);
         configured?.Invoke(World);
         World.LoadSceneNow(_game.StartScene(World, sceneName));

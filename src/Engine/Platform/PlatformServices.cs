@@ -52,7 +52,11 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The drawing quality; null until a host installs one (a window host does, from the plain store).</summary>
     public IGraphicsQuality? Quality { get; set; }
 
-    /// <summary>The advertising network; null until the game (or a test) installs one.</summary>
+    /// <summary>
+    /// The advertising network: the host's (the desktop's house network), or a test's double; null
+    /// on a platform without one (the game then keeps its ads off). A network that is also an
+    /// <see cref="IEngineSystem"/> joins the world's systems when a run starts (<see cref="Hosting.GameRun.Start"/>).
+    /// </summary>
     public IAdNetwork? Ads { get; set; }
 
     /// <summary>A sink that keeps the log's lines in memory (test services add one); null for desktop platforms.</summary>

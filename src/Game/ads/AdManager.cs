@@ -213,7 +213,7 @@ public sealed partial class AdManager : Behaviour
 
     private AdUnitIds AdUnits() => World.Assets.Find<AdUnitIds>(AdUnitIds.AssetName) ?? AdUnitIds.House;
 
-    private IAdNetwork? Sdk() => (World.Services as PlatformServices)?.Ads ?? World.GetSystem<HouseAdNetwork>();
+    private IAdNetwork? Sdk() => World.Services.Ads;
 
     // ----- Notification handlers of the banner and the interstitial -----
 

@@ -2,7 +2,7 @@ using Tarvel.Engine.UI;
 
 namespace Tarvel.Game;
 
-/// <summary>The language table as the engine's texts: what the engine's own parts draw (the house ads) follows the player's language.</summary>
+/// <summary>The language table as the engine's texts: what the engine and the host draw themselves (the house ads) follows the player's language.</summary>
 internal sealed class I18NTexts : ILocalizedTexts
 {
     /// <inheritdoc/>

@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>What every house unit shares: its identifier, its load, its release and the notifications every kind of unit raises.</summary>
 internal abstract class HouseAdUnit

@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>A house interstitial: a full-window ad closable after its minimum time.</summary>
 internal sealed class HouseInterstitialAd : HouseAdUnit, IInterstitialAd

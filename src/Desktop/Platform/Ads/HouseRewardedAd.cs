@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>A house rewarded ad: counts down, grants its reward, then may be closed.</summary>
 internal sealed class HouseRewardedAd : HouseAdUnit, IRewardedAd

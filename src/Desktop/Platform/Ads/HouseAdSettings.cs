@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>How the built-in house-ad network behaves. Times are seconds of real time.</summary>
 public sealed class HouseAdSettings
@@ -30,8 +32,14 @@ public sealed class HouseAdSettings
     /// </summary>
     public bool AutoClose { get; set; }
 
-    /// <summary>What the house ads advertise; the game sets it (without it the ads carry no title or text).</summary>
+    /// <summary>What the house ads advertise; the launcher sets what the game advertises (without it the ads carry no title or text).</summary>
     public HouseCreative Creative { get; set; } = new(string.Empty, string.Empty, new Color(0.95f, 0.55f, 0.15f));
+
+    /// <summary>
+    /// The unit identifiers the network serves (the publisher's units); a load of any other fails
+    /// with a no-fill error. Null (the default): every identifier but the ones that never fill.
+    /// </summary>
+    public IReadOnlySet<string>? Units { get; set; }
 
     /// <summary>Window size in pixels the banner size is computed for, until the host reports the real one.</summary>
     public int ScreenWidth { get; set; } = 1280;

@@ -1,6 +1,8 @@
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 
-namespace Tarvel.Engine.Tests.Platform;
+namespace Tarvel.Desktop.Tests.Platform;
 
 public sealed class HouseAdNetworkTests
 {

@@ -1,4 +1,4 @@
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>Which full-window ad covers the window.</summary>
 public enum FullWindowAd

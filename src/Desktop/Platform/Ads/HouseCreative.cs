@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
 /// The creative of the house ads: a title, a line of text and an accent colour, drawn by the host,

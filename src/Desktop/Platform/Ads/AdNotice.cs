@@ -1,4 +1,4 @@
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>Kinds of notifications a house unit raises.</summary>
 internal enum AdNoticeKind

@@ -1,20 +1,24 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;
 
-namespace Tarvel.Engine.Platform;
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>
-/// The built-in house-ad network: an <see cref="IAdNetwork"/> that behaves like a mobile ad SDK
-/// without any network. Units load after <see cref="HouseAdSettings.LoadLatency"/> seconds of real
+/// The desktop's house-ad network, standing in for a phone's advertising SDK: an
+/// <see cref="IAdNetwork"/> that behaves like one without any network. The launcher makes it from
+/// the game's settings (<see cref="HouseAds.For"/>) and hands it over with the platform services. Units load after <see cref="HouseAdSettings.LoadLatency"/> seconds of real
 /// time and fill at <see cref="HouseAdSettings.FillRate"/> (drawn from the network's own seeded
-/// generator); a unit without an identifier, or with "unused", fails with a no-fill error.
+/// generator); a unit without an identifier, with "unused", or with one the network does not serve
+/// (<see cref="HouseAdSettings.Units"/>) fails with a no-fill error.
 /// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
 /// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
 /// UI is laid out above it (<see cref="IWindowInsets"/>). The interstitial covers the window and may be
 /// closed after <see cref="HouseAdSettings.InterstitialMinSeconds"/>; the rewarded ad counts down
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
-/// Add it to the world as a system: every notification is queued and raised at the start of the
-/// next frame (<see cref="FrameStart"/>), on the main thread. Time is the world's real time, so a
+/// It is an engine system, which a run adds to its world when it starts: every notification is
+/// queued and raised at the start of the next frame (<see cref="FrameStart"/>), on the main thread. Time is the world's real time, so a
 /// paused game (time scale 0) still loads and counts down, and tests are exact. While a full-window
 /// ad shows, <see cref="IsCoveringGame"/> is true and hosts pass real time with
 /// <see cref="World.PassCoveredTime"/>; the notifications raised meanwhile wait for the next frame.
@@ -228,6 +232,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     /// <summary>True for an identifier the house network never fills: none, empty, or "unused".</summary>
     public static bool NeverFills(string? unitId) => string.IsNullOrEmpty(unitId) || unitId == UnusedUnit;
 
+    /// <summary>True for an identifier this network fills (at its fill rate): one it serves that is not one that never fills.</summary>
+    public bool Serves(string? unitId) => !NeverFills(unitId) && (Settings.Units is null || Settings.Units.Contains(unitId!));
+
     // ----- The frame -----
 
     /// <summary>Advances loads and the showing ad to the world's real time, then raises every queued notification.</summary>
@@ -369,7 +376,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     private void FinishLoad(HouseAdUnit unit)
     {
         unit.Loading = false;
-        bool fills = !NeverFills(unit.UnitId) && (Settings.FillRate >= 1.0 || (Settings.FillRate > 0 && _fill.Value < Settings.FillRate));
+        bool fills = Serves(unit.UnitId) && (Settings.FillRate >= 1.0 || (Settings.FillRate > 0 && _fill.Value < Settings.FillRate));
         if (fills)
         {
             unit.Filled = true;

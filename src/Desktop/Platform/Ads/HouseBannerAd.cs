@@ -1,4 +1,6 @@
-namespace Tarvel.Engine.Platform;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Desktop.Platform;
 
 /// <summary>A house banner: a strip at the bottom (or top) of the window; an adaptive one follows the window's size.</summary>
 internal sealed class HouseBannerAd : HouseAdUnit, IBannerAd
