@@ -88,9 +88,10 @@ public sealed class BirdTests
                 bool nowFlying = bird.Position.Y > 0f;
                 if (nowFlying && !flying)
                 {
-                    // Off the roost only in the step in which the head turns round towards the runners.
+                    // Off the roost only while the head turns round from her song position towards
+                    // the runners (not as she passes the song position on her way back).
                     passes++;
-                    Assert.True(qy < lastQy && qy > -0.7f, $"took off at q.y {qy} (before {lastQy}), seed {seed}");
+                    Assert.True(qy < lastQy && qy < -0.001f && qy > -0.7f, $"took off at q.y {qy} (before {lastQy}), seed {seed}");
                 }
 
                 bool on = Gcont.instance!.rollok;

@@ -7,9 +7,9 @@ public sealed class BossHeadTests
 {
     // keepRound adds a tagged stand-in that never reaches the goal, so the survivor check never ends
     // the round and the result sequence never stops the head under test.
-    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1, bool keepRound = true)
+    private static (Arena Arena, Engine.Hosting.HeadlessHost Host) Start(int day = 1, int runners = 0, int seed = 1, bool keepRound = true, double songSeconds = 1.0)
     {
-        var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = 1.0 };
+        var arena = new Arena { Head = true, Day = day, Runners = runners, SongSeconds = songSeconds };
         if (keepRound)
         {
             arena.Extra = w => w.CreateObject("stand-in").Tag = "tarvels";
@@ -171,6 +171,93 @@ public sealed class BossHeadTests
         Assert.True(feints > 0);
     }
 
+    // The number of feints in each whole cycle (facings after the first, before the head is back at
+    // its song position), and the game time from each feint's facing to its first step away.
+    private static (List<int> Feints, List<double> Stares) Cycles(int day, int seed, int steps)
+    {
+        var (arena, host) = Start(day, seed: seed);
+        var head = arena.World.Find("boss1head")!;
+        var feints = new List<int>();
+        var stares = new List<double>();
+        int facings = 0;
+        bool wasFacing = false;
+        bool back = true;
+        double facedAt = -1;
+        for (int i = 0; i < steps; i++)
+        {
+            host.Steps(1);
+            float qy = head.Rotation.Y;
+            bool facing = qy < -0.9999f;
+            if (facing && !wasFacing)
+            {
+                facings++;
+                back = false;
+                facedAt = facings > 1 ? arena.World.Time.StepTime : -1;
+            }
+
+            if (!facing && wasFacing && facedAt >= 0)
+            {
+                stares.Add(arena.World.Time.StepTime - facedAt);
+            }
+
+            if (qy > -0.001f && !back)
+            {
+                feints.Add(facings - 1);
+                facings = 0;
+                back = true;
+            }
+
+            wasFacing = facing;
+        }
+
+        return (feints, stares);
+    }
+
+    // The first feint is drawn at the end of the watch, 1 in max(7 - day, 3). From day 7 on, every
+    // extra-feint draw succeeds, so both are spent on the steps before the first feint, which is
+    // due already: a feinting cycle then feints exactly once. Never more than three.
+    [Theory]
+    [InlineData(1, 1.0 / 6)]
+    [InlineData(4, 1.0 / 3)]
+    [InlineData(8, 1.0 / 3)]
+    public void Feints_come_at_the_odds_of_the_day_at_most_three_in_a_cycle_each_staring_one_second(int day, double odds)
+    {
+        var feints = new List<int>();
+        var stares = new List<double>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var (f, s) = Cycles(day, seed, 3000);
+            feints.AddRange(f);
+            stares.AddRange(s);
+        }
+
+        Assert.True(feints.Count >= 250, $"{feints.Count} cycles");
+        double share = feints.Count(n => n > 0) / (double)feints.Count;
+        Assert.InRange(share, odds * 0.6, odds * 1.5);
+        Assert.All(feints, n => Assert.InRange(n, 0, 3));
+        var feinting = feints.Where(n => n > 0).ToList();
+        if (day >= 7)
+        {
+            Assert.All(feinting, n => Assert.Equal(1, n));
+        }
+        else
+        {
+            // Before day 7 the extra draws can also succeed after the first feint.
+            Assert.Contains(feinting, n => n >= 2);
+        }
+
+        if (day == 1)
+        {
+            // One step in (7 - day) × 20 adds a feint while she turns away: rarely on day 1.
+            Assert.True(feinting.Average() < 1.5, $"{feinting.Average()} feints per feinting cycle");
+        }
+
+        // Each feint watches 1 s before she turns away again: from the step she faces the runners, a
+        // step in which the watch begins, 1 s, and the step of her first turn away.
+        Assert.NotEmpty(stares);
+        Assert.All(stares, t => Assert.InRange(t, 1.0 + 0.04 - 1e-6, 1.0 + 0.04 + 1e-6));
+    }
+
     [Fact]
     public void An_eyeCloser_entering_during_a_watch_ends_it_and_leaving_does_not_restore_it()
     {
@@ -261,16 +348,57 @@ public sealed class BossHeadTests
         Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);
     }
 
-    [Fact]
-    public void The_song_pitch_changes_only_to_the_drawn_value_and_carries_over()
+    // Each change sets the pitch to this cycle's rspd × r (r between -0.4 and -0.2), not below 0.9,
+    // and only while the song plays; the last one carries over into the next round.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_song_pitch_changes_only_to_the_drawn_value_during_the_song_and_carries_over(int day)
     {
-        var (arena, host) = Start(day: 3, seed: 6);
+        // A song of 5 s, as the shipped chant: several draws per song.
+        var (arena, host) = Start(day: day, seed: 6, songSeconds: 5.0);
+        var head = arena.HeadBehaviour;
         var song = host.Get<AudioSource>("audio/mugungSnd")!;
-        host.Seconds(30);
-        Assert.InRange(song.pitch, 0.9f, 2.0f);
         float pitch = song.pitch;
+        int changes = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            host.Steps(1);
+            if (song.pitch != pitch)
+            {
+                changes++;
+                pitch = song.pitch;
+                float speed = -head.rspd;
+                Assert.True(song.IsPlaying);
+                Assert.InRange(pitch, Math.Max(0.2f * speed, 0.9f) - 1e-4f, Math.Max(0.4f * speed, 0.9f) + 1e-4f);
+            }
+        }
+
+        Assert.True(changes >= 1, $"{changes} pitch changes in two minutes on day {day}");
+        Assert.NotEqual(1f, pitch);
         arena.Controller.rst();
         host.Frames(1);
         Assert.Equal(pitch, host.Get<AudioSource>("audio/mugungSnd")!.pitch);
+    }
+
+    [Fact]
+    public void The_result_sequence_stops_the_cycle_where_it_stands()
+    {
+        var (arena, host) = Start(seed: 3);
+        var head = arena.World.Find("boss1head")!;
+        Assert.True(host.RunUntil(() => arena.Controller.rollok, 2000));
+        arena.Controller.result();
+        host.Steps(1);
+        var stopped = head.Rotation;
+
+        // Through the sequence's first 8 s, before it reloads the scene.
+        for (int i = 0; i < 400; i++)
+        {
+            host.Steps(1);
+            Assert.Equal(stopped, head.Rotation);
+        }
+
+        Assert.False(arena.HeadBehaviour.Cycle.IsRunning);
     }
 }

@@ -98,22 +98,25 @@ public sealed class GcontTests
     [InlineData(false)]
     public void The_back_key_shows_the_quit_panel_and_ends_a_pause(bool paused)
     {
+        // A normal time scale other than 1, so that restoring it is told apart from restoring 1.
         var arena = new Arena
         {
-            TScale = 1f,
+            TScale = 0.5f,
             Extra = w => w.CreateObject("pauseEnd"),
         };
         var host = arena.Start();
         host.Frames(1);
         var pause = arena.World.Find("pauseEnd")!;
         pause.SetActive(paused);
-        host.TimeScale = paused ? 0f : 1f;
+        host.TimeScale = paused ? 0f : 0.8f;
 
         host.Key(Key.Escape).Frames(1);
 
         Assert.True(host.Object("Canvas/quit")!.ActiveSelf);
         Assert.False(pause.ActiveSelf);
-        Assert.Equal(1f, host.TimeScale);
+
+        // Ending a pause restores the controller's normal scale; without a pause the scale is left alone.
+        Assert.Equal(paused ? 0.5f : 0.8f, host.TimeScale);
 
         // A second press never hides the quit panel.
         host.Key(Key.Escape).Frames(1);

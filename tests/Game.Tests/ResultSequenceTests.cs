@@ -25,10 +25,11 @@ public sealed class ResultSequenceTests
         int day = gc.day;
         int plays = gc.playcount;
         outcome(gc);
+        bool allkill = gc.allkill;
         gc.result();
         Assert.True(host.RunUntil(() => gc.playcount != plays, 60 * 60), "the result sequence never reset the round");
         host.Frames(1);
-        Assert.NotEqual(0, day);
+        Assert.Equal(allkill ? 1 : day + 1, gc.day);
     }
 
     private static bool BankClipSounds(HeadlessHost host, int index) =>
@@ -66,6 +67,7 @@ public sealed class ResultSequenceTests
 
         int before = RunUntilScoreChanges(host, gc);
         Assert.Equal("7", host.Label("Canvas/Lman"));
+        Assert.True(host.Object("Canvas/Lman")!.ActiveSelf && host.Object("Canvas/Dman")!.ActiveSelf && host.Object("Canvas/bScore")!.ActiveSelf);
         Assert.Equal(4, before);
         Assert.Equal(5, gc.score);
         host.Steps(98);
@@ -109,6 +111,67 @@ public sealed class ResultSequenceTests
         Assert.Equal(0, gc.score);
         Assert.Equal("Lv  1", host.Label("Canvas/day"));
         Assert.Equal("0 won", host.Label("Canvas/score"));
+    }
+
+    // The first flag set names the round, in the order all kill, all clear, monopoly, clear; with none
+    // set the banner keeps its authored text.
+    [Theory]
+    [InlineData(true, true, true, true, "All kill!")]
+    [InlineData(false, true, true, true, "All clear!")]
+    [InlineData(false, false, true, true, "Monopoly!")]
+    [InlineData(false, false, false, true, "Clear!")]
+    [InlineData(false, false, false, false, "authored banner")]
+    public void The_banner_names_the_first_outcome_set(bool allkill, bool allclr, bool monopoly, bool clr, string banner)
+    {
+        var (arena, host) = Start();
+        var gc = arena.Controller;
+        (gc.allkill, gc.allclr, gc.monopoly, gc.clr) = (allkill, allclr, monopoly, clr);
+        gc.result();
+        Assert.Equal(banner, host.Label("Canvas/clear"));
+    }
+
+    // One tick (clip 2) for every number of the survivor, dead and prize count-ups, in the step it shows.
+    [Theory]
+    [InlineData(3, 2, false)]
+    [InlineData(0, 4, false)]
+    [InlineData(5, 0, true)]
+    public void Every_count_ticks_once(int survivors, int dead, bool allClear)
+    {
+        var (arena, host) = Start();
+        var gc = arena.Controller;
+        gc.clr = true;
+        gc.allclr = allClear;
+        gc.Lman = survivors;
+        gc.Dman = dead;
+        gc.dieN = dead;
+        var audio = host.Get<AudioSource>("audio")!;
+        var ticks = new HashSet<AudioVoice>();
+        string[] labels = ["Canvas/Lman", "Canvas/Dman", "Canvas/score"];
+        var shown = labels.Select(l => host.Label(l)).ToArray();
+        int changes = 0;
+        gc.result();
+        while (gc.playcount == 1)
+        {
+            int before = ticks.Count;
+            ticks.UnionWith(audio.Voices.Where(v => v.Clip.Name == "bank2"));
+            int changed = 0;
+            for (int i = 0; i < labels.Length; i++)
+            {
+                string? now = host.Label(labels[i]);
+                if (now != shown[i] && host.Object(labels[i])!.ActiveSelf)
+                {
+                    changed = 1;
+                }
+
+                shown[i] = now;
+            }
+
+            changes += changed;
+            Assert.Equal(changed, ticks.Count - before);
+            host.Steps(1);
+        }
+
+        Assert.Equal(survivors + dead + (allClear ? Gcont.AllClearPrize : dead), ticks.Count);
     }
 
     [Theory]

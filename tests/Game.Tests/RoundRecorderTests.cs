@@ -65,4 +65,26 @@ public sealed class RoundRecorderTests
         Assert.Equal(2, recorder.Rounds[1].Level);
         Assert.InRange(recorder.Rounds[1].GameSeconds, 1.5, 1.6);
     }
+
+    // The report names each round by the first outcome flag set, in the banner's order.
+    [Theory]
+    [InlineData(true, true, true, true, "allkill")]
+    [InlineData(false, true, true, true, "allclear")]
+    [InlineData(false, false, true, true, "monopoly")]
+    [InlineData(false, false, false, true, "clear")]
+    public void A_round_ended_by_its_result_is_recorded_with_its_outcome(bool allkill, bool allclr, bool monopoly, bool clr, string outcome)
+    {
+        var arena = new Arena();
+        var host = arena.Start();
+        var recorder = RoundRecorder.Install(host.World);
+        host.World.LoadSceneNow(0);
+        host.Frames(1);
+        var gc = arena.Controller;
+        (gc.allkill, gc.allclr, gc.monopoly, gc.clr) = (allkill, allclr, monopoly, clr);
+        gc.Lman = 1;
+        gc.result();
+        Assert.True(host.RunUntil(() => recorder.Rounds.Count == 1, 60 * 30));
+
+        Assert.Equal(outcome, recorder.Rounds[0].Outcome);
+    }
 }

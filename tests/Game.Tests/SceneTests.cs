@@ -110,6 +110,28 @@ public sealed class SceneTests
         Assert.True(checkedButtons >= (panel is null ? 4 : 2), $"{panel?.Path ?? "the HUD"}: only {checkedButtons} buttons");
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void A_panel_over_the_clock_is_drawn_over_it(int width, int height)
+    {
+        var host = Start();
+        host.WindowSize = new System.Numerics.Vector2(width, height);
+        host.Seconds(1.5);
+        host.Object("Canvas/pauseEnd")!.SetActive(true);
+        var settings = host.Object("Canvas/pauseEnd/settings")!;
+        settings.SetActive(true);
+        var ui = host.World.GetSystem<Engine.UI.UiSystem>()!;
+        var clock = host.Get<Engine.UI.Image>("disitalClock/dClock")!;
+        var clockFit = Engine.UI.UiSystem.Fit(host.Get<Engine.UI.Canvas>("disitalClock")!, host.World);
+        var panelFit = Engine.UI.UiSystem.Fit(host.Get<Engine.UI.Canvas>("Canvas")!, host.World);
+        var c = clockFit.ToWindow(clock.Box(clockFit.Size));
+        var p = panelFit.ToWindow(settings.GetComponent<Engine.UI.Image>()!.Box(panelFit.Size));
+        bool overlap = c.X < p.X + p.Width && p.X < c.X + c.Width && c.Y < p.Y + p.Height && p.Y < c.Y + c.Height;
+
+        var order = ui.Canvases(host.World).Select(k => k.Object.Name).ToList();
+        Assert.True(!overlap || order.IndexOf("disitalClock") < order.IndexOf("Canvas"), $"the clock ({c}) draws over the settings panel ({p})");
+    }
+
     [Fact]
     public void Every_text_is_at_least_12_pixels_high_in_the_smallest_window()
     {

@@ -45,6 +45,7 @@ internal sealed class WindowHost
     private UiRenderer _ui = null!;
     private World _world = null!;
     private RenderStats _stats;
+    private int _sceneDrawCalls;
     private Vector2 _windowSize;
     private ShareDialog? _share;
 
@@ -221,8 +222,9 @@ internal sealed class WindowHost
             // A minimised window counts as one without the focus: the game pauses either way.
             sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
             // A full-window ad takes the input; the game gets none of its presses while covered.
-            // So does the share dialog while it is open.
-            if ((ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)) || share.HandleInput(_world.Input, sw, sh))
+            // So does the share dialog while it is open, and it comes first: it is drawn over the
+            // banner, so a click on one of its buttons in the banner's strip is the dialog's.
+            if (share.HandleInput(_world.Input, sw, sh) || (ads is not null && HouseAdOverlay.HandleInput(ads, sw, sh, _world.Input, _world.Services.AddressOpener, _log)))
             {
                 _world.Input.DiscardPresses();
             }
@@ -297,6 +299,7 @@ internal sealed class WindowHost
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
         report.DrawCalls = _stats.DrawCalls;
+        report.SceneDrawCalls = _sceneDrawCalls;
         report.Instances = _stats.Instances;
         report.FontFallback = loaded is null || FontLoader.IsFallback(font);
         if (gen0AtWarm >= 0 && gen0AtEnd >= 0)
@@ -398,6 +401,7 @@ internal sealed class WindowHost
         _bareDue = true;
         _presenter.BeginDraw();
         _scene.Draw(_world, ref _stats);
+        _sceneDrawCalls = _stats.DrawCalls;
         _ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,

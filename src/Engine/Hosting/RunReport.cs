@@ -34,9 +34,14 @@ public sealed class RunReport
     /// <summary>Generation-0 collections during the steady frame loop (after the first 60 frames).</summary>
     public int? Gen0Collections { get; set; }
 
+    /// <summary>Triangles the 3D scene submitted in the last frame (a windowed host only).</summary>
     public int? Triangles { get; set; }
 
+    /// <summary>Draw calls of the last frame, the canvases' included (a windowed host only).</summary>
     public int? DrawCalls { get; set; }
+
+    /// <summary>Draw calls of the 3D scene alone in the last frame (a windowed host only): 0 when nothing of the scene was drawn.</summary>
+    public int? SceneDrawCalls { get; set; }
 
     /// <summary>Mesh instances drawn in the last frame (a windowed host only).</summary>
     public int? Instances { get; set; }

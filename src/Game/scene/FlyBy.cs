@@ -33,7 +33,7 @@ public sealed class FlyBy : Behaviour
     /// <summary>
     /// Path of the object whose turn starts a pass (empty: a pass starts as soon as the rest is over).
     /// The pass starts in the first physics step after the rest in which that object, facing away from
-    /// the middle of the pass, turns closer to it.
+    /// the middle of the pass, has turned closer to it for two steps in a row.
     /// </summary>
     public string watcher = "";
 
@@ -41,6 +41,7 @@ public sealed class FlyBy : Behaviour
     private float _t = -1f;
     private SceneObject? _watcher;
     private float _lastFacing = float.NaN;
+    private int _closerSteps;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -86,7 +87,8 @@ public sealed class FlyBy : Behaviour
     }
 
     // True in a step in which the watcher, looking away from the middle of the pass (more than 90°
-    // off it), turned closer to it since the step before; always true without a watcher.
+    // off it), has turned closer to it in this step and the one before: a turn round, not the one
+    // step with which she passes her song position before she settles; always true without a watcher.
     private bool WatcherTurnsRound()
     {
         if (!SceneObject.IsAlive(_watcher))
@@ -97,8 +99,8 @@ public sealed class FlyBy : Behaviour
         var w = _watcher!;
         var toPass = Vector3.Normalize(((from + to) / 2) - w.Position);
         float facing = Vector3.Dot(w.Forward, toPass);
-        bool turning = facing < 0f && facing > _lastFacing + 1e-6f;
+        _closerSteps = facing < 0f && facing > _lastFacing + 1e-6f ? _closerSteps + 1 : 0;
         _lastFacing = facing;
-        return turning;
+        return _closerSteps >= 2;
     }
 }

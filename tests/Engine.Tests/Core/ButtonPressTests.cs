@@ -162,9 +162,10 @@ public sealed class ButtonPressTests
         t.World.Input.Press("canvas/go");
         t.Quiet(2);
 
+        // The binding after the broken one still runs, the frame's callbacks go on, and the one press
+        // is reported once.
         Assert.Equal(["Quit", "Frame", "Frame"], MenuOf(t).Calls);
-        Assert.Contains(t.Sink.Lines, l => l.Level != LogLevel.Info && l.Message.Contains(logged, StringComparison.Ordinal) && l.Message.Contains("go", StringComparison.Ordinal));
-        Assert.Equal(2, t.Time.FrameCount);
+        Assert.Single(t.Sink.Lines, l => l.Level != LogLevel.Info && l.Message.Contains(logged, StringComparison.Ordinal) && l.Message.Contains("go", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -222,6 +222,77 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void RoutineStoppedByAnEveryFrameCallbackDoesNotResumeInThatFrame()
+    {
+        var (t, r) = One<Runner>();
+        var h = r.StartRoutine(r.Tick());
+        var stopper = r.Object.AddComponent<Probe>();
+        t.Quiet(2);
+        int before = r.Count;
+
+        // The frame's routines resume after the every-frame callbacks: a stop there takes effect at once.
+        stopper.FrameHook = _ => r.StopRoutine(h);
+        t.Quiet(3);
+
+        Assert.Equal(before, r.Count);
+        Assert.False(h.IsRunning);
+    }
+
+    [Fact]
+    public void YieldingTheHandleOfARoutineThatHasEndedGoesOnAtOnce()
+    {
+        var (t, s) = One<Steps>();
+        var ended = s.StartRoutine(Empty());
+        s.StartRoutine(Waits(s, ended));
+        t.Quiet(2);
+
+        Assert.Equal(["before 0", "after 0"], s.Log);
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        static IEnumerator Waits(Steps s, RoutineHandle ended)
+        {
+            s.Log.Add($"before {s.World.Time.FrameCount}");
+            yield return ended;
+            s.Log.Add($"after {s.World.Time.FrameCount}");
+        }
+    }
+
+    /// <summary>A wait begun when an end-of-frame wait resumed: the next end of frame is the next frame's, and a next-frame wait resumes in the next frame.</summary>
+    [Theory]
+    [InlineData("end of frame", new[] { "end 1", "end 2", "end 3" })]
+    [InlineData("next frame", new[] { "end 1", "frame 2", "end 2", "frame 3" })]
+    public void WaitsBegunAtTheEndOfAFrameResumeInTheFramesAfterIt(string next, string[] log)
+    {
+        var (t, s) = One<Steps>();
+        var wait = next == "end of frame" ? Wait.EndOfFrame : Wait.NextFrame;
+        t.Quiet(1);
+        s.StartRoutine(Ends(s, wait));
+        t.Quiet(3);
+
+        Assert.Equal(log, s.Log.Take(log.Length));
+
+        static IEnumerator Ends(Steps s, Wait wait)
+        {
+            long first = s.World.Time.FrameCount;
+            yield return Wait.EndOfFrame;
+            while (true)
+            {
+                s.Log.Add($"end {s.World.Time.FrameCount - first}");
+                yield return wait;
+                if (wait == Wait.NextFrame)
+                {
+                    s.Log.Add($"frame {s.World.Time.FrameCount - first}");
+                    yield return Wait.EndOfFrame;
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void RoutineWaitingForAnotherResumesInTheSamePassWhenItEnds()
     {
         var (t, s) = One<Steps>();
@@ -364,6 +435,7 @@ public sealed class RoutineTests
         Assert.Equal(3, bad.Frames);
         Assert.Equal(3, t.Lines.Count(l => l == "good.tick"));
         Assert.Equal(3, t.Lines.Count(l => l == "bad one.tick"));
+        Assert.DoesNotContain("bad one.ran on after its condition failed", t.Lines);
 
         static IEnumerator Fails()
         {
@@ -371,9 +443,10 @@ public sealed class RoutineTests
             throw new InvalidOperationException("routine failed");
         }
 
-        static IEnumerator FailsInCondition()
+        IEnumerator FailsInCondition()
         {
             yield return Wait.Until(() => throw new InvalidOperationException("condition failed"));
+            bad.Record("ran on after its condition failed");
         }
     }
 

@@ -270,6 +270,29 @@ public sealed class WaitTests
         Assert.True(c.Resumed[1] > c.Began + 0.19 + delta, "the wait between took more than a frame");
     }
 
+    /// <summary>
+    /// Inside a physics step, game time is the step's and the delta is one step, whatever the frame
+    /// rate; so a game-time wait begun in a physics step counts from the step's time.
+    /// </summary>
+    [Fact]
+    public void InsideAPhysicsStepNowIsTheStepsTimeAndTheDeltaOneStep()
+    {
+        Probe p = null!;
+        var t = TestWorld.WithScene(w => p = w.CreateObject("p").AddComponent<Probe>());
+        var seen = new List<(double Now, float Delta, double Frame)>();
+        p.StepHook = q => seen.Add((q.World.Time.Now, q.World.Time.DeltaTime, q.World.Time.FrameTime));
+        t.Quiet(9, 1.0 / 30);
+
+        Assert.Equal(15, seen.Count);
+        for (int i = 0; i < seen.Count; i++)
+        {
+            Assert.Equal((i + 1) * 0.02, seen[i].Now, 9);
+            Assert.Equal(0.02f, seen[i].Delta);
+        }
+
+        Assert.Contains(seen, s => Math.Abs(s.Now - s.Frame) > 1e-6);
+    }
+
     [Fact]
     public void TimeScaleZeroStopsGameTimeAndStepsButFramesAndRealTimeGoOn()
     {
