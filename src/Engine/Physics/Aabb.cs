@@ -10,4 +10,16 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         Min.X <= other.Max.X && Max.X >= other.Min.X &&
         Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
         Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    /// <summary>
+    /// This box grown on every side by a hair more than the rounding error of its corners, so that a pair whose
+    /// exact shapes touch is never ruled out because its bounds were rounded the other way.
+    /// </summary>
+    public Aabb WithRoundingMargin()
+    {
+        var far = Vector3.Max(Vector3.Abs(Min), Vector3.Abs(Max));
+        float reach = MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+        var margin = new Vector3(1e-5f * (1f + reach));
+        return new Aabb(Min - margin, Max + margin);
+    }
 }

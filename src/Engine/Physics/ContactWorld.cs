@@ -112,7 +112,7 @@ public sealed class ContactWorld
         }
 
         _shapes[handle] = shape;
-        _bounds[handle] = shape.Bounds;
+        _bounds[handle] = shape.Bounds.WithRoundingMargin();
         _flags[handle] = EntryFlags.Exists | EntryFlags.Alive | EntryFlags.Enabled | (isTrigger ? EntryFlags.Trigger : 0) | (is2D ? EntryFlags.Is2D : 0);
         _layers[handle] = layer;
         _owners[handle] = owner;
@@ -127,7 +127,7 @@ public sealed class ContactWorld
         if (shape.Is2D != Has(handle, EntryFlags.Is2D))
             throw new ArgumentException("A collider cannot change between 2D and 3D.", nameof(shape));
         _shapes[handle] = shape;
-        _bounds[handle] = shape.Bounds;
+        _bounds[handle] = shape.Bounds.WithRoundingMargin();
         _flags[handle] |= EntryFlags.Moved;
     }
 
@@ -339,6 +339,10 @@ public sealed class ContactWorld
 
     private void TestPair(int a, int b)
     {
+        // Always in handle order: shapes that only just touch are decided by float rounding, which can differ
+        // with the order of the two shapes, and the grid and the oversized pass meet a pair in either order.
+        if (a > b)
+            (a, b) = (b, a);
         if (!ShapeData.Overlaps(_shapes[a], _shapes[b]))
             return;
         if (_currentCount == _current.Length)

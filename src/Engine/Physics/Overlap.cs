@@ -123,11 +123,17 @@ public static class Overlap
     /// <summary>Squared distance between the closest points of two segments.</summary>
     public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
     {
-        const float eps = 1e-12f;
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
         float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+
+        // Tolerances relative to the segments' own lengths, so that the result does not depend on which
+        // segment comes first: a segment far shorter than the other is a point, and two segments whose
+        // directions float rounding cannot tell apart are parallel. With absolute tolerances a very short
+        // segment against a long one fell into the parallel case in one order only, and the long segment
+        // was pinned at its start.
+        float eps = 1e-12f + (1e-10f * MathF.Max(a, e));
         float s, t;
         if (a <= eps && e <= eps)
             return Vector3.Dot(r, r);
@@ -148,7 +154,7 @@ public static class Overlap
             {
                 float b = Vector3.Dot(d1, d2);
                 float denom = (a * e) - (b * b);
-                s = denom > eps ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
+                s = denom > 1e-6f * a * e ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
                 t = ((b * s) + f) / e;
                 if (t < 0)
                 {

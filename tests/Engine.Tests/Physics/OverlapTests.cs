@@ -155,6 +155,24 @@ public class OverlapTests
         Assert.Equal(0, box2.Min.Z);
     }
 
+    // A segment a million times shorter than the other was taken for parallel in one order only, and the long
+    // segment was then measured from its start: 3.62 instead of 1.77, so a capsule pair overlapped one way round.
+    [Theory]
+    [InlineData(1.7e-6f)]
+    [InlineData(1e-4f)]
+    [InlineData(0f)]
+    public void SegmentDistanceIsTheSameWhicheverSegmentComesFirst(float shortLength)
+    {
+        var p1 = Vector3.Zero;
+        var q1 = new Vector3(0, -shortLength, 0);
+        var p2 = new Vector3(1.8884268f, 0, -0.23601723f);
+        var q2 = new Vector3(1.3218987f, 0, -0.16521206f);
+        float expected = Overlap.PointSegmentDistanceSquared(Vector3.Zero, p2, q2);
+
+        Assert.Equal(expected, Overlap.SegmentSegmentDistanceSquared(p1, q1, p2, q2), 3);
+        Assert.Equal(expected, Overlap.SegmentSegmentDistanceSquared(p2, q2, p1, q1), 3);
+    }
+
     private static ShapeData Make2D(string kind, float x, float y, float w, float h, float angleDegrees) => kind == "b"
         ? ShapeData.Box2D(new Vector2(x, y), new Vector2(w, h), angleDegrees * MathF.PI / 180)
         : ShapeData.Circle2D(new Vector2(x, y), w);
