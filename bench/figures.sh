@@ -17,15 +17,17 @@ load() { echo "   load: $(uptime | sed 's/.*load average: //')"; }
 echo "== bare-frame ratio, demo scene, crowd moving (600 frames, 1280x720, no vsync)"
 load
 for n in 50 200 1000; do
-  win 1280x720 --scene demo --figures "$n" --no-vsync --bench-bare --frames 600 --report "$out/bare-$n.json"
+  win 1280x720 --scene demo --figures "$n" --no-vsync --quality "${QUALITY:-high}" --bench-bare --frames 600 --report "$out/bare-$n.json"
   field "$out/bare-$n.json" "f\"   {$n:>5} figures: {r['frameMs']['median']:.2f} ms vs bare {r['bareFrameMs']['median']:.2f} ms = {r['frameMs']['median']/r['bareFrameMs']['median']:.3f}; game {r['gameSeconds']:.2f} s over {r['frames']} frames\""
 done
 
-echo "== game scene at 1920x1080 (600 frames, no vsync), three runs"
-load
-for i in 1 2 3; do
-  win 1920x1080 --window 1920x1080 --no-vsync --frames 600 --report "$out/hd-$i.json"
-  field "$out/hd-$i.json" "f\"   run $i: median {r['frameMs']['median']:.2f} ms, p95 {r['frameMs']['p95']:.2f} ms\""
+echo "== game scene at 1920x1080 (600 frames, no vsync), three runs at each quality"
+for q in high auto; do
+  load
+  for i in 1 2 3; do
+    win 1920x1080 --window 1920x1080 --no-vsync --quality "$q" --frames 600 --report "$out/hd-$q-$i.json"
+    field "$out/hd-$q-$i.json" "f\"   {r['quality']:<16} run $i: median {r['frameMs']['median']:.2f} ms, p95 {r['frameMs']['p95']:.2f} ms, after 60 frames p95 {r['steadyFrameMs']['p95']:.2f} ms\""
+  done
 done
 
 echo "== first presented frame (game scene, 1280x720), five runs"

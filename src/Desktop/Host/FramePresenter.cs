@@ -16,13 +16,17 @@ internal sealed class FramePresenter
 {
     private bool _pending;
 
-    /// <summary>Milliseconds spent showing frames since <see cref="BeginFrame"/> (waiting for the rasteriser and, with vsync, for the display).</summary>
-    public double PresentMs { get; private set; }
+    /// <summary>
+    /// Milliseconds spent since <see cref="BeginFrame"/> in showing frames once they were finished
+    /// (copying the picture to the window and, with vsync, waiting for the display, which is no
+    /// part of what a frame costs). The wait for the rasteriser to finish a frame comes before.
+    /// </summary>
+    public double DisplayWaitMs { get; private set; }
 
     /// <summary>Starts a frame: polls the window's input events.</summary>
     public void BeginFrame()
     {
-        PresentMs = 0;
+        DisplayWaitMs = 0;
         Raylib.PollInputEvents();
     }
 
@@ -37,7 +41,7 @@ internal sealed class FramePresenter
     public void EndDraw()
     {
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
+        GlCommands.Flush();
         _pending = true;
     }
 
@@ -49,9 +53,10 @@ internal sealed class FramePresenter
             return;
         }
 
+        GlCommands.Finish();
         var start = Stopwatch.GetTimestamp();
         Swap();
-        PresentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DisplayWaitMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _pending = false;
     }
 

@@ -259,9 +259,9 @@ internal sealed class WindowHost
                 _presenter.Present();
             }
 
-            // The frame's time leaves out the bare benchmark frame drawn inside it and, with vsync,
-            // the wait for the display.
-            var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.PresentMs : 0));
+            // The frame's time leaves out the bare benchmark frame drawn inside it and the wait for
+            // the display (with vsync); the automatic quality judges the same time.
+            var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.DisplayWaitMs : 0));
             AddFrameTime(start, ms, frame);
             if (frame > 0 && quality.Observe(ms))
             {
@@ -376,15 +376,11 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         _scene.DrawBare(ref _bareStats);
         Rlgl.DrawRenderBatchActive();
-        long end;
-        if (_options.Vsync)
+        GlCommands.Finish();
+        var end = Stopwatch.GetTimestamp();
+        FramePresenter.Swap();
+        if (!_options.Vsync)
         {
-            end = Stopwatch.GetTimestamp();
-            FramePresenter.Swap();
-        }
-        else
-        {
-            FramePresenter.Swap();
             end = Stopwatch.GetTimestamp();
         }
 

@@ -22,6 +22,7 @@ public sealed class QualityControl : IGraphicsQuality
     private readonly Func<AutoQuality> _makeAuto;
     private AutoQuality _auto;
     private QualitySetting _setting;
+    private bool _forThisRun;
 
     /// <summary>Reads the stored choice. <paramref name="makeAuto"/> makes the automatic chooser (a fresh one whenever Automatic is chosen again); the default one by default.</summary>
     public QualityControl(IPlainPreferences store, Log log, Func<AutoQuality>? makeAuto = null)
@@ -53,6 +54,7 @@ public sealed class QualityControl : IGraphicsQuality
             }
 
             _setting = value;
+            _forThisRun = false;
             _store.SetInt(SettingKey, (int)value);
             if (value == QualitySetting.Automatic)
             {
@@ -65,6 +67,7 @@ public sealed class QualityControl : IGraphicsQuality
     public void UseForThisRun(QualitySetting setting)
     {
         _setting = setting;
+        _forThisRun = true;
         _auto = _makeAuto();
     }
 
@@ -83,8 +86,12 @@ public sealed class QualityControl : IGraphicsQuality
     /// <summary>The automatic choice's pick as stored (by this run or an earlier one), or null before the first.</summary>
     public QualityLevel? LastAutomaticPick { get; private set; }
 
-    /// <summary>True when the window should open with multisampling: only when High is chosen by hand (the automatic choice measures without it).</summary>
-    public bool Multisampling => _setting == QualitySetting.High;
+    /// <summary>
+    /// True when the window should open with multisampling: only when High is the player's stored
+    /// choice (the automatic choice measures without it, and a level given for one run draws
+    /// without it unless multisampling is asked for on its own).
+    /// </summary>
+    public bool Multisampling => _setting == QualitySetting.High && !_forThisRun;
 
     /// <summary>The automatic chooser of this run (fed only while Automatic is chosen).</summary>
     public AutoQuality Automatic => _auto;

@@ -1,4 +1,3 @@
-using Tarvel.Engine;
 using Tarvel.Engine.Audio;
 
 namespace Tarvel.Game;
@@ -8,9 +7,8 @@ namespace Tarvel.Game;
 /// language wins (a record without a clip empties the source), else the default; an empty list
 /// leaves the clip alone. It only assigns the clip: playing it is the business of whoever uses the source.
 /// </summary>
-public sealed class I18NAudioSource : Behaviour
+public sealed class I18NAudioSource : I18NSwap<I18NSounds, AudioClip>
 {
-    private bool _initialized;
     private AudioSource? _audioSource;
 
     /// <summary>The clip used when no record matches (authored, or the source's own at the first activation).</summary>
@@ -20,50 +18,16 @@ public sealed class I18NAudioSource : Behaviour
     public List<I18NSounds> _clips = new();
 
     /// <inheritdoc/>
-    protected override void OnActivate()
-    {
-        if (!_initialized)
-        {
-            init();
-        }
-
-        applyLanguage(I18N.instance.gameLang);
-    }
+    protected override List<I18NSounds> Records => _clips;
 
     /// <inheritdoc/>
-    protected override void OnDestroyed()
-    {
-        if (_initialized)
-        {
-            I18N.OnLanguageChanged -= handleLanguageChanged;
-        }
-    }
+    protected override AudioClip? DefaultAsset => _defaultClip;
 
-    /// <summary>Applies the language the change announced.</summary>
-    public void handleLanguageChanged(GameLang lang) => applyLanguage(lang);
+    /// <inheritdoc/>
+    protected override bool HasElement => _audioSource is not null;
 
-    /// <summary>Sets the source's clip for <paramref name="lang"/> (see the class summary).</summary>
-    public void applyLanguage(GameLang lang)
-    {
-        if (_clips is not { Count: > 0 } || _audioSource is null)
-        {
-            return;
-        }
-
-        var clip = _defaultClip;
-        foreach (var record in _clips)
-        {
-            if (record is not null && record.language == lang)
-            {
-                clip = record.clip;
-                break;
-            }
-        }
-
-        _audioSource.clip = clip;
-    }
-
-    private void init()
+    /// <inheritdoc/>
+    protected override void capture()
     {
         _audioSource = GetComponent<AudioSource>();
         if (_audioSource is null)
@@ -74,8 +38,8 @@ public sealed class I18NAudioSource : Behaviour
         {
             _defaultClip ??= _audioSource.clip;
         }
-
-        _initialized = true;
-        I18N.OnLanguageChanged += handleLanguageChanged;
     }
+
+    /// <inheritdoc/>
+    protected override void Show(AudioClip? asset) => _audioSource!.clip = asset;
 }

@@ -1,4 +1,3 @@
-using Tarvel.Engine;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
@@ -9,9 +8,8 @@ namespace Tarvel.Game;
 /// language wins (a record without a sprite empties the image), else the default; an empty list
 /// leaves the image alone. The default is the image's own sprite at the first activation unless authored.
 /// </summary>
-public sealed class I18NImage : Behaviour
+public sealed class I18NImage : I18NSwap<I18NSprites, Texture>
 {
-    private bool _initialized;
     private Image? _uiImage;
 
     /// <summary>The sprite shown when no record matches (authored, or the image's own at the first activation).</summary>
@@ -21,50 +19,16 @@ public sealed class I18NImage : Behaviour
     public List<I18NSprites> _images = new();
 
     /// <inheritdoc/>
-    protected override void OnActivate()
-    {
-        if (!_initialized)
-        {
-            init();
-        }
-
-        applyLanguage(I18N.instance.gameLang);
-    }
+    protected override List<I18NSprites> Records => _images;
 
     /// <inheritdoc/>
-    protected override void OnDestroyed()
-    {
-        if (_initialized)
-        {
-            I18N.OnLanguageChanged -= handleLanguageChanged;
-        }
-    }
+    protected override Texture? DefaultAsset => _defaultImage;
 
-    /// <summary>Applies the language the change announced.</summary>
-    public void handleLanguageChanged(GameLang lang) => applyLanguage(lang);
+    /// <inheritdoc/>
+    protected override bool HasElement => _uiImage is not null;
 
-    /// <summary>Sets the image's sprite for <paramref name="lang"/> (see the class summary).</summary>
-    public void applyLanguage(GameLang lang)
-    {
-        if (_images is not { Count: > 0 } || _uiImage is null)
-        {
-            return;
-        }
-
-        var sprite = _defaultImage;
-        foreach (var record in _images)
-        {
-            if (record is not null && record.language == lang)
-            {
-                sprite = record.image;
-                break;
-            }
-        }
-
-        _uiImage.sprite = sprite?.Name ?? string.Empty;
-    }
-
-    private void init()
+    /// <inheritdoc/>
+    protected override void capture()
     {
         _uiImage = GetComponent<Image>();
         if (_uiImage is null)
@@ -75,8 +39,8 @@ public sealed class I18NImage : Behaviour
         {
             _defaultImage = World.Assets.Find<Texture>(_uiImage.sprite);
         }
-
-        _initialized = true;
-        I18N.OnLanguageChanged += handleLanguageChanged;
     }
+
+    /// <inheritdoc/>
+    protected override void Show(Texture? asset) => _uiImage!.sprite = asset?.Name ?? string.Empty;
 }

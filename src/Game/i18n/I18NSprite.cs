@@ -1,4 +1,3 @@
-using Tarvel.Engine;
 using Tarvel.Engine.Rendering;
 
 namespace Tarvel.Game;
@@ -8,9 +7,8 @@ namespace Tarvel.Game;
 /// current language wins (a record without a sprite empties it), else the default; an empty list
 /// leaves the sprite alone. The default is the renderer's own sprite at the first activation unless authored.
 /// </summary>
-public sealed class I18NSprite : Behaviour
+public sealed class I18NSprite : I18NSwap<I18NSprites, Texture>
 {
-    private bool _initialized;
     private SpriteRenderer? _spriteRenderer;
 
     /// <summary>The sprite shown when no record matches (authored, or the renderer's own at the first activation).</summary>
@@ -20,50 +18,16 @@ public sealed class I18NSprite : Behaviour
     public List<I18NSprites> _sprites = new();
 
     /// <inheritdoc/>
-    protected override void OnActivate()
-    {
-        if (!_initialized)
-        {
-            init();
-        }
-
-        applyLanguage(I18N.instance.gameLang);
-    }
+    protected override List<I18NSprites> Records => _sprites;
 
     /// <inheritdoc/>
-    protected override void OnDestroyed()
-    {
-        if (_initialized)
-        {
-            I18N.OnLanguageChanged -= handleLanguageChanged;
-        }
-    }
+    protected override Texture? DefaultAsset => _defaultSprite;
 
-    /// <summary>Applies the language the change announced.</summary>
-    public void handleLanguageChanged(GameLang lang) => applyLanguage(lang);
+    /// <inheritdoc/>
+    protected override bool HasElement => _spriteRenderer is not null;
 
-    /// <summary>Sets the renderer's sprite for <paramref name="lang"/> (see the class summary).</summary>
-    public void applyLanguage(GameLang lang)
-    {
-        if (_sprites is not { Count: > 0 } || _spriteRenderer is null)
-        {
-            return;
-        }
-
-        var sprite = _defaultSprite;
-        foreach (var record in _sprites)
-        {
-            if (record is not null && record.language == lang)
-            {
-                sprite = record.image;
-                break;
-            }
-        }
-
-        _spriteRenderer.sprite = sprite;
-    }
-
-    private void init()
+    /// <inheritdoc/>
+    protected override void capture()
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
         if (_spriteRenderer is null)
@@ -74,8 +38,8 @@ public sealed class I18NSprite : Behaviour
         {
             _defaultSprite ??= _spriteRenderer.sprite;
         }
-
-        _initialized = true;
-        I18N.OnLanguageChanged += handleLanguageChanged;
     }
+
+    /// <inheritdoc/>
+    protected override void Show(Texture? asset) => _spriteRenderer!.sprite = asset;
 }

@@ -239,6 +239,30 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void TwoRoutinesWaitingForTheSameOneBothGoOnInThePassItEnds()
+    {
+        var (t, s) = One<Steps>();
+        var awaited = s.StartRoutine(OneFrame());
+        s.StartRoutine(Waits(s, "a", awaited));
+        s.StartRoutine(Waits(s, "b", awaited));
+        t.Quiet(3);
+
+        Assert.Equal(["a 1", "b 1"], s.Log);
+
+        static IEnumerator OneFrame()
+        {
+            yield return null;
+        }
+
+        static IEnumerator Waits(Steps s, string name, RoutineHandle awaited)
+        {
+            long start = s.World.Time.FrameCount;
+            yield return awaited;
+            s.Log.Add($"{name} {s.World.Time.FrameCount - start}");
+        }
+    }
+
+    [Fact]
     public void YieldingTheHandleOfARoutineThatHasEndedGoesOnAtOnce()
     {
         var (t, s) = One<Steps>();

@@ -156,6 +156,9 @@ public sealed class QualityTests
     {
         var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log);
         Assert.False(control.Multisampling);
+        control.UseForThisRun(QualitySetting.High);
+        Assert.False(control.Multisampling);
+        control.Setting = QualitySetting.Medium;
         control.Setting = QualitySetting.High;
         Assert.True(control.Multisampling);
         Assert.True(control.Profile.Shadows);
