@@ -52,9 +52,10 @@ public sealed class GameRun
     /// <summary>
     /// Clears the game's statics, makes the world, lets <paramref name="install"/> add the host's own
     /// systems, adds the platform's ad network when it takes part in the frame (an
-    /// <see cref="IEngineSystem"/>: it raises its notifications at frame start), lets the game fill the world (then <paramref name="configured"/> runs: a host's
-    /// start-up timing) and loads the start scene (<paramref name="sceneName"/>, null: the game's
-    /// default). Throws what content loading throws for broken content.
+    /// <see cref="IEngineSystem"/>: it raises its notifications at frame start), lets the game fill
+    /// the world (then <paramref name="configured"/> runs: a host's start-up timing) and loads the
+    /// start scene (<paramref name="sceneName"/>, null: the game's default). Throws what content
+    /// loading throws for broken content.
     /// </summary>
     public World Start(string? sceneName = null, Action<World>? install = null, Action<World>? configured = null)
     {

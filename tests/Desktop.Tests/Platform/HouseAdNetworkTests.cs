@@ -54,6 +54,25 @@ public sealed class HouseAdNetworkTests
         Assert.Equal(fills, unit.IsLoaded());
     }
 
+    [Theory]
+    [InlineData("tvh/rush-banner", true)]
+    [InlineData("tvh/like-banner", true)]
+    [InlineData("tvh/rush-banner2", false)]
+    [InlineData("other/rush-banner", false)]
+    public void Only_the_units_the_network_serves_fill(string unitId, bool fills)
+    {
+        var (world, ads) = Make(new HouseAdSettings { LoadLatency = 0, Units = new HashSet<string> { "tvh/rush-banner", "tvh/like-banner" } });
+        var unit = ads.CreateInterstitial(unitId);
+        AdErrorEventArgs? failed = null;
+        unit.FailedToLoad += (_, e) => failed = e;
+
+        unit.Load(new AdRequest());
+        world.RunFrame(Frame);
+
+        Assert.Equal(fills, unit.IsLoaded());
+        Assert.Equal(fills ? null : AdErrorCode.NoFill, failed?.Code);
+    }
+
     [Fact]
     public void The_fill_draw_has_its_own_seeded_generator()
     {

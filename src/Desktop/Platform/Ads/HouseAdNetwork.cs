@@ -7,9 +7,10 @@ namespace Tarvel.Desktop.Platform;
 /// <summary>
 /// The desktop's house-ad network, standing in for a phone's advertising SDK: an
 /// <see cref="IAdNetwork"/> that behaves like one without any network. The launcher makes it from
-/// the game's settings (<see cref="HouseAds.For"/>) and hands it over with the platform services. Units load after <see cref="HouseAdSettings.LoadLatency"/> seconds of real
-/// time and fill at <see cref="HouseAdSettings.FillRate"/> (drawn from the network's own seeded
-/// generator); a unit without an identifier, with "unused", or with one the network does not serve
+/// the game's settings (<see cref="HouseAds.For"/>) and hands it over with the platform services.
+/// Units load after <see cref="HouseAdSettings.LoadLatency"/> seconds of real time and fill at
+/// <see cref="HouseAdSettings.FillRate"/> (drawn from the network's own seeded generator); a unit
+/// without an identifier, with "unused", or with one the network does not serve
 /// (<see cref="HouseAdSettings.Units"/>) fails with a no-fill error.
 /// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
 /// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
@@ -18,10 +19,11 @@ namespace Tarvel.Desktop.Platform;
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
 /// It is an engine system, which a run adds to its world when it starts: every notification is
-/// queued and raised at the start of the next frame (<see cref="FrameStart"/>), on the main thread. Time is the world's real time, so a
-/// paused game (time scale 0) still loads and counts down, and tests are exact. While a full-window
-/// ad shows, <see cref="IsCoveringGame"/> is true and hosts pass real time with
-/// <see cref="World.PassCoveredTime"/>; the notifications raised meanwhile wait for the next frame.
+/// queued and raised at the start of the next frame (<see cref="FrameStart"/>), on the main thread.
+/// Time is the world's real time, so a paused game (time scale 0) still loads and counts down, and
+/// tests are exact. While a full-window ad shows, <see cref="IsCoveringGame"/> is true and hosts
+/// pass real time with <see cref="World.PassCoveredTime"/>; the notifications raised meanwhile wait
+/// for the next frame.
 /// </para>
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
