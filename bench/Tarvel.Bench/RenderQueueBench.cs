@@ -4,6 +4,7 @@ using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
 using Tarvel.Engine.Rendering;
 using Tarvel.Game;
 using EngineMesh = Tarvel.Engine.Rendering.Mesh;
@@ -26,6 +27,7 @@ public class RenderQueueBench
 {
     private readonly Dictionary<EngineMesh, InstanceBatch> _batches = new(ReferenceEqualityComparer.Instance);
     private World _world = null!;
+    private PlatformServices _services = null!;
     private RenderQueue _queue = null!;
     private Frustum _frustum;
     private Vector3 _eye;
@@ -40,7 +42,9 @@ public class RenderQueueBench
     {
         var game = new TarvelGame { Settings = new GameSettings { DemoFigures = Figures } };
         game.ResetStatics();
-        _world = StandardSystems.Install(new World(new Log(), 1));
+        _services = PlatformServices.ForTests();
+        _world = StandardSystems.Install(new World(_services.Log, 1));
+        _world.Services = _services;
         game.Configure(_world);
         _world.LoadSceneNow(game.StartScene(_world, DemoScene.Name));
         for (var i = 0; i < 30; i++)
@@ -63,6 +67,9 @@ public class RenderQueueBench
         });
         Queue();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _services.Dispose();
 
     /// <summary>
     /// The way it was done before, for comparison in the same run: every part culled against its

@@ -127,7 +127,7 @@ internal sealed class RenderQueue
         }
 
         var tint = material?.color ?? EngineColor.White;
-        slot.Batch.Add(world4, SceneRenderer.ToNative(tint));
+        slot.Batch.Add(world4, Vector3.Clamp(new Vector3(tint.r, tint.g, tint.b), Vector3.Zero, Vector3.One));
         if (shadows is not null && renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
         {
             var p = world4.Translation;

@@ -62,7 +62,8 @@ public sealed class InstanceBatch : IDisposable
         Count++;
     }
 
-    private void Add(in Matrix4x4 engineWorld, Vector3 tint) => AddInstance(ToInstance(engineWorld, tint));
+    /// <summary>Adds a tinted instance with the tint as 0..1 RGB.</summary>
+    public void Add(in Matrix4x4 engineWorld, Vector3 tint) => AddInstance(ToInstance(engineWorld, tint));
 
     /// <summary>
     /// An engine world matrix and a tint as the shader reads them: mirrored into the renderer's
