@@ -231,6 +231,7 @@ public sealed class ContactWorld
                 continue;
             ref readonly var b = ref _bounds[h];
             uint meets = _layerMasks[_layers[h]];
+            uint layerBit = 1u << _layers[h];
             int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
             int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
             int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
@@ -251,7 +252,7 @@ public sealed class ContactWorld
                 for (int y = y0; y <= y1; y++)
                 {
                     for (int z = z0; z <= z1; z++)
-                        _records[recordCount++] = new CellRecord(h, x, y, z, 1u << _layers[h], meets, b);
+                        _records[recordCount++] = new CellRecord(h, x, y, z, layerBit, meets);
                 }
             }
         }
@@ -267,14 +268,18 @@ public sealed class ContactWorld
                 {
                     ref readonly var rj = ref _sorted[j];
                     // Layers that never meet (a crowd on a layer of its own) are ruled out first.
-                    if ((ri.Meets & rj.LayerBit) == 0 || ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z || !ri.Bounds.Intersects(rj.Bounds))
+                    if ((ri.Meets & rj.LayerBit) == 0 || ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z)
+                        continue;
+                    ref readonly var bi = ref _bounds[ri.Handle];
+                    ref readonly var bj = ref _bounds[rj.Handle];
+                    if (!bi.Intersects(bj))
                         continue;
 
                     // A pair sharing several cells is tested only in the cell holding the low corner of the
                     // intersection of their bounds, which both of them cover.
-                    if (Cell(MathF.Max(ri.Bounds.Min.X, rj.Bounds.Min.X), inv) != ri.X
-                        || Cell(MathF.Max(ri.Bounds.Min.Y, rj.Bounds.Min.Y), inv) != ri.Y
-                        || Cell(MathF.Max(ri.Bounds.Min.Z, rj.Bounds.Min.Z), inv) != ri.Z)
+                    if (Cell(MathF.Max(bi.Min.X, bj.Min.X), inv) != ri.X
+                        || Cell(MathF.Max(bi.Min.Y, bj.Min.Y), inv) != ri.Y
+                        || Cell(MathF.Max(bi.Min.Z, bj.Min.Z), inv) != ri.Z)
                         continue;
                     int a = ri.Handle, b = rj.Handle;
                     if (!PairAllowed(a, b))
@@ -461,7 +466,9 @@ public sealed class ContactWorld
 
     private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
 
-    private readonly record struct CellRecord(int Handle, int X, int Y, int Z, uint LayerBit, uint Meets, Aabb Bounds)
+    // Kept small (the bounds stay in their own array, read only for records in the same cell), since the
+    // bucketing copies every record.
+    private readonly record struct CellRecord(int Handle, int X, int Y, int Z, uint LayerBit, uint Meets)
     {
         public int Hash { get; } = Hash(X, Y, Z);
     }
