@@ -8,7 +8,10 @@ public sealed partial class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    // The world matrix as last computed, valid while the world's transform epoch is unchanged.
+    // The world's transform epoch at this object's last own change (position, rotation, scale, parent).
+    private long _transformStamp;
+    // The world matrix as last computed and the epoch it was computed at: valid while neither this
+    // object nor any ancestor has changed since, so objects that stand still keep theirs while others move.
     private Matrix4x4 _worldMatrix;
     private long _worldMatrixEpoch = -1;
 
@@ -19,7 +22,7 @@ public sealed partial class SceneObject
         set
         {
             _localPosition = value;
-            World.TransformChanged();
+            _transformStamp = World.TransformChanged();
         }
     }
 
@@ -30,7 +33,7 @@ public sealed partial class SceneObject
         set
         {
             _localRotation = value;
-            World.TransformChanged();
+            _transformStamp = World.TransformChanged();
         }
     }
 
@@ -41,7 +44,7 @@ public sealed partial class SceneObject
         set
         {
             _localScale = value;
-            World.TransformChanged();
+            _transformStamp = World.TransformChanged();
         }
     }
 
@@ -119,15 +122,15 @@ public sealed partial class SceneObject
 
     /// <summary>
     /// Local-to-world matrix (row-vector convention of System.Numerics: scale, then rotate, then
-    /// translate). Kept until any transform of the world changes, so reading it for every part of
-    /// a figure (as drawing does) composes each ancestor once.
+    /// translate). Kept until the object or one of its ancestors changes, so reading it for every part
+    /// of a figure (as drawing does) composes each ancestor once, and objects that stand still do not
+    /// recompute theirs each physics step while the crowd moves.
     /// </summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var epoch = World.TransformEpoch;
-            if (_worldMatrixEpoch == epoch)
+            if (WorldMatrixValid())
             {
                 return _worldMatrix;
             }
@@ -135,9 +138,24 @@ public sealed partial class SceneObject
             var local = LocalMatrix;
             var world = _parent is null ? local : local * _parent.LocalToWorld;
             _worldMatrix = world;
-            _worldMatrixEpoch = epoch;
+            _worldMatrixEpoch = World.TransformEpoch;
             return world;
         }
+    }
+
+    // True when no object on the chain up to the root has changed since the cached matrix was computed.
+    private bool WorldMatrixValid()
+    {
+        var computed = _worldMatrixEpoch;
+        for (var o = this; o is not null; o = o._parent)
+        {
+            if (o._transformStamp > computed)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Rotates the object about an axis of its own local space by <paramref name="degrees"/>.</summary>

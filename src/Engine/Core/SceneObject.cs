@@ -110,7 +110,7 @@ public sealed partial class SceneObject
         private set
         {
             _parent = value;
-            World.TransformChanged();
+            _transformStamp = World.TransformChanged();
             World.StructureChanged();
         }
     }

@@ -99,10 +99,11 @@ public sealed partial class World
 
     internal ObjectIndex Index { get; } = new();
 
-    /// <summary>Counts transform changes (position, rotation, scale, parent) of any object; cached world matrices are valid while it stands still.</summary>
+    /// <summary>Counts transform changes (position, rotation, scale, parent) of any object; each object keeps the count at its own last change, so a cached world matrix knows whether anything on its chain changed after it.</summary>
     internal long TransformEpoch { get; private set; }
 
-    internal void TransformChanged() => TransformEpoch++;
+    /// <summary>Counts one transform change and returns the new count, the changed object's stamp.</summary>
+    internal long TransformChanged() => ++TransformEpoch;
 
     /// <summary>
     /// Grows whenever what the component lookups can find changes: an object or component is added,

@@ -58,6 +58,28 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_world_matrix_follows_its_own_chain_and_not_other_objects()
+    {
+        var (root, mid, leaf) = Chain();
+        var other = root.World.CreateObject("other");
+        var before = leaf.LocalToWorld;
+
+        // Another object moving leaves the chain's matrices as they were.
+        other.LocalPosition = new Vector3(9, 0, 0);
+        Assert.Equal(before, leaf.LocalToWorld);
+
+        // The parent read after the root moved, then the leaf: the leaf still sees the root's move.
+        root.LocalPosition += new Vector3(0, 0, 5);
+        _ = mid.LocalToWorld;
+        Assert.Equal(Composed(leaf), leaf.LocalToWorld);
+        Assert.NotEqual(before, leaf.LocalToWorld);
+
+        // An object made later under a chain that has moved before gets its matrix from the chain now.
+        var late = root.World.CreateObject("late", leaf);
+        Assert.Equal(Composed(late), late.LocalToWorld);
+    }
+
+    [Fact]
     public void The_local_matrix_is_scale_then_rotation_then_translation()
     {
         var v = Gen.Float[-50f, 50f];
