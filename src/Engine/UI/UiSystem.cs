@@ -69,6 +69,22 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The open panel whose controls take the keyboard focus (null: none).</summary>
     public Image? FocusPanel => _panel;
 
+    /// <summary>
+    /// Gives the keyboard focus to <paramref name="control"/> if it is an interactable control of the
+    /// open panel that has the focus (a panel of its own that answers the arrows itself, such as a
+    /// picker, keeps the focus on what it chose); returns whether it did.
+    /// </summary>
+    public bool Focus(Selectable control)
+    {
+        if (_panel is null || !CanFocus(control) || !_navigable.Contains(control))
+        {
+            return false;
+        }
+
+        SetFocus(control);
+        return true;
+    }
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
