@@ -64,4 +64,51 @@ public sealed class HouseAdOverlayTests
         Assert.Equal(follows ? [Address] : [], opener.Opened);
         Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
     }
+
+    // The close button grows with the window as the game's buttons do (twice the size at twice the
+    // window), keeps to the top-right corner, and a click lands on it where it is drawn.
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1920, 720)]
+    public void The_ad_page_s_close_button_scales_with_the_window_and_is_clicked_where_it_is_drawn(int width, int height)
+    {
+        var world = new World(seed: 1);
+        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
+        world.Input.SetWindowSize(new Vector2(width, height));
+        world.RunFrame(0.1);
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        banner.Show();
+        world.RunFrame(0.1);
+        world.RunFrame(0.1);
+        Assert.True(ads.PressBanner());
+        Assert.True(ads.CanClose);
+
+        float scale = Math.Min(width / 1280f, height / 720f);
+        var close = HouseAdOverlay.CloseRect(width, height);
+        Assert.Equal(52f * scale, close.Width, 3);
+        Assert.Equal(close.Width, close.Height, 3);
+        Assert.Equal(16f * scale, close.Y, 3);
+        Assert.Equal(width - (16f * scale), close.X + close.Width, 3);
+        Assert.Equal(scale, HouseAdOverlay.Scale(width, height), 5);
+
+        // Just beside it (left and below, inside the old fixed-size reach at large windows) the click is not a close.
+        Click(world, ads, width, height, close.X - 2, close.Y + close.Height + 2);
+        Assert.Equal(FullWindowAd.BannerLanding, ads.Showing);
+
+        // Near its drawn corner, well away from where a fixed-size button would sit at a large window.
+        Click(world, ads, width, height, close.X + (close.Width * 0.2f), close.Y + (close.Height * 0.5f));
+        Assert.Equal(FullWindowAd.None, ads.Showing);
+    }
+
+    private static void Click(World world, HouseAdNetwork ads, int width, int height, float x, float y)
+    {
+        world.Input.PointerMoved(new Vector2(x, y));
+        world.Input.PointerDown();
+        world.Input.PointerUp();
+        HouseAdOverlay.HandleInput(ads, width, height, world.Input, new RecordingAddressOpener(), new Log());
+        world.RunFrame(0.1);
+    }
 }

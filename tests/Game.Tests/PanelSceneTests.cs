@@ -299,4 +299,64 @@ public sealed class PanelSceneTests
             }
         }
     }
+
+    // The window point at the centre of a button, in a window of the host's size.
+    private Vector2 Centre(string path)
+    {
+        var button = _host.Get<Tarvel.Engine.UI.Button>(path)!;
+        var fit = Tarvel.Engine.UI.UiSystem.Fit(button.Object.Root.GetComponent<Tarvel.Engine.UI.Canvas>()!, W);
+        var box = button.Box(fit.Size);
+        return fit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_higher_hud_canvas_lies_dimmed_and_inert_under_the_pause_and_settings_panels(bool settings)
+    {
+        Start();
+        var reward = _host.Get<Tarvel.Engine.UI.Button>("CanvasTop/rwdBt")!;
+        var at = Centre("CanvasTop/rwdBt");
+        _host.Key(Key.W).Frames(1);
+        _host.Click(at.X, at.Y).Frames(1);
+        Assert.Equal(2, reward.PressCount);
+
+        _host.Key(Key.P).Frames(1);
+        if (settings)
+        {
+            _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
+            Assert.True(Canvas.Child("pauseEnd/settings")!.ActiveInHierarchy);
+        }
+
+        // The overlay is drawn over every control of the higher canvas, and none of them answers.
+        var canvases = W.GetSystem<Tarvel.Engine.UI.UiSystem>()!.Canvases(W).Select(c => c.Object.Name).ToList();
+        Assert.True(canvases.IndexOf("CanvasTop") < canvases.IndexOf("Canvas"), string.Join(",", canvases));
+        _host.Key(Key.W).Frames(1);
+        _host.Pad(PadButton.RightShoulder).Frames(1);
+        _host.Click(at.X, at.Y).Frames(1);
+        var controls = new List<Tarvel.Engine.UI.Button>();
+        W.Find("CanvasTop")!.GetComponentsInChildren(controls);
+        Assert.NotEmpty(controls);
+        foreach (var control in controls)
+        {
+            var c = Centre(control.Object.Path);
+            Assert.IsAssignableFrom<Tarvel.Engine.UI.Image>(W.GetSystem<Tarvel.Engine.UI.UiSystem>()!.HitTest(W, c, out _));
+            Assert.NotSame(control, W.GetSystem<Tarvel.Engine.UI.UiSystem>()!.HitTest(W, c, out _));
+        }
+
+        Assert.Equal(2, reward.PressCount);
+        Assert.Equal(0f, _host.TimeScale);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+
+        // Resumed, the HUD answers again.
+        if (settings)
+        {
+            _host.Press("Canvas/pauseEnd/settings/back").Frames(1);
+        }
+
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        _host.Key(Key.W).Frames(1);
+        Assert.Equal(3, reward.PressCount);
+    }
 }

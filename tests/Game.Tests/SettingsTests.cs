@@ -228,4 +228,62 @@ public sealed class SettingsTests
         Assert.False(W.Find("Canvas")!.Child("quit")!.ActiveSelf);
         Assert.False(_platform.Application.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_picker_open_over_the_settings_an_arrow_chooses_a_language_and_nothing_else(bool pickerFirst)
+    {
+        Start();
+        var picker = W.Find("Canvas")!.Child("langPanel")!;
+        var master = Panel.Child("master")!.GetComponent<Slider>()!;
+        if (pickerFirst)
+        {
+            Tap(Key.Tab);
+            OpenSettings();
+        }
+        else
+        {
+            OpenSettings();
+            _host.Pad(PadButton.Y).Frames(1);
+        }
+
+        Assert.True(Panel.ActiveInHierarchy);
+        Assert.Same(picker, W.GetSystem<UiSystem>()!.FocusPanel?.Object);
+        Tap(Key.Left);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+        Assert.Equal(1f, master.value);
+
+        // The focus does not wander off on the same key: it stands on the language chosen.
+        Assert.Equal("langJP", Focused!.Name);
+        Tap(Key.Right);
+        Assert.Equal(GameLang.EN, I18N.instance.gameLang);
+        Assert.Equal("langEN", Focused!.Name);
+    }
+
+    [Fact]
+    public void A_panel_opened_over_the_picker_takes_the_arrows_from_it()
+    {
+        Start();
+        var picker = W.Find("Canvas")!.Child("langPanel")!;
+        Tap(Key.Tab);
+        Assert.True(picker.ActiveSelf);
+
+        // Any panel with controls drawn over the open picker, here one with a single slider.
+        var over = W.CreateObject("over", W.Find("Canvas")).AddComponent<Image>();
+        over.anchor = Anchor.Stretch;
+        over.size = System.Numerics.Vector2.Zero;
+        over.blocksInput = true;
+        var slider = W.CreateObject("level", over.Object).AddComponent<Slider>();
+        slider.SetValue(0.5f);
+        _host.Frames(1);
+        Assert.Same(over, W.GetSystem<UiSystem>()!.FocusPanel);
+
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Assert.Equal(GameLang.EN, I18N.instance.gameLang);
+        Assert.True(slider.value < 0.5f);
+        _host.Pad(PadButton.Right).Frames(1);
+        Assert.Equal(GameLang.EN, I18N.instance.gameLang);
+    }
 }

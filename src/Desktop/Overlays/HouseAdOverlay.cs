@@ -16,7 +16,16 @@ namespace Tarvel.Desktop.Overlays;
 /// </summary>
 internal static class HouseAdOverlay
 {
+    // The close button's side and its margin from the corner, and the badge's text size, height,
+    // padding and margin, in window pixels at the reference size; scaled with the window as the
+    // canvases are (see Scale).
     private const float CloseSize = 52f;
+    private const float CloseMargin = 16f;
+    private const float BadgeText = 16f;
+    private const float BadgeHeight = 22f;
+    private const float BadgePad = 6f;
+    private const float BadgeMargin = 16f;
+    private static readonly Vector2 Reference = new(1280, 720);
 
     /// <summary>
     /// Draws whatever the network shows now, for a window of <paramref name="width"/> by
@@ -60,7 +69,7 @@ internal static class HouseAdOverlay
         {
             // Pad A and B stand for Space and Escape.
             bool closeKey = input.WentDown(Tarvel.Engine.Key.Escape) || input.WentDown(Tarvel.Engine.Key.Enter) || input.WentDown(Tarvel.Engine.Key.Space);
-            if (closeKey || (click && Raylib.CheckCollisionPointRec(mouse, CloseRect(width))))
+            if (closeKey || (click && Raylib.CheckCollisionPointRec(mouse, CloseRect(width, height))))
             {
                 ads.Close();
             }
@@ -108,8 +117,20 @@ internal static class HouseAdOverlay
         return new Rectangle(0, y, width, h);
     }
 
-    /// <summary>The close button's rectangle of a full-window ad (top right).</summary>
-    public static Rectangle CloseRect(int width) => new(width - CloseSize - 16, 16, CloseSize, CloseSize);
+    /// <summary>
+    /// How much the fixed parts of the ads (the close button, the badge) grow with the window: the
+    /// scale a canvas of 1280×720 takes in it, so they keep their size beside the game's buttons.
+    /// </summary>
+    public static float Scale(int width, int height) => CanvasFit.Of(Reference, new Vector2(width, height)).Scale;
+
+    /// <summary>The close button's rectangle of a full-window ad (top right), where it is drawn and clicked.</summary>
+    public static Rectangle CloseRect(int width, int height)
+    {
+        float scale = Scale(width, height);
+        float side = CloseSize * scale;
+        float margin = CloseMargin * scale;
+        return new Rectangle(width - side - margin, margin, side, side);
+    }
 
     private static void SyncScreen(HouseAdNetwork ads, int width, int height)
     {
@@ -131,7 +152,8 @@ internal static class HouseAdOverlay
         Raylib.DrawTextEx(font, c.Title, new Vector2(textX, r.Y + pad), titleSize, 1, new Color(30, 30, 40, 255));
         Raylib.DrawTextEx(font, Tagline(c, texts), new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
         string badge = texts.Text(EngineTextKeys.AdBadge, "Ad");
-        Badge(font, new Vector2(r.X + r.Width - BadgeWidth(font, badge) - 8, r.Y + 4), badge);
+        float badgeScale = Math.Min(Scale(ads.ScreenWidth, ads.ScreenHeight), r.Height / (BadgeHeight + 8));
+        Badge(font, new Vector2(r.X + r.Width - BadgeWidth(font, badge, badgeScale) - (8 * badgeScale), r.Y + (4 * badgeScale)), badge, badgeScale);
         var get = GetRect(r);
         Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
         Centered(font, texts.Text(EngineTextKeys.AdGet, "Get"), get, r.Height * 0.26f, Color.White);
@@ -152,7 +174,9 @@ internal static class HouseAdOverlay
         var play = PlayRect(width, height);
         Raylib.DrawRectangleRounded(play, 0.5f, 10, accent);
         Centered(font, texts.Text(EngineTextKeys.AdPlayNow, "Play now"), play, unit * 0.42f, Color.White);
-        Badge(font, new Vector2(16, 16), ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad"));
+        float scale = Scale(width, height);
+        string badge = ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad");
+        Badge(font, new Vector2(BadgeMargin * scale, BadgeMargin * scale), badge, scale);
 
         if (ads.Showing == FullWindowAd.Rewarded)
         {
@@ -166,10 +190,10 @@ internal static class HouseAdOverlay
             Raylib.DrawRectangleRounded(bar with { Width = bar.Width * shown }, 1f, 6, new Color(255, 215, 80, 255));
         }
 
-        DrawClose(ads, font, CloseRect(width));
+        DrawClose(ads, font, CloseRect(width, height), scale);
     }
 
-    private static void DrawClose(HouseAdNetwork ads, Font font, Rectangle r)
+    private static void DrawClose(HouseAdNetwork ads, Font font, Rectangle r, float scale)
     {
         var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         if (ads.CanClose)
@@ -177,14 +201,14 @@ internal static class HouseAdOverlay
             Raylib.DrawCircleV(centre, r.Width / 2, new Color(255, 255, 255, 230));
             float k = r.Width * 0.22f;
             var dark = new Color(30, 30, 40, 255);
-            Raylib.DrawLineEx(centre - new Vector2(k, k), centre + new Vector2(k, k), 4, dark);
-            Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), 4, dark);
+            Raylib.DrawLineEx(centre - new Vector2(k, k), centre + new Vector2(k, k), 4 * scale, dark);
+            Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), 4 * scale, dark);
         }
         else
         {
             // Not closable yet: the seconds left in a dim ring.
             Raylib.DrawCircleV(centre, r.Width / 2, new Color(0, 0, 0, 120));
-            Raylib.DrawRing(centre, (r.Width / 2) - 4, r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
+            Raylib.DrawRing(centre, (r.Width / 2) - (4 * scale), r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
             Centered(font, FormattableString.Invariant($"{Math.Ceiling(ads.SecondsLeft):0}"), r, r.Height * 0.45f, Color.White);
         }
     }
@@ -203,13 +227,13 @@ internal static class HouseAdOverlay
         Raylib.DrawCircleV(new Vector2(c.X + (s * 0.07f), c.Y), s * 0.025f, new Color(30, 30, 40, 255));
     }
 
-    private static float BadgeWidth(Font font, string text) => Raylib.MeasureTextEx(font, text, 16, 1).X + 12;
+    private static float BadgeWidth(Font font, string text, float scale) => Raylib.MeasureTextEx(font, text, BadgeText * scale, 1).X + (2 * BadgePad * scale);
 
-    private static void Badge(Font font, Vector2 at, string text)
+    private static void Badge(Font font, Vector2 at, string text, float scale)
     {
-        var r = new Rectangle(at.X, at.Y, BadgeWidth(font, text), 22);
+        var r = new Rectangle(at.X, at.Y, BadgeWidth(font, text, scale), BadgeHeight * scale);
         Raylib.DrawRectangleRounded(r, 0.4f, 6, new Color(250, 200, 40, 255));
-        Raylib.DrawTextEx(font, text, new Vector2(at.X + 6, at.Y + 3), 16, 1, new Color(30, 30, 40, 255));
+        Raylib.DrawTextEx(font, text, new Vector2(at.X + (BadgePad * scale), at.Y + ((BadgeHeight - BadgeText) / 2 * scale)), BadgeText * scale, 1, new Color(30, 30, 40, 255));
     }
 
     private static void Centered(Font font, string text, Rectangle r, float size, Color colour)

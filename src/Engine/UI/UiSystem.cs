@@ -4,7 +4,8 @@ namespace Tarvel.Engine.UI;
 
 /// <summary>
 /// The UI's input, at the start of each frame: keys that went down press the buttons bound to them
-/// (the top-most canvas wins a shared key), and the pointer is hit-tested against the canvases
+/// (the top-most canvas wins a shared key; a button that an input-blocking panel of a canvas drawn
+/// above its own covers answers no key, as the pointer cannot reach it either), and the pointer is hit-tested against the canvases
 /// fitted to the window (<see cref="CanvasFit"/>; top-most canvas first, the element drawn last
 /// within one, a blocking panel hiding what lies under it), which sets the hover and held looks and
 /// turns a press and release over the same <see cref="Selectable"/> into its click. Canvases are
@@ -68,6 +69,22 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The open panel whose controls take the keyboard focus (null: none).</summary>
     public Image? FocusPanel => _panel;
 
+    /// <summary>
+    /// Gives the keyboard focus to <paramref name="control"/> if it is an interactable control of the
+    /// open panel that has the focus (a panel of its own that answers the arrows itself, such as a
+    /// picker, keeps the focus on what it chose); returns whether it did.
+    /// </summary>
+    public bool Focus(Selectable control)
+    {
+        if (_panel is null || !CanFocus(control) || !_navigable.Contains(control))
+        {
+            return false;
+        }
+
+        SetFocus(control);
+        return true;
+    }
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
@@ -79,7 +96,8 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>
     /// Queues presses of every active, interactable button whose key went down this frame. The
     /// top-most canvas wins when two buttons share a key (the later in scene order on equal canvases).
-    /// Runs at the start of each frame; tests may call it after recording keys.
+    /// A button whose centre lies under an input-blocking image of a canvas drawn above its own (a
+    /// pause overlay over the HUD's higher canvas) is out of reach and answers no key. Runs at the start of each frame; tests may call it after recording keys.
     /// </summary>
     public void PressButtonsForKeys(World world)
     {
@@ -96,7 +114,7 @@ public sealed class UiSystem : IEngineSystem
             int bestOrder = int.MinValue;
             foreach (var b in _buttons)
             {
-                if (b.interactable && b.Enabled && (b.key == key || b.altKey == key))
+                if (b.interactable && b.Enabled && (b.key == key || b.altKey == key) && !CoveredFromAbove(world, b))
                 {
                     int order = b.Object.Root.GetComponent<Canvas>()?.sortOrder ?? 0;
                     if (best is null || order >= bestOrder)
@@ -112,6 +130,63 @@ public sealed class UiSystem : IEngineSystem
                 input.Press(best.Object);
             }
         }
+    }
+
+    // True when an input-blocking image on a canvas drawn above the button's own covers its centre.
+    private bool CoveredFromAbove(World world, Button button)
+    {
+        if (button.Object.Root.GetComponent<Canvas>() is not { } own)
+        {
+            return false;
+        }
+
+        Canvases(world);
+        var canvases = _canvases;
+        int at = canvases.IndexOf(own);
+        if (at < 0 || at == canvases.Count - 1)
+        {
+            return false;
+        }
+
+        var area = LayoutArea(world);
+        var ownFit = CanvasFit.Of(own.referenceSize, area);
+        var box = button.Box(ownFit.Size);
+        var centre = ownFit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        for (var i = at + 1; i < canvases.Count; i++)
+        {
+            var fit = CanvasFit.Of(canvases[i].referenceSize, area);
+            var point = fit.ToCanvas(centre);
+            if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Blocks(SceneObject obj, Vector2 point, Vector2 canvasSize)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<Image>() is { Enabled: true, blocksInput: true } image && image is not Selectable && image.Box(canvasSize).Contains(point))
+        {
+            return true;
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Blocks(children[i], point, canvasSize))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The active canvases in draw order: ascending sort order, scene order within one (sorted at most once per frame).</summary>

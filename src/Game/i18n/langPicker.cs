@@ -6,8 +6,9 @@ namespace Tarvel.Game;
 /// <summary>
 /// The language picker: its button (Tab, or gamepad Y) opens and closes <see cref="panel"/>, which
 /// holds one button per language in <see cref="GameLang"/> order, each bound to
-/// <see cref="I18N.setLanguage(string)"/> with the language's name. While the panel is open, Left
-/// and Right (keys or the pad's d-pad) choose the previous or next language. The current
+/// <see cref="I18N.setLanguage(string)"/> with the language's name. While the panel is open and has
+/// the keyboard focus (no other panel with controls open over it), Left and Right (keys or the pad's
+/// d-pad) choose the previous or next language, and the focus goes to its button. The current
 /// language's button is marked, and stays marked through every change.
 /// </summary>
 public sealed class langPicker : Behaviour
@@ -61,6 +62,14 @@ public sealed class langPicker : Behaviour
             return;
         }
 
+        // An arrow does one thing: it belongs to the open panel with the keyboard focus, and this
+        // panel has it only while no other panel with controls is open over it.
+        var ui = World.GetSystem<UiSystem>();
+        if (ui is not null && !ReferenceEquals(ui.FocusPanel?.Object, panel))
+        {
+            return;
+        }
+
         if (input.WentDown(Key.Left) || input.WentDown(PadButton.Left))
         {
             step(-1);
@@ -98,6 +107,14 @@ public sealed class langPicker : Behaviour
         }
 
         int next = (((int)I18N.instance.gameLang + direction) % choices.Length + choices.Length) % choices.Length;
-        choices[next]?.GetComponent<Button>()?.Press();
+        if (choices[next]?.GetComponent<Button>() is not { } button)
+        {
+            return;
+        }
+
+        button.Press();
+
+        // The UI system has already moved the focus for the same arrow: it goes to the language chosen.
+        World.GetSystem<UiSystem>()?.Focus(button);
     }
 }

@@ -75,6 +75,31 @@ public sealed class FocusAndSliderTests
     }
 
     [Fact]
+    public void The_focus_can_be_given_to_a_control_of_the_open_panel_and_to_nothing_else()
+    {
+        var s = new Stage();
+        var ui = s.T.World.GetSystem<UiSystem>()!;
+        Assert.False(ui.Focus(s.Yes));
+        Assert.Null(s.Focused);
+
+        s.Panel.SetActive(true);
+        s.T.Quiet(1);
+        Assert.Same(s.No, s.Focused);
+        Assert.False(ui.Focus(s.Hud));
+        Assert.False(ui.Focus(s.Grey));
+        Assert.Same(s.No, s.Focused);
+        Assert.True(ui.Focus(s.Volume));
+        Assert.Same(s.Volume, s.Focused);
+        Assert.True(s.Volume.Focused);
+        Assert.False(s.No.Focused);
+
+        // The focus given stays for the arrows that follow.
+        s.Tap(Key.Left);
+        Assert.Same(s.Volume, s.Focused);
+        Assert.True(s.Volume.value < 0.5f);
+    }
+
+    [Fact]
     public void Nothing_has_the_focus_until_a_panel_opens_and_then_its_marked_control_does()
     {
         var s = new Stage();

@@ -147,6 +147,28 @@ public sealed class UiInputTests
         Assert.Equal(presses, go.PressCount);
     }
 
+    [Theory]
+    [InlineData(true, true, true, 0)]
+    [InlineData(true, false, true, 1)]
+    [InlineData(true, true, false, 1)]
+    [InlineData(false, true, true, 1)]
+    public void A_blocking_panel_of_a_higher_canvas_takes_the_keys_of_the_buttons_it_covers(bool onHigherCanvas, bool blocks, bool covers, int presses)
+    {
+        Button go = null!;
+        var t = Ui(w =>
+        {
+            var canvas = Canvas(w, "canvas");
+            go = Button(w, canvas, "go", Anchor.UpperRight, Vector2.Zero, new Vector2(100, 50), Key.W);
+            var panel = w.CreateObject("panel", onHigherCanvas ? Canvas(w, "dialog", 1) : canvas).AddComponent<Image>();
+            panel.anchor = covers ? Anchor.Stretch : Anchor.MiddleCenter;
+            panel.size = covers ? Vector2.Zero : new Vector2(600, 400);
+            panel.blocksInput = blocks;
+        });
+        Tap(t.World.Input, Key.W);
+        t.Frames(1);
+        Assert.Equal(presses, go.PressCount);
+    }
+
     // A 100×60 button in the canvas's lower-right corner: the canvas fills the window, so the
     // button sits in the window's corner whatever its aspect (scale = the smaller of the two ratios).
     [Theory]
