@@ -8,10 +8,12 @@ namespace Tarvel.Engine;
 /// </summary>
 public sealed class Routine
 {
+    private readonly RoutineScheduler _scheduler;
     private List<Routine>? _waiters;
 
-    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    internal Routine(RoutineScheduler scheduler, Behaviour owner, IEnumerator body, string? name)
     {
+        _scheduler = scheduler;
         Owner = owner;
         Body = body;
         Name = name;
@@ -48,6 +50,7 @@ public sealed class Routine
     public void Stop()
     {
         StopRequested = true;
+        _scheduler.RoutineEnding();
     }
 
     internal void AddWaiter(Routine waiter) => (_waiters ??= new List<Routine>(1)).Add(waiter);
@@ -59,7 +62,11 @@ public sealed class Routine
         return w;
     }
 
-    internal void MarkDone() => IsDone = true;
+    internal void MarkDone()
+    {
+        IsDone = true;
+        _scheduler.RoutineEnding();
+    }
 }
 
 /// <summary>A handle to a started routine, for stopping it or waiting for it. The default handle is empty.</summary>

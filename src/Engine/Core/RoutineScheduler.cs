@@ -11,6 +11,8 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _all = new();
     private bool _inEndOfFrame;
+    // Set when a routine ends or is asked to stop; the list is only compacted when it may hold one.
+    private bool _mayCompact;
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -19,7 +21,7 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
     {
-        var routine = new Routine(owner, body, name);
+        var routine = new Routine(this, owner, body, name);
         if (owner.IsDestroyed || !owner.IsAttached || owner.Object.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             // A routine cannot run on an object that is inactive or gone.
@@ -251,8 +253,17 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Notes that a routine ended or was asked to stop, so the next compaction has work.</summary>
+    internal void RoutineEnding() => _mayCompact = true;
+
     private void Compact()
     {
+        if (!_mayCompact)
+        {
+            return;
+        }
+
+        bool again = false;
         int write = 0;
         for (int read = 0; read < _all.Count; read++)
         {
@@ -268,6 +279,9 @@ public sealed class RoutineScheduler
                 continue;
             }
 
+            // A routine asked to stop while it runs ends at its next wait, which a later compaction sees.
+            again |= r.StopRequested;
+
             _all[write++] = r;
         }
 
@@ -275,5 +289,7 @@ public sealed class RoutineScheduler
         {
             _all.RemoveRange(write, _all.Count - write);
         }
+
+        _mayCompact = again;
     }
 }

@@ -63,6 +63,32 @@ public sealed class RoutineTests
         Assert.Equal(0, t.World.Routines.Count);
     }
 
+    [Fact]
+    public void RoutinesThatEndOrAreStoppedWhileWaitingLeaveTheCountAtTheNextResumePass()
+    {
+        var (t, s) = One<Steps>();
+        var waiting = s.StartRoutine(nameof(Steps.StopsItself));
+        var ending = s.StartRoutine(nameof(Steps.StopsItself));
+        Assert.Equal(2, t.World.Routines.Count);
+
+        // A frame with nothing ended keeps both; one stopped from outside while it waits and one that
+        // runs to its end are both gone after the next frames' passes.
+        t.Quiet(1);
+        Assert.Equal(2, t.World.Routines.Count);
+        waiting.Routine!.Stop();
+        t.Quiet(2);
+        Assert.True(waiting.Routine.IsDone);
+        Assert.True(ending.Routine!.IsDone);
+        Assert.Equal(0, t.World.Routines.Count);
+
+        // A routine started after the list went quiet is still kept and then removed when it ends.
+        var again = s.StartRoutine(nameof(Steps.StopsItself));
+        Assert.Equal(1, t.World.Routines.Count);
+        t.Quiet(3);
+        Assert.True(again.Routine!.IsDone);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
     public enum StopWay
     {
         ByName,
