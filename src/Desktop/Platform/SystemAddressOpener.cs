@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using Tarvel.Engine;
 using Tarvel.Engine.Platform;
@@ -42,16 +41,7 @@ public sealed class SystemAddressOpener : IAddressOpener
             return false;
         }
 
-        try
-        {
-            using var process = _start(StartInfo(uri, _os));
-            return true;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
-        {
-            _log.Warning($"Could not open an address in the browser ({e.GetType().Name}: {e.Message}).");
-            return false;
-        }
+        return SystemOpen.TryStart(_start, uri.AbsoluteUri, _os, _log, "Could not open an address in the browser");
     }
 
     /// <summary>How the helper is started for a validated address on <paramref name="os"/>.</summary>

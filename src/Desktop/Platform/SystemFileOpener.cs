@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 
 using Tarvel.Engine;
@@ -43,15 +42,6 @@ public sealed class SystemFileOpener
             return false;
         }
 
-        try
-        {
-            using var process = _start(SystemOpen.StartInfo(Path.GetFullPath(path), _os));
-            return true;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
-        {
-            _log.Warning($"Could not open the file with the desktop's viewer ({e.GetType().Name}: {e.Message}).");
-            return false;
-        }
+        return SystemOpen.TryStart(_start, Path.GetFullPath(path), _os, _log, "Could not open the file with the desktop's viewer");
     }
 }

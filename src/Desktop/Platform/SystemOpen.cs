@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 
 using Tarvel.Engine;
@@ -28,5 +29,24 @@ internal static class SystemOpen
         };
         info.ArgumentList.Add(what);
         return info;
+    }
+
+    /// <summary>
+    /// Starts the helper for <paramref name="what"/> through <paramref name="start"/>; returns whether it
+    /// started. A helper that cannot be started logs "<paramref name="failure"/> (error: message)." as a
+    /// warning and returns false; nothing throws.
+    /// </summary>
+    public static bool TryStart(Func<ProcessStartInfo, IDisposable?> start, string what, HostOs os, Log log, string failure)
+    {
+        try
+        {
+            using var process = start(StartInfo(what, os));
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
+        {
+            log.Warning($"{failure} ({e.GetType().Name}: {e.Message}).");
+            return false;
+        }
     }
 }
