@@ -68,7 +68,7 @@ internal static class Launcher
 
     // The same game for both hosts: launch settings (ads, editions) and unattended play from the
     // options; the house-ad network is made from the same settings and handed over with the services.
-    private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
+    internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
     private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
