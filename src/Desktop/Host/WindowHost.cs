@@ -71,6 +71,10 @@ internal sealed class WindowHost
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
         var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
+        // The sound device needs no window either, and a sound server may take a while to answer.
+        DesktopWindow.SetNativeLog(verbose: false);
+        var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
+        MouseButtonEvents.Prepare();
         var quality = new QualityControl(_run.Services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
@@ -90,6 +94,7 @@ internal sealed class WindowHost
         if (window is null)
         {
             _log.Error(error ?? "the window could not be opened");
+            audioOpening.GetAwaiter().GetResult().Dispose();
             Abandon(prepared, defaultFace);
             return 1;
         }
@@ -98,11 +103,12 @@ internal sealed class WindowHost
         if (shader is null)
         {
             _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
+            audioOpening.GetAwaiter().GetResult().Dispose();
             Abandon(prepared, defaultFace);
             return 1;
         }
 
-        using var audio = AudioOutput.Open(message => _log.Warning(message));
+        using var audio = audioOpening.GetAwaiter().GetResult();
         using var mirror = new AudioMirror(audio);
         using var meshes = new GpuMeshes();
         using var textures = new GpuTextures();
