@@ -170,7 +170,6 @@ internal sealed class WindowHost
                 Raylib.UnloadFont(replaced.Font);
             }
         }
-
         else if (fonts.Error is { } again)
         {
             _log.Error($"text font: {again}");
