@@ -38,7 +38,9 @@ internal static class Launcher
     private static int RunWindow(LaunchOptions options, Edition edition, TarvelGame game, PlatformServices platform, int seed)
     {
         var run = new GameRun(game, platform.Log, platform, seed);
-        using var signals = run.EndOnTerminalSignals();
+        // Ctrl+C and SIGTERM are hooked on a worker: the runtime's signal handling takes a few
+        // milliseconds to start, which the window need not wait for.
+        var signals = Task.Run(run.EndOnTerminalSignals);
         var host = new WindowHost(run, new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -64,11 +66,15 @@ internal static class Launcher
             platform.Log.Error($"the native window library could not be loaded ({e.Message})");
             return 1;
         }
+        finally
+        {
+            signals.GetAwaiter().GetResult().Dispose();
+        }
     }
 
     // The same game for both hosts: launch settings (ads, editions) and unattended play from the
     // options; the house-ad network is made from the same settings and handed over with the services.
-    private static TarvelGame MakeGame(LaunchOptions options, int seed) =>
+    internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
     private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)

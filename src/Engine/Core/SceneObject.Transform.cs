@@ -21,6 +21,13 @@ public sealed partial class SceneObject
         get => _localPosition;
         set
         {
+            // Writing back the value it already holds (an agent that stands still) leaves the stamp
+            // alone, so the world matrices and collider shapes cached from it stay valid.
+            if (FloatBits.Same(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             _transformStamp = World.TransformChanged();
         }
@@ -32,6 +39,11 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
+            if (FloatBits.Same(value, _localRotation))
+            {
+                return;
+            }
+
             _localRotation = value;
             _transformStamp = World.TransformChanged();
         }
@@ -43,6 +55,11 @@ public sealed partial class SceneObject
         get => _localScale;
         set
         {
+            if (FloatBits.Same(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             _transformStamp = World.TransformChanged();
         }
@@ -130,7 +147,7 @@ public sealed partial class SceneObject
     {
         get
         {
-            if (WorldMatrixValid())
+            if (TransformUnchangedSince(_worldMatrixEpoch))
             {
                 return _worldMatrix;
             }
@@ -143,13 +160,15 @@ public sealed partial class SceneObject
         }
     }
 
-    // True when no object on the chain up to the root has changed since the cached matrix was computed.
-    private bool WorldMatrixValid()
+    /// <summary>
+    /// True when neither this object nor any ancestor has changed position, rotation, scale or parent
+    /// since the world's transform epoch was <paramref name="epoch"/> (a cache made then still holds).
+    /// </summary>
+    internal bool TransformUnchangedSince(long epoch)
     {
-        var computed = _worldMatrixEpoch;
         for (var o = this; o is not null; o = o._parent)
         {
-            if (o._transformStamp > computed)
+            if (o._transformStamp > epoch)
             {
                 return false;
             }

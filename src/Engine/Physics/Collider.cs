@@ -14,6 +14,12 @@ public abstract class Collider : Behaviour
     internal int Handle = -1;
     internal ShapeData LastShape;
 
+    // What LastShape was worked out from: the world's transform epoch then, the centre and the
+    // dimensions. While none of them changed, the shape is the same and is not worked out again.
+    private long _shapeEpoch = -1;
+    private Vector3 _shapeCenter;
+    private Vector4 _shapeDimensions;
+
     /// <summary>A trigger raises trigger callbacks and takes no part in solid contacts.</summary>
     public bool isTrigger;
 
@@ -41,6 +47,25 @@ public abstract class Collider : Behaviour
     /// <summary>The shape from its centre in world space and the object's world scale.</summary>
     protected abstract ShapeData Shape(Vector3 worldCenter, Vector3 scale);
 
+    /// <summary>The authored dimensions the shape is made from (size, radius, height), packed for comparison.</summary>
+    private protected abstract Vector4 Dimensions { get; }
+
+    /// <summary>True when <see cref="LastShape"/> still holds: the transform chain, the centre and the dimensions are as they were.</summary>
+    internal bool ShapeCurrent()
+        => _shapeEpoch >= 0
+            && FloatBits.Same(center, _shapeCenter)
+            && FloatBits.Same(Dimensions, _shapeDimensions)
+            && Object.TransformUnchangedSince(_shapeEpoch);
+
+    /// <summary>Keeps <paramref name="shape"/>, worked out just now from the current transform, centre and dimensions.</summary>
+    internal void KeepShape(in ShapeData shape)
+    {
+        LastShape = shape;
+        _shapeEpoch = World.TransformEpoch;
+        _shapeCenter = center;
+        _shapeDimensions = Dimensions;
+    }
+
     // The world scale, taken from the matrix (uniform parts are exact).
     private static Vector3 WorldScale(in Matrix4x4 m)
         => new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
@@ -58,6 +83,8 @@ public sealed class BoxCollider : Collider
 
     public override bool Is2D => false;
 
+    private protected override Vector4 Dimensions => new(size, 0);
+
     protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
         => ShapeData.Box(worldCenter, size * scale / 2, Object.Rotation);
 }
@@ -68,6 +95,8 @@ public sealed class SphereCollider : Collider
     public float radius = 0.5f;
 
     public override bool Is2D => false;
+
+    private protected override Vector4 Dimensions => new(radius, 0, 0, 0);
 
     protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
         => ShapeData.Sphere(worldCenter, radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
@@ -82,6 +111,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
 
     public override bool Is2D => false;
+
+    private protected override Vector4 Dimensions => new(radius, height, 0, 0);
 
     protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
     {
@@ -99,6 +130,8 @@ public sealed class BoxCollider2D : Collider
 
     public override bool Is2D => true;
 
+    private protected override Vector4 Dimensions => new(size, 0, 0);
+
     protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
         => ShapeData.Box2D(new Vector2(worldCenter.X, worldCenter.Y), new Vector2(size.X * scale.X, size.Y * scale.Y) / 2, Object.EulerAngles.Z * Angles.DegToRad);
 }
@@ -109,6 +142,8 @@ public sealed class CircleCollider2D : Collider
     public float radius = 0.5f;
 
     public override bool Is2D => true;
+
+    private protected override Vector4 Dimensions => new(radius, 0, 0, 0);
 
     protected override ShapeData Shape(Vector3 worldCenter, Vector3 scale)
         => ShapeData.Circle2D(new Vector2(worldCenter.X, worldCenter.Y), radius * MathF.Max(scale.X, scale.Y));

@@ -39,7 +39,7 @@ public sealed class ContactSystem : IEngineSystem
                 _contacts.SetEnabled(c.Handle, true);
             }
 
-            c.LastShape = shape;
+            c.KeepShape(shape);
         }
         else if (c.Handle >= 0)
         {
@@ -63,7 +63,9 @@ public sealed class ContactSystem : IEngineSystem
     {
         foreach (var c in _colliders)
         {
-            if (!c.IsActiveAndEnabled)
+            // Colliders whose object, centre and dimensions are as they were keep their shape (most
+            // of the scene, and the whole crowd while it is held still).
+            if (!c.IsActiveAndEnabled || c.ShapeCurrent())
             {
                 continue;
             }
@@ -72,8 +74,9 @@ public sealed class ContactSystem : IEngineSystem
             if (shape != c.LastShape)
             {
                 _contacts.Update(c.Handle, shape);
-                c.LastShape = shape;
             }
+
+            c.KeepShape(shape);
         }
 
         _events.Clear();

@@ -40,6 +40,11 @@ public sealed class ContactWorld
 
     private readonly uint[] _layerMasks = new uint[LayerCount];
 
+    // Set by every change that can change the contacts (a collider added, moved, enabled, disabled or
+    // removed, layers set to meet or not); a step with none of them finds the same overlaps as the
+    // one before and reports nothing, so it skips the search.
+    private bool _changed;
+
     // Broad phase: one record per (entry, cell), bucketed by a hash of the cell by counting sort.
     private CellRecord[] _records = new CellRecord[256];
     private CellRecord[] _sorted = new CellRecord[256];
@@ -84,7 +89,17 @@ public sealed class ContactWorld
     /// A collider whose bounds cover more than this many grid cells is tested against every other collider
     /// instead of being put in the grid, which keeps a few big trigger volumes cheap.
     /// </summary>
-    public int MaxCellsPerCollider { get; set; } = 64;
+    public int MaxCellsPerCollider
+    {
+        get => _maxCellsPerCollider;
+        set
+        {
+            _maxCellsPerCollider = value;
+            _changed = true;
+        }
+    }
+
+    private int _maxCellsPerCollider = 64;
 
     /// <summary>Number of colliders currently added and not removed.</summary>
     public int Count { get; private set; }
@@ -117,6 +132,7 @@ public sealed class ContactWorld
         _layers[handle] = layer;
         _owners[handle] = owner;
         Count++;
+        _changed = true;
         return handle;
     }
 
@@ -129,12 +145,14 @@ public sealed class ContactWorld
         _shapes[handle] = shape;
         _bounds[handle] = shape.Bounds.WithRoundingMargin();
         _flags[handle] |= EntryFlags.Moved;
+        _changed = true;
     }
 
     /// <summary>Enables or disables a collider. Disabling ends its contacts with exit events at the next step.</summary>
     public void SetEnabled(int handle, bool enabled)
     {
         Check(handle);
+        _changed = true;
         if (enabled)
         {
             _flags[handle] |= EntryFlags.Enabled;
@@ -155,6 +173,7 @@ public sealed class ContactWorld
         _flags[handle] = (_flags[handle] & ~(EntryFlags.Alive | EntryFlags.Enabled)) | EntryFlags.Dropped;
         _removedThisStep.Add(handle);
         Count--;
+        _changed = true;
     }
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> can touch (both ways).</summary>
@@ -162,6 +181,7 @@ public sealed class ContactWorld
     {
         if ((uint)a >= LayerCount || (uint)b >= LayerCount)
             throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        _changed = true;
         if (collide)
         {
             _layerMasks[a] |= 1u << b;
@@ -195,10 +215,15 @@ public sealed class ContactWorld
     /// <summary>
     /// Finds the contacts of this step and appends the changes to <paramref name="output"/> (which is not cleared):
     /// enters for new contacts, exits for ended ones, sorted by handle pair. Then clears every moved flag.
+    /// A step after which nothing was added, moved, enabled, disabled or removed reports nothing and
+    /// does not search.
     /// </summary>
     public void Step(List<ContactEvent> output)
     {
         ReleaseHandles();
+        if (!_changed)
+            return;
+        _changed = false;
         FindOverlaps();
         Diff(output);
         for (int h = 0; h < _handleCount; h++)
@@ -223,15 +248,17 @@ public sealed class ContactWorld
     {
         _currentCount = 0;
         _oversizedCount = 0;
-        int recordCount = 0;
         float inv = 1f / CellSize;
+
+        // Which layers the grid holds. A crowd layer (one that does not meet itself, and meets no other
+        // crowd layer) puts nothing in the grid: its colliders look up the cells they cover instead, so
+        // the pairs of a crowd, which can never touch, are never even bucketed together.
+        uint present = 0, loners = 0;
         for (int h = 0; h < _handleCount; h++)
         {
             if (!Has(h, EntryFlags.Enabled))
                 continue;
             ref readonly var b = ref _bounds[h];
-            uint meets = _layerMasks[_layers[h]];
-            uint layerBit = 1u << _layers[h];
             int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
             int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
             int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
@@ -245,8 +272,34 @@ public sealed class ContactWorld
                 continue;
             }
 
+            uint bit = 1u << _layers[h];
+            present |= bit;
+            if ((_layerMasks[_layers[h]] & bit) == 0)
+                loners |= bit;
+        }
+
+        uint crowds = 0;
+        for (uint rest = loners; rest != 0; rest &= rest - 1)
+        {
+            int layer = BitOperations.TrailingZeroCount(rest);
+            if ((_layerMasks[layer] & loners) == 0)
+                crowds |= 1u << layer;
+        }
+
+        int recordCount = 0;
+        for (int h = 0; h < _handleCount; h++)
+        {
+            if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) != 0)
+                continue;
+            ref readonly var b = ref _bounds[h];
+            uint meets = _layerMasks[_layers[h]];
+            uint layerBit = 1u << _layers[h];
+            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
+            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
+            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
+            int cells = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (recordCount + cells > _records.Length)
-                GrowRecords(recordCount + (int)cells);
+                GrowRecords(recordCount + cells);
             for (int x = x0; x <= x1; x++)
             {
                 for (int y = y0; y <= y1; y++)
@@ -261,33 +314,24 @@ public sealed class ContactWorld
         for (int bucket = 0; bucket < bucketCount; bucket++)
         {
             int start = _bucketStart[bucket], end = _bucketStart[bucket + 1];
+            if (end - start < 2 || !AnyLayersMeet(start, end))
+                continue;
             for (int i = start; i < end; i++)
             {
                 ref readonly var ri = ref _sorted[i];
                 for (int j = i + 1; j < end; j++)
                 {
                     ref readonly var rj = ref _sorted[j];
-                    // Layers that never meet (a crowd on a layer of its own) are ruled out first.
+                    // Layers that never meet are ruled out first.
                     if ((ri.Meets & rj.LayerBit) == 0 || ri.X != rj.X || ri.Y != rj.Y || ri.Z != rj.Z)
                         continue;
-                    ref readonly var bi = ref _bounds[ri.Handle];
-                    ref readonly var bj = ref _bounds[rj.Handle];
-                    if (!bi.Intersects(bj))
-                        continue;
-
-                    // A pair sharing several cells is tested only in the cell holding the low corner of the
-                    // intersection of their bounds, which both of them cover.
-                    if (Cell(MathF.Max(bi.Min.X, bj.Min.X), inv) != ri.X
-                        || Cell(MathF.Max(bi.Min.Y, bj.Min.Y), inv) != ri.Y
-                        || Cell(MathF.Max(bi.Min.Z, bj.Min.Z), inv) != ri.Z)
-                        continue;
-                    int a = ri.Handle, b = rj.Handle;
-                    if (!PairAllowed(a, b))
-                        continue;
-                    TestPair(a, b);
+                    TestInCell(ri.Handle, rj.Handle, ri.X, ri.Y, ri.Z, inv);
                 }
             }
         }
+
+        if (crowds != 0 && recordCount > 0)
+            FindCrowdOverlaps(crowds, present & ~crowds, bucketCount - 1, inv);
 
         for (int k = 0; k < _oversizedCount; k++)
         {
@@ -304,6 +348,71 @@ public sealed class ContactWorld
         }
 
         _current.AsSpan(0, _currentCount).Sort();
+    }
+
+    // Each collider of a crowd layer looks up the grid cells its bounds cover and meets the records there.
+    private void FindCrowdOverlaps(uint crowds, uint gridLayers, int mask, float inv)
+    {
+        for (int h = 0; h < _handleCount; h++)
+        {
+            if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) == 0)
+                continue;
+            uint meets = _layerMasks[_layers[h]];
+            if ((meets & gridLayers) == 0)
+                continue;
+            ref readonly var b = ref _bounds[h];
+            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
+            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
+            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int y = y0; y <= y1; y++)
+                {
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int bucket = Hash(x, y, z) & mask;
+                        int end = _bucketStart[bucket + 1];
+                        for (int i = _bucketStart[bucket]; i < end; i++)
+                        {
+                            ref readonly var r = ref _sorted[i];
+                            if ((meets & r.LayerBit) == 0 || r.X != x || r.Y != y || r.Z != z)
+                                continue;
+                            TestInCell(h, r.Handle, x, y, z, inv);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    // Tests a pair met in grid cell (x, y, z). A pair sharing several cells is tested only in the cell
+    // holding the low corner of the intersection of their bounds, which both of them cover.
+    private void TestInCell(int a, int b, int x, int y, int z, float inv)
+    {
+        ref readonly var ba = ref _bounds[a];
+        ref readonly var bb = ref _bounds[b];
+        if (!ba.Intersects(bb))
+            return;
+        if (Cell(MathF.Max(ba.Min.X, bb.Min.X), inv) != x
+            || Cell(MathF.Max(ba.Min.Y, bb.Min.Y), inv) != y
+            || Cell(MathF.Max(ba.Min.Z, bb.Min.Z), inv) != z)
+            return;
+        if (PairAllowed(a, b))
+            TestPair(a, b);
+    }
+
+    // False when no record of the bucket is on a layer that meets the layer of any record in it (a
+    // bucket of the crowd alone, on a layer that does not meet itself): none of its pairs is tested.
+    private bool AnyLayersMeet(int start, int end)
+    {
+        uint layers = 0, meets = 0;
+        for (int i = start; i < end; i++)
+        {
+            layers |= _sorted[i].LayerBit;
+            meets |= _sorted[i].Meets;
+        }
+
+        return (layers & meets) != 0;
     }
 
     private void BucketRecords(int recordCount, out int bucketCount)

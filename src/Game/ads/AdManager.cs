@@ -200,7 +200,7 @@ public sealed partial class AdManager : Behaviour
     // The edition is told by the product name, compared exactly; another name leaves unitId as it is.
     private void ChooseUnit(string like, string rush)
     {
-        string product = (World.Services as PlatformServices)?.SystemInfo.ProductName ?? "";
+        string product = World.HasServices ? World.Services.SystemInfo.ProductName : "";
         if (product == "Tarvel Game Like")
         {
             unitId = like;

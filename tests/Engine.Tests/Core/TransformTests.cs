@@ -57,6 +57,20 @@ public sealed class TransformTests
         Assert.Equal(Vector3.Transform(leaf.LocalPosition, leaf.Parent!.LocalToWorld), leaf.Position);
     }
 
+    // Writing the value a transform already holds is skipped, so the comparison must be bit for bit:
+    // -0 over 0 is a new value (it can turn an angle worked out from it by half a turn).
+    [Fact]
+    public void A_negative_zero_written_over_a_zero_reaches_the_world_matrices()
+    {
+        var (root, _, leaf) = Chain();
+        root.Position = Vector3.Zero;
+        Assert.False(float.IsNegative(root.LocalToWorld.M41));
+        _ = leaf.LocalToWorld;
+        root.Position = new Vector3(-0f, 0, 0);
+        Assert.True(float.IsNegative(root.LocalToWorld.M41));
+        Assert.Equal(Composed(leaf), leaf.LocalToWorld);
+    }
+
     [Fact]
     public void A_world_matrix_follows_its_own_chain_and_not_other_objects()
     {

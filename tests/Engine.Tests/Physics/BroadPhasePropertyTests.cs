@@ -49,4 +49,43 @@ public class BroadPhasePropertyTests
             Assert.Equal(expected, events.Select(e => (e.A, e.B)).ToList());
         }, iter: 300);
     }
+
+    // Layers 0 to 3 with a random table of which meet which, so that some layers are crowds (they
+    // meet no layer that does not meet itself) and take the lookup path instead of the grid.
+    [Fact]
+    public void BroadPhaseWithLayersFindsExactlyTheBruteForcePairsOfLayersThatMeet()
+    {
+        var layered = Gen.Select(Shape, Gen.Int[0, 3]);
+        Gen.Select(layered.Array[0, 60], Gen.Float[0.3f, 4f], Gen.Int[4, 80], Gen.UInt[0, 1023]).Sample((items, cellSize, maxCells, table) =>
+        {
+            var world = new ContactWorld(cellSize) { MaxCellsPerCollider = maxCells };
+            var meet = new bool[4, 4];
+            int bit = 0;
+            for (int a = 0; a < 4; a++)
+            {
+                for (int b = a; b < 4; b++)
+                {
+                    meet[a, b] = meet[b, a] = (table & (1u << bit++)) != 0;
+                    world.SetLayersCollide(a, b, meet[a, b]);
+                }
+            }
+
+            foreach (var (shape, layer) in items)
+                world.Add(shape, true, shape.Is2D, layer, null);
+            var events = new List<ContactEvent>();
+            world.Step(events);
+
+            var expected = new List<(int, int)>();
+            for (int a = 0; a < items.Length; a++)
+            {
+                for (int b = a + 1; b < items.Length; b++)
+                {
+                    if (meet[items[a].Item2, items[b].Item2] && ShapeData.Overlaps(items[a].Item1, items[b].Item1))
+                        expected.Add((a, b));
+                }
+            }
+
+            Assert.Equal(expected, events.Select(e => (e.A, e.B)).ToList());
+        }, iter: 400);
+    }
 }

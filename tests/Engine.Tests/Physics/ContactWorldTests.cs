@@ -133,6 +133,30 @@ public class ContactWorldTests
             21,
             // Only the layer-4 sphere meets the others.
             "0:TriggerEnter:0-2 9:TriggerEnter:1-2 12:TriggerExit:1-2"),
+        ["layers set apart while in contact end it at the next step"] = new(
+            w => { w.Add(UnitBox, true, false, 3, null); w.Add(SphereAt(0), false, false, 5, null); },
+            (w, s) =>
+            {
+                if (s == 2)
+                    w.SetLayersCollide(3, 5, false);
+                if (s == 4)
+                    w.SetLayersCollide(3, 5, true);
+            },
+            6,
+            "0:TriggerEnter:0-1 2:TriggerExit:0-1 4:TriggerEnter:0-1"),
+        ["a crowd that does not meet itself meets a trigger in its cells"] = new(
+            w =>
+            {
+                w.SetLayersCollide(8, 8, false);
+                w.Add(SphereAt(0), false, false, 8, null);
+                w.Add(SphereAt(0.2f), false, false, 8, null);
+                w.Add(SphereAt(Walk(0)), false, false, 8, null);
+                w.Add(UnitBox, true, false, 0, null);
+            },
+            (w, s) => w.Update(2, SphereAt(Walk(s))),
+            21,
+            // The crowd's own overlaps (0-1 from the start, 2 walking through both) raise nothing.
+            "0:TriggerEnter:0-3 0:TriggerEnter:1-3 8:TriggerEnter:2-3 13:TriggerExit:2-3"),
         ["a trigger too big for the grid still pairs"] = new(
             w =>
             {

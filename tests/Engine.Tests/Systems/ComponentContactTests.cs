@@ -105,4 +105,51 @@ public class ComponentContactTests
         f.Steps(1);
         Assert.Equal(["hit ball", "part ball"], wall.Events);
     }
+
+    public enum Reshape
+    {
+        GrowRadius,
+        ShiftCenter,
+        MoveParent,
+        TurnParent,
+    }
+
+    // A trigger that stands still and is never moved itself: only its dimensions, its centre or its
+    // parent change, and each of them must reach the contacts at the next step.
+    [Theory]
+    [InlineData(Reshape.GrowRadius)]
+    [InlineData(Reshape.ShiftCenter)]
+    [InlineData(Reshape.MoveParent)]
+    [InlineData(Reshape.TurnParent)]
+    public void A_collider_reshaped_without_moving_its_own_object_meets_what_it_now_covers(Reshape how)
+    {
+        Recorder? sensor = null;
+        SphereCollider? zone = null;
+        SceneObject? rig = null;
+        var f = new SystemsFixture(w =>
+        {
+            rig = w.CreateObject("rig");
+            var z = w.CreateObject("zone", rig);
+            z.LocalPosition = new Vector3(0, 0, 3);
+            zone = z.AddComponent<SphereCollider>();
+            zone.isTrigger = true;
+            zone.radius = 0.5f;
+            sensor = z.AddComponent<Recorder>();
+            var ball = w.CreateObject("ball");
+            ball.Position = new Vector3(3, 0, 0);
+            ball.AddComponent<SphereCollider>().radius = 0.5f;
+        });
+        f.Steps(3);
+        Assert.Empty(sensor!.Events);
+        switch (how)
+        {
+            case Reshape.GrowRadius: zone!.radius = 4f; break;
+            case Reshape.ShiftCenter: zone!.center = new Vector3(3, 0, -3); break;
+            case Reshape.MoveParent: rig!.Position = new Vector3(3, 0, -3); break;
+            case Reshape.TurnParent: rig!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); break;
+        }
+
+        f.Steps(1);
+        Assert.Equal(["enter ball"], sensor.Events);
+    }
 }
