@@ -222,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
         if (BatchFor(mesh, texture, false) is { } batch)
         {
             batch.Instances.Add(tiny);
-            DrawBatches(ref stats);
+            DrawBatches(ref stats, handOff: false);
             batch.Instances.Clear();
         }
 
@@ -338,6 +338,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             if ((again ? batch.Instances.DrawnCount : batch.Instances.Count) == 0)
             {
+                if (!again)
+                {
+                    // Draws nothing, and notes so: the bare frame then draws none of it either.
+                    batch.Instances.Draw(ref stats);
+                }
+
                 continue;
             }
 

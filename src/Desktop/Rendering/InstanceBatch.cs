@@ -89,13 +89,13 @@ public sealed class InstanceBatch : IDisposable
         return m;
     }
 
-    /// <summary>Draws every instance in one call (none when empty) inside BeginMode3D, and counts it.</summary>
+    /// <summary>Draws every instance in one call (none when empty) inside BeginMode3D, counts it, and keeps it as what <see cref="DrawAgain"/> draws.</summary>
     public void Draw(ref RenderStats stats)
     {
+        DrawnCount = Count;
         if (Count == 0)
             return;
         Issue(Count, upload: true, ref stats);
-        DrawnCount = Count;
     }
 
     /// <summary>
