@@ -33,13 +33,8 @@ public static class GameAssets
     public static void Register(World world)
     {
         var assets = world.Assets;
-        foreach (var clip in SoundRecipes.AllClips())
-        {
-            assets.Add(clip);
-        }
-
-        assets.Add(SoundRecipes.Chant(SoundRecipes.ChantKorean));
-        assets.Add(SoundRecipes.Chant(SoundRecipes.ChantJapanese));
+        // The clips take the longest to make: they are synthesized on workers meanwhile.
+        var clips = SoundRecipes.SynthesizeGameClips();
         LanguageFlags.Register(assets);
 
         for (int i = 0; i < SkinTones.Length; i++)
@@ -68,6 +63,11 @@ public static class GameAssets
         assets.Add(Mesh.Sphere("ball", 0.5f));
         assets.Add(Mesh.Cylinder("pillar", 0.5f, 1f));
         assets.Add(Mesh.Cone("beak", 0.15f, 0f, 0.3f));
+
+        foreach (var clip in clips.GetAwaiter().GetResult())
+        {
+            assets.Add(clip);
+        }
 
         assets.Add(new Material("skin", Color.White, assets.Find<Texture>("skin0")));
         assets.Add(new Material("hair", Color.White, assets.Find<Texture>("hairA0")));

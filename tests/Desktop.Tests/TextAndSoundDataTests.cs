@@ -21,6 +21,30 @@ public sealed class TextAndSoundDataTests
     }
 
     [Fact]
+    public void CodepointsOfManyTextsMatchASortedSetOfTheirRunes()
+    {
+        // Across the whole range: ASCII, the top of the BMP, astral planes and the last codepoint.
+        string[] texts = [CodepointSet.PrintableAscii, "\uFFFD\uFFEE한", char.ConvertFromUtf32(0x10FFFF) + char.ConvertFromUtf32(0x1F600), "\uD800x", "ÿĀ"];
+        var expected = new SortedSet<int> { ' ' };
+        foreach (var rune in texts.SelectMany(t => t.EnumerateRunes()).Where(r => !System.Text.Rune.IsControl(r)))
+            expected.Add(rune.Value);
+        Assert.Equal(expected, CodepointSet.Collect(texts));
+    }
+
+    [Theory]
+    [InlineData(new[] { 32, 65, 66 }, new[] { 32, 66 }, new[] { 32, 65, 66 })]
+    [InlineData(new[] { 32, 65 }, new[] { 32, 64, 90, 0x1F600 }, new[] { 32, 64, 65, 90, 0x1F600 })]
+    [InlineData(new[] { 32 }, new int[0], new[] { 32 })]
+    [InlineData(new[] { 32, 100 }, new[] { 32, 50, 100, 150 }, new[] { 32, 50, 100, 150 })]
+    public void UnionMergesTwoSortedSets(int[] first, int[] second, int[] expected)
+    {
+        var union = CodepointSet.Union(first, second);
+        Assert.Equal(expected, union);
+        // A second set that adds nothing gives the first one back, so a caller can tell nothing was added.
+        Assert.Equal(expected.Length == first.Length, ReferenceEquals(first, union));
+    }
+
+    [Fact]
     public void EveryDemoTextIsCoveredByTheCommittedFont()
     {
         // The font's character map (cmap format 4 or 12) must hold every glyph the extra-glyphs list asks for.

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarvel.Desktop.Host;
+using Tarvel.Desktop.Text;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
@@ -42,6 +44,39 @@ public sealed class WindowHostPartsTests
         var i = data.Indices;
         var face = Vector3.Cross(data.Positions[i[1]] - data.Positions[i[0]], data.Positions[i[2]] - data.Positions[i[0]]);
         Assert.True(Vector3.Dot(face, Vector3.UnitY) > 0);
+    }
+
+    [Fact]
+    public void TheDefaultFaceIsMadeAgainOnlyWhenTheSceneAddsACodepoint()
+    {
+        // The face was begun for the content's texts; the scene's labels may hold more.
+        var font = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var content = CodepointSet.Collect(["AB"]);
+        var world = new World();
+        var label = world.CreateObject("l").AddComponent<Label>();
+        label.text = "BA A";
+        using (var same = PreparedFonts.Make(world, font, content, new Log()))
+        {
+            Assert.Null(same.Default);
+            Assert.Null(same.Error);
+        }
+
+        label.text = "ABC";
+        using var more = PreparedFonts.Make(world, font, content, new Log());
+        Assert.Equal(CodepointSet.Collect(["ABC"]), more.Default!.Codepoints);
+    }
+
+    [Theory]
+    [InlineData(null, "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so")]
+    [InlineData("", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so")]
+    [InlineData("/opt/mesa/dri", "/opt/mesa/dri/swrast_dri.so")]
+    [InlineData(" /a : /b ", "/a/swrast_dri.so")]
+    public void TheGlDriverIsLookedForWhereMesaLooks(string? driversPath, string first)
+    {
+        var candidates = GlDriverPreload.DriverCandidates(driversPath).ToList();
+        Assert.Equal(first, candidates[0]);
+        // A folder of its own replaces the usual ones: Mesa would not load another copy from them.
+        Assert.Equal(string.IsNullOrWhiteSpace(driversPath), candidates.Contains("/usr/lib64/dri/swrast_dri.so"));
     }
 
     [Fact]

@@ -71,6 +71,19 @@ public sealed class SoundRecipesTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task TheGameClipsMadeAtOnceAreThoseMadeOneByOne()
+    {
+        var together = await SoundRecipes.SynthesizeGameClips();
+        AudioClip[] alone = [.. SoundRecipes.AllClips(), SoundRecipes.Chant(SoundRecipes.ChantKorean), SoundRecipes.Chant(SoundRecipes.ChantJapanese)];
+        Assert.Equal(alone.Select(c => c.Name), together.Select(c => c.Name));
+        for (int i = 0; i < alone.Length; i++)
+        {
+            Assert.Equal(alone[i].SampleRate, together[i].SampleRate);
+            Assert.Equal(alone[i].Samples, together[i].Samples);
+        }
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(7)]

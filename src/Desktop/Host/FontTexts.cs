@@ -8,11 +8,20 @@ namespace Tarvel.Desktop.Host;
 /// <summary>The texts whose glyphs the font is loaded with: printable ASCII, common punctuation, every text file of the content, and the texts of the loaded scene.</summary>
 internal static class FontTexts
 {
-    /// <summary>
-    /// Gathers the texts. <paramref name="fontFolder"/> is content/fonts; its parent's .txt, .json
-    /// and .tsv files (the language table, scenes, the extra glyph list) are read whole.
-    /// </summary>
+    /// <summary>Gathers the texts: those of the content's files (<see cref="OfContent"/>) and of the scene loaded in <paramref name="world"/> (<see cref="OfScene"/>).</summary>
     public static List<string> Collect(World world, string fontFolder)
+    {
+        var texts = OfContent(fontFolder);
+        texts.AddRange(OfScene(world));
+        return texts;
+    }
+
+    /// <summary>
+    /// The texts known before any world exists: printable ASCII, common punctuation, and the .txt,
+    /// .json and .tsv files (the language table, scenes, the extra glyph list) of the parent of
+    /// <paramref name="fontFolder"/> (content/fonts), read whole. Safe on any thread.
+    /// </summary>
+    public static List<string> OfContent(string fontFolder)
     {
         // Loading time grows with every glyph rasterised: only ASCII and common punctuation beyond what the content holds.
         var texts = new List<string> { CodepointSet.PrintableAscii, "–—‘’“”•…×·、。「」『』〜・ー～" };
@@ -30,9 +39,15 @@ internal static class FontTexts
             }
         }
 
+        return texts;
+    }
+
+    /// <summary>The texts of the labels and 3D texts of the scene loaded in <paramref name="world"/> (run where the world runs).</summary>
+    public static List<string> OfScene(World world)
+    {
         var labels = new List<Label>();
         world.FindComponents(labels);
-        texts.AddRange(labels.Select(l => l.text));
+        var texts = labels.Select(l => l.text).ToList();
         var meshes = new List<TextMesh>();
         world.FindComponents(meshes);
         texts.AddRange(meshes.Select(t => t.text));

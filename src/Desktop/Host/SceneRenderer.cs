@@ -177,6 +177,43 @@ internal sealed class SceneRenderer : IDisposable
         EndView();
     }
 
+    /// <summary>
+    /// Draws once with every program and drawing state the 3D scene uses (an instanced lit mesh
+    /// with <paramref name="texture"/>, a blob shadow, a 3D text in <see cref="Font"/>, a sprite,
+    /// a particle), a few pixels in the middle of the frame being drawn, which the next frame's
+    /// clear covers. A driver that compiles its programs at their first draw (as the software
+    /// rasteriser does) then has them ready when the first frame is drawn. Call between
+    /// BeginDrawing and the first frame's drawing, before anything is shown.
+    /// </summary>
+    public void WarmUp(EngineMesh mesh, EngineTexture texture, ref RenderStats stats)
+    {
+        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        _shader.SetEnvironment(SceneLighting.SunnySand, Vector3.Zero);
+        _shadows.SetFog(Vector3.Zero, SceneLighting.SunnySand.FogStart, SceneLighting.SunnySand.FogEnd);
+        var tiny = Matrix4x4.CreateScale(0.01f);
+        Raylib.BeginMode3D(camera);
+        if (BatchFor(mesh, texture, false) is { } batch)
+        {
+            batch.Instances.Add(tiny);
+            DrawBatches(ref stats);
+            batch.Instances.Clear();
+        }
+
+        _shadows.Add(Vector3.Zero, 0.01f);
+        _shadows.Draw(ref stats);
+        var text = new Text.TextRun();
+        text.Set("A");
+        _quads.Begin(Font.Texture);
+        TextQuads.Emit(_quads, Font, text.Codepoints, 0.01f, 1f, Tarvel.Engine.UI.Anchor.MiddleCenter, tiny, NativeColor.White);
+        _quads.End(ref stats);
+        _quads.Begin(_textures.Get(texture));
+        _quads.Add(Vector3.Zero, new Vector3(0.01f, 0, 0), new Vector3(0, 0.01f, 0), new Vector4(0, 0, 1, 1), NativeColor.White, flipV: true);
+        _quads.End(ref stats);
+        _particles.Add(Vector3.Zero, 0.01f, NativeColor.White);
+        _particles.Draw(camera, ref stats);
+        Raylib.EndMode3D();
+    }
+
     /// <summary>A scene without a camera: a sky-to-sand backdrop with the product name, so the window never shows a blank frame.</summary>
     private unsafe void DrawNoCamera(World world)
     {

@@ -56,6 +56,26 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// Draws once with every drawing state the canvases use (a picture of <paramref name="texture"/>,
+    /// plain and rounded shapes, a label in <see cref="Font"/>) a few pixels in the frame's corner,
+    /// which the next frame's clear covers, so that a driver that compiles its programs at their
+    /// first draw has them ready for the first frame. Call before the first frame is drawn.
+    /// </summary>
+    public unsafe void WarmUp(EngineTexture texture)
+    {
+        var native = _textures.Get(texture);
+        var box = new Rectangle(0, 0, 2, 2);
+        Raylib.DrawTexturePro(native, new Rectangle(0, native.Height, native.Width, -native.Height), box, Vector2.Zero, 0, NativeColor.White);
+        Raylib.DrawRectangleRec(box, NativeColor.White);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, NativeColor.White);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, 1f, NativeColor.White);
+        Raylib.DrawCircleV(Vector2.One, 1f, NativeColor.White);
+        var a = (int)'A';
+        Raylib.DrawTextCodepoints(Font, &a, 1, Vector2.Zero, 2f, 0f, NativeColor.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawTree(SceneObject obj, World world, ref RenderStats stats)
     {
         if (!obj.ActiveInHierarchy)

@@ -65,9 +65,16 @@ internal sealed class WindowHost
     public int Run()
     {
         var startup = new StartupPhases();
-        // The world (assets, sounds, content, the start scene) and the font's glyphs are made on a
-        // worker while the window, its GL context and the shader come up on this thread.
-        var prepared = Task.Run(() => Prepare(startup));
+        // Two workers start at once while the window, its GL context and the shader come up on this
+        // thread: one rasterises the default face for the content's texts, the other makes the world
+        // (assets, sounds, content, the start scene) and then the glyphs the scene adds.
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var defaultFace = PreparedFonts.StartDefault(fontPath);
+        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
+        // The sound device needs no window either, and a sound server may take a while to answer.
+        DesktopWindow.SetNativeLog(verbose: false);
+        var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
+        MouseButtonEvents.Prepare();
         var quality = new QualityControl(_run.Services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
@@ -87,7 +94,8 @@ internal sealed class WindowHost
         if (window is null)
         {
             _log.Error(error ?? "the window could not be opened");
-            Abandon(prepared);
+            audioOpening.GetAwaiter().GetResult().Dispose();
+            Abandon(prepared, defaultFace);
             return 1;
         }
 
@@ -95,15 +103,34 @@ internal sealed class WindowHost
         if (shader is null)
         {
             _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
-            Abandon(prepared);
+            audioOpening.GetAwaiter().GetResult().Dispose();
+            Abandon(prepared, defaultFace);
             return 1;
         }
 
-        using var audio = AudioOutput.Open(message => _log.Warning(message));
+        using var audio = audioOpening.GetAwaiter().GetResult();
         using var mirror = new AudioMirror(audio);
         using var meshes = new GpuMeshes();
         using var textures = new GpuTextures();
         startup.Mark("shaderAndAudio");
+
+        // The default face is ready long before the world: it is uploaded, the renderers are made
+        // with it, and they draw once with every program the first frame uses while the world loads.
+        var early = PreparedFonts.Await(defaultFace);
+        var fontError = early?.Error;
+        var loaded = Upload(early?.Glyphs, ref fontError);
+        var font = loaded?.Font ?? Raylib.GetFontDefault();
+        using var book = new FontBook(font, _log);
+        using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
+        _scene = scene;
+        _ui = new UiRenderer(textures, font) { Fonts = book };
+        WarmUp(scene, _ui);
+        startup.Mark("gpuWarmedUp");
+        var sampler = new InputSampler();
+        if (!MouseButtonEvents.Install())
+        {
+            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
+        }
 
         PreparedFonts fonts;
         try
@@ -115,6 +142,11 @@ internal sealed class WindowHost
             // To the console and the log file, and in the window: started from a desktop launcher,
             // the player sees no console.
             _log.Error($"the game cannot start: {e.Message}");
+            if (loaded is not null)
+            {
+                Raylib.UnloadFont(loaded.Font);
+            }
+
             shader.Dispose();
             StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
             return 1;
@@ -123,17 +155,27 @@ internal sealed class WindowHost
         startup.Mark("worldReady");
         _world.Services.Window = new DesktopWindowMode(window);
         _world.Services.Quality = quality;
-        LoadedFont? loaded = null;
-        string? fontError = fonts.Error;
-        if (fonts.Default is { } glyphs)
+        if (fonts.Default is { } more)
         {
-            using (glyphs)
+            // The scene's texts hold glyphs the content's files do not: the default face made again with them.
+            fontError = null;
+            var replaced = loaded;
+            loaded = Upload(more, ref fontError);
+            font = loaded?.Font ?? Raylib.GetFontDefault();
+            book.Default = font;
+            scene.Font = font;
+            _ui.Font = font;
+            if (replaced is not null)
             {
-                loaded = FontLoader.Upload(glyphs, out fontError);
+                Raylib.UnloadFont(replaced.Font);
             }
         }
 
-        var font = loaded?.Font ?? Raylib.GetFontDefault();
+        else if (fonts.Error is { } again)
+        {
+            _log.Error($"text font: {again}");
+        }
+
         if (loaded is null)
         {
             _log.Error($"text font: {fontError}");
@@ -141,7 +183,6 @@ internal sealed class WindowHost
 
         // The faces the start scene names are ready now; the others come in the background, and
         // until each is uploaded its texts draw in the default face (which has every glyph).
-        using var book = new FontBook(font, _log);
         foreach (var (face, faceGlyphs) in fonts.Now)
         {
             book.Upload(face, faceGlyphs);
@@ -156,15 +197,6 @@ internal sealed class WindowHost
         foreach (var clip in _world.Assets.All<AudioClip>())
         {
             mirror.Prepare(clip);
-        }
-
-        using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
-        _scene = scene;
-        _ui = new UiRenderer(textures, font) { Fonts = book };
-        var sampler = new InputSampler();
-        if (!MouseButtonEvents.Install())
-        {
-            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
         }
 
         var ads = _world.Services.Ads as HouseAdNetwork;
@@ -336,23 +368,57 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// Makes the world and loads the start scene, then rasterises the glyphs for the texts of the
-    /// content and the scene (run on a worker; nothing here touches the window): those of the
-    /// default face and of the faces the scene names, with the other faces listed for later.
+    /// Makes the world and loads the start scene while the default face is rasterised for the
+    /// content's texts on another worker, then completes the glyphs with the scene's texts: those
+    /// of the default face and of the faces the scene names, with the other faces listed for later
+    /// (run on a worker; nothing here touches the window).
     /// </summary>
-    private PreparedFonts Prepare(StartupPhases startup)
+    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace)
     {
         _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
-        var fonts = PreparedFonts.Make(_world, fontPath, _log);
+        var fonts = PreparedFonts.Make(_world, fontPath, defaultFace.GetAwaiter().GetResult().Codepoints, _log);
         startup.Mark("glyphsRasterized");
         return fonts;
     }
 
-    /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
-    private static void Abandon(Task<PreparedFonts> prepared)
+    /// <summary>The font of rasterised glyphs (consumed), or null with <paramref name="error"/> set when there are none or the upload failed.</summary>
+    private static LoadedFont? Upload(FontGlyphs? glyphs, ref string? error)
     {
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        using (glyphs)
+        {
+            return FontLoader.Upload(glyphs, out error);
+        }
+    }
+
+    /// <summary>
+    /// Draws once into the back buffer, before anything is shown, with every program and drawing
+    /// state of the first frame (the scene's and the canvases'), with a mesh and a texture of the
+    /// kinds the game's assets are, so that the driver compiles its drawing programs now, while
+    /// the world is still loading, instead of during the first frame. The first frame clears it all.
+    /// </summary>
+    private static void WarmUp(SceneRenderer scene, UiRenderer ui)
+    {
+        var mesh = Tarvel.Engine.Rendering.Mesh.Box("warm-up", Vector3.One);
+        var texture = new Tarvel.Engine.Rendering.Texture(16, 16) { Name = "warm-up" };
+        texture.Apply();
+        var stats = default(RenderStats);
+        Raylib.BeginDrawing();
+        scene.WarmUp(mesh, texture, ref stats);
+        ui.WarmUp(texture);
+        Rlgl.DrawRenderBatchActive();
+        GlCommands.Flush();
+    }
+
+    /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
+    private static void Abandon(Task<PreparedFonts> prepared, Task<ContentGlyphs> defaultFace)
+    {
+        PreparedFonts.Discard(defaultFace);
         try
         {
             prepared.GetAwaiter().GetResult().Dispose();

@@ -24,8 +24,8 @@ public sealed class FontBook : IDisposable
         _log = log;
     }
 
-    /// <summary>The face of texts that name none.</summary>
-    public Font Default { get; }
+    /// <summary>The face of texts that name none (set when it is made again; the book does not own it).</summary>
+    public Font Default { get; set; }
 
     /// <summary>Faces still being rasterised.</summary>
     public int Pending => _pending.Count;

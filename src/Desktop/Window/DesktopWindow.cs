@@ -32,7 +32,7 @@ public sealed class DesktopWindow : IDisposable
         if (error is not null)
             return null;
 
-        Raylib.SetTraceLogLevel(options.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetNativeLog(options.VerboseLog);
         var flags = (ConfigFlags)0;
         if (options.Vsync)
             flags |= ConfigFlags.VSyncHint;
@@ -63,6 +63,9 @@ public sealed class DesktopWindow : IDisposable
             window.ToggleFullscreen();
         return window;
     }
+
+    /// <summary>What the native library prints: everything when <paramref name="verbose"/>, else warnings and errors only. Set before any other native call, on any thread.</summary>
+    public static void SetNativeLog(bool verbose) => Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
     /// <summary>Switches between the window and borderless fullscreen on its monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -22,9 +22,17 @@ internal static unsafe class MouseButtonEvents
     private static readonly bool[] Events = new bool[Capacity];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static Task<Hooks?>? _hooks;
 
     /// <summary>True when the events are recorded.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts looking up the window system's functions in the window library on a worker (it reads
+    /// the library's symbol table; no window is needed), so that <see cref="Install"/> finds them.
+    /// Call from the window thread before the window opens; calling it again does nothing.
+    /// </summary>
+    public static void Prepare() => _hooks ??= Task.Run(FindHooks);
 
     /// <summary>Starts recording for the open window; returns whether it could.</summary>
     public static bool Install()
@@ -34,39 +42,64 @@ internal static unsafe class MouseButtonEvents
             return Installed;
         }
 
+        Prepare();
+        if (_hooks!.GetAwaiter().GetResult() is not { } hooks)
+        {
+            return false;
+        }
+
+        var window = hooks.CurrentWindow();
+        if (window == 0)
+        {
+            return false;
+        }
+
+        _previous = hooks.SetCallback(window, &OnButton);
+        Installed = true;
+        return true;
+    }
+
+    /// <summary>The window system's callback setter and current window, found through the window library's symbol table; null where they cannot be.</summary>
+    private static Hooks? FindHooks()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
         try
         {
             var handle = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             var path = LoadedPath("libraylib");
             if (path is null || !NativeLibrary.TryGetExport(handle, nameof(Raylib.InitWindow), out var anchor))
             {
-                return false;
+                return null;
             }
 
             var symbols = ElfSymbols.Read(path, nameof(Raylib.InitWindow), "glfwSetMouseButtonCallback", "glfwGetCurrentContext");
             if (symbols.Count < 3)
             {
-                return false;
+                return null;
             }
 
             var bias = anchor - (nint)symbols[nameof(Raylib.InitWindow)];
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var currentWindow = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
-            var window = currentWindow();
-            if (window == 0)
-            {
-                return false;
-            }
-
-            _previous = setCallback(window, &OnButton);
-            Installed = true;
+            return new Hooks(
+                (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]),
+                (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]));
         }
         catch (Exception e) when (e is DllNotFoundException or IOException or UnauthorizedAccessException or EntryPointNotFoundException)
         {
-            Installed = false;
+            return null;
         }
+    }
 
-        return Installed;
+    private sealed class Hooks(
+        delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> setCallback,
+        delegate* unmanaged[Cdecl]<nint> currentWindow)
+    {
+        public delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> SetCallback { get; } = setCallback;
+
+        public delegate* unmanaged[Cdecl]<nint> CurrentWindow { get; } = currentWindow;
     }
 
     /// <summary>Hands the events since the last call to the engine's input, oldest first.</summary>
@@ -136,14 +169,17 @@ internal static unsafe class MouseButtonEvents
                 var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
                 var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
                 var strings = (long)BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan((int)(shoff + (link * shentsize)) + 0x18));
+                // Names are compared as bytes: the table holds thousands, and only a few are wanted.
+                var wanted = names.Select(n => System.Text.Encoding.ASCII.GetBytes(n + "\0")).ToArray();
                 for (var s = offset; s + 24 <= offset + size; s += 24)
                 {
-                    var nameAt = strings + BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan((int)s));
-                    var end = Array.IndexOf(data, (byte)0, (int)nameAt);
-                    var name = System.Text.Encoding.ASCII.GetString(data, (int)nameAt, end - (int)nameAt);
-                    if (Array.IndexOf(names, name) >= 0)
+                    var nameAt = (int)(strings + BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan((int)s)));
+                    for (var w = 0; w < wanted.Length; w++)
                     {
-                        found[name] = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan((int)s + 8));
+                        if (nameAt + wanted[w].Length <= data.Length && data.AsSpan(nameAt, wanted[w].Length).SequenceEqual(wanted[w]))
+                        {
+                            found[names[w]] = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan((int)s + 8));
+                        }
                     }
                 }
             }

@@ -113,6 +113,23 @@ public static class SoundRecipes
         return clips;
     }
 
+    /// <summary>
+    /// Every clip the game registers, synthesized at once on the thread pool: <see cref="AllClips"/>,
+    /// then the Korean and the Japanese chant. Each clip is made from its own fixed seeds, so the
+    /// samples are those of making them one by one. Wait on the task before using the clips.
+    /// </summary>
+    public static Task<AudioClip[]> SynthesizeGameClips(int sampleRate = DefaultSampleRate)
+    {
+        // The three chants are the long ones: each gets a worker of its own from the start.
+        var chants = new[] { "chant", ChantKorean, ChantJapanese }.Select(name => Task.Run(() => Chant(name, sampleRate))).ToArray();
+        var bank = Enumerable.Range(0, BankCount).Select(i => Task.Run(() => Bank(i, sampleRate))).ToArray();
+        return Task.WhenAll(chants.Concat(bank)).ContinueWith(
+            _ => (AudioClip[])[chants[0].Result, .. bank.Select(t => t.Result), chants[1].Result, chants[2].Result],
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
     // One sung syllable: a soft consonant breath, then a voice of detuned partials that scoops up into
     // the note, with a delayed vibrato, shaped by two formant resonators of its vowel.
     private static void SingSyllable(float[] mix, int rate, double start, double gate, double hz, (double F1, double F2) vowel, Adsr env, float gain, bool held, ref NoiseGenerator noise)
