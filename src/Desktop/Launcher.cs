@@ -38,7 +38,9 @@ internal static class Launcher
     private static int RunWindow(LaunchOptions options, Edition edition, TarvelGame game, PlatformServices platform, int seed)
     {
         var run = new GameRun(game, platform.Log, platform, seed);
-        using var signals = run.EndOnTerminalSignals();
+        // Ctrl+C and SIGTERM are hooked on a worker: the runtime's signal handling takes a few
+        // milliseconds to start, which the window need not wait for.
+        var signals = Task.Run(run.EndOnTerminalSignals);
         var host = new WindowHost(run, new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -63,6 +65,10 @@ internal static class Launcher
         {
             platform.Log.Error($"the native window library could not be loaded ({e.Message})");
             return 1;
+        }
+        finally
+        {
+            signals.GetAwaiter().GetResult().Dispose();
         }
     }
 

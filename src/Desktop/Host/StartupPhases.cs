@@ -8,7 +8,9 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class StartupPhases
 {
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    // Reading the process's start time takes a few milliseconds (the system's process table):
+    // it is read on a worker, long done by the first step's end.
+    private readonly Task<DateTime> _processStart = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
     private readonly Dictionary<string, double> _phases = new(StringComparer.Ordinal);
 
     /// <summary>The steps marked so far, in the order they finished.</summary>
@@ -26,7 +28,8 @@ internal sealed class StartupPhases
     /// <summary>Marks the end of a step now; returns its time after the process started (ms, one decimal).</summary>
     public double Mark(string step)
     {
-        var ms = Math.Round((DateTime.Now - _processStart).TotalMilliseconds, 1);
+        var now = DateTime.UtcNow;
+        var ms = Math.Round((now - _processStart.GetAwaiter().GetResult()).TotalMilliseconds, 1);
         lock (_phases)
         {
             _phases[step] = ms;
