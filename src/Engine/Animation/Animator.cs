@@ -12,6 +12,8 @@ namespace Tarvel.Engine.Animation;
 public sealed class Animator : Behaviour, IParameterReader
 {
     private AnimatorController? _controller;
+    // The value of the controller field the controller in use was last matched against.
+    private string? _resolvedName;
     private float[] _values = [];
     private SceneObject?[] _bones = [];
     private Vector3[] _rest = [];
@@ -116,8 +118,10 @@ public sealed class Animator : Behaviour, IParameterReader
 
     private AnimatorController? Resolve()
     {
-        if (_controller is not null && _controller.Name == controller)
+        // The same name string as last time matched before (strings do not change): no compare.
+        if (_controller is not null && (ReferenceEquals(_resolvedName, controller) || _controller.Name == controller))
         {
+            _resolvedName = controller;
             return _controller;
         }
 

@@ -11,9 +11,13 @@ public abstract class Component
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object
     {
-        get => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+        // The throw lives in its own method so that this getter, read all over every frame, inlines.
+        get => _object ?? NotAttached();
         internal set => _object = value;
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     /// <summary>True once the component is attached to an object.</summary>
     public bool IsAttached => _object is not null;

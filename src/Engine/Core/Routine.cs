@@ -10,6 +10,7 @@ public sealed class Routine
 {
     private readonly RoutineScheduler _scheduler;
     private List<Routine>? _waiters;
+    private WaitKind _kind;
 
     internal Routine(RoutineScheduler scheduler, Behaviour owner, IEnumerator body, string? name)
     {
@@ -34,7 +35,19 @@ public sealed class Routine
 
     internal bool Executing { get; set; }
 
-    internal WaitKind Kind { get; set; }
+    internal WaitKind Kind
+    {
+        get => _kind;
+        set
+        {
+            if (!IsDone && value != _kind)
+            {
+                _scheduler.KindChanged(_kind, value);
+            }
+
+            _kind = value;
+        }
+    }
 
     internal double Due { get; set; }
 
@@ -64,6 +77,11 @@ public sealed class Routine
 
     internal void MarkDone()
     {
+        if (!IsDone)
+        {
+            _scheduler.KindChanged(_kind, null);
+        }
+
         IsDone = true;
         _scheduler.RoutineEnding();
     }

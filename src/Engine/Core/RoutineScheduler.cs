@@ -13,6 +13,10 @@ public sealed class RoutineScheduler
     private bool _inEndOfFrame;
     // Set when a routine ends or is asked to stop; the list is only compacted when it may hold one.
     private bool _mayCompact;
+    // Routines not done that wait for the next physics step and for the end of the frame: a pass
+    // with none to wake does not walk the list.
+    private int _stepWaiters;
+    private int _endOfFrameWaiters;
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -40,7 +44,7 @@ public sealed class RoutineScheduler
     internal void ResumePhysicsStep()
     {
         long step = _world.Time.StepCount;
-        int n = _all.Count;
+        int n = _stepWaiters == 0 ? 0 : _all.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _all[i];
@@ -98,7 +102,7 @@ public sealed class RoutineScheduler
     {
         _inEndOfFrame = true;
         long frame = _world.Time.FrameCount;
-        int n = _all.Count;
+        int n = _endOfFrameWaiters == 0 ? 0 : _all.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _all[i];
@@ -255,6 +259,28 @@ public sealed class RoutineScheduler
 
     /// <summary>Notes that a routine ended or was asked to stop, so the next compaction has work.</summary>
     internal void RoutineEnding() => _mayCompact = true;
+
+    // A routine that is not done changed what it waits for (to null: it is done now).
+    internal void KindChanged(WaitKind from, WaitKind? to)
+    {
+        if (from == WaitKind.PhysicsStep)
+        {
+            _stepWaiters--;
+        }
+        else if (from == WaitKind.EndOfFrame)
+        {
+            _endOfFrameWaiters--;
+        }
+
+        if (to == WaitKind.PhysicsStep)
+        {
+            _stepWaiters++;
+        }
+        else if (to == WaitKind.EndOfFrame)
+        {
+            _endOfFrameWaiters++;
+        }
+    }
 
     private void Compact()
     {

@@ -60,9 +60,9 @@ public sealed partial class World
     {
         get
         {
-            foreach (var s in _systems)
+            for (int i = 0; i < _covers.Count; i++)
             {
-                if (s is IGameCover { IsCoveringGame: true })
+                if (_covers[i].IsCoveringGame)
                 {
                     return true;
                 }

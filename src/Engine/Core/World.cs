@@ -28,6 +28,8 @@ public sealed partial class World
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroy = new();
     private readonly List<IEngineSystem> _systems = new();
+    // The systems that can cover the game, asked before every frame.
+    private readonly List<IGameCover> _covers = new();
     private readonly Dictionary<int, ISceneSource> _scenesByIndex = new();
     private readonly Dictionary<string, ISceneSource> _scenesByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITemplate> _templates = new(StringComparer.Ordinal);
@@ -124,6 +126,11 @@ public sealed partial class World
         where T : IEngineSystem
     {
         _systems.Add(system);
+        if (system is IGameCover cover)
+        {
+            _covers.Add(cover);
+        }
+
         return system;
     }
 

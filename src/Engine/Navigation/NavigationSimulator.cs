@@ -19,6 +19,11 @@ public sealed class NavigationSimulator
     private bool[] _movable = new bool[64];
     private bool[] _reachedCrowd = new bool[64];
 
+    // The length of the path after the corner an agent steered to, worked out while steering and read
+    // again for its remaining distance; the index is that corner's, -1 when steering did not work it out.
+    private float[] _pathRest = new float[64];
+    private int[] _pathRestCorner = new int[64];
+
     /// <summary>Makes a simulator for agents on <paramref name="mesh"/>.</summary>
     public NavigationSimulator(NavMesh mesh) => Mesh = mesh;
 
@@ -68,6 +73,7 @@ public sealed class NavigationSimulator
         var p = a.Position;
         _reachedCrowd[i] = false;
         _push[i] = Vector3.Zero;
+        _pathRestCorner[i] = -1;
         if (a.Speed <= 0 || a.IsStopped)
         {
             a.SteerVelocity = Vector3.Zero;
@@ -97,7 +103,10 @@ public sealed class NavigationSimulator
             while (ci < last && DistanceXz(p, corners[ci]) <= reach)
                 ci++;
             a.CornerIndex = ci;
-            float remaining = DistanceXz(p, corners[ci]) + PathLengthFrom(corners, ci);
+            float rest = PathLengthFrom(corners, ci);
+            _pathRest[i] = rest;
+            _pathRestCorner[i] = ci;
+            float remaining = DistanceXz(p, corners[ci]) + rest;
             toStop = remaining - a.StoppingDistance;
             finalLeg = ci == last;
             if (toStop <= 1e-4f)
@@ -165,7 +174,8 @@ public sealed class NavigationSimulator
             var a = agents[i];
             var pi = proposed[i];
             bool seeking = a.HasDestination && !a.HasArrived;
-            float ownGoal = seeking ? DistanceXz(pi, a.Destination) : 0;
+            // Worked out at the first neighbour within reach (most agents have none).
+            float ownGoal = -1;
             var push = Vector3.Zero;
             int cx = cellX[i], cz = cellZ[i];
             for (int dz = -1; dz <= 1; dz++)
@@ -191,6 +201,8 @@ public sealed class NavigationSimulator
                         // a crowd cannot all stand on one point.
                         if (seeking && b.HasDestination && DistanceXz(a.Destination, b.Destination) <= sum)
                         {
+                            if (ownGoal < 0)
+                                ownGoal = DistanceXz(pi, a.Destination);
                             float theirGoal = DistanceXz(proposed[j], a.Destination);
                             if ((b.HasArrived && theirGoal < ownGoal) || (ownGoal <= sum + a.StoppingDistance && theirGoal <= sum))
                                 _reachedCrowd[i] = true;
@@ -245,8 +257,9 @@ public sealed class NavigationSimulator
 
         Turn(a, a.SteerVelocity, dt);
         var corners = a.CornerList;
+        int corner = a.CornerIndex;
         a.RemainingDistance = a.HasDestination && corners.Count > 0
-            ? DistanceXz(target, corners[a.CornerIndex]) + PathLengthFrom(corners, a.CornerIndex)
+            ? DistanceXz(target, corners[corner]) + (_pathRestCorner[i] == corner ? _pathRest[i] : PathLengthFrom(corners, corner))
             : 0;
     }
 
@@ -291,5 +304,7 @@ public sealed class NavigationSimulator
         _push = new Vector3[size];
         _movable = new bool[size];
         _reachedCrowd = new bool[size];
+        _pathRest = new float[size];
+        _pathRestCorner = new int[size];
     }
 }

@@ -92,7 +92,7 @@ public sealed class NavigationSystem : IEngineSystem
             a.PullSettings();
         }
 
-        _simulator.Step(_states, (float)world.Time.PhysicsStep);
+        _simulator.Step(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_states), (float)world.Time.PhysicsStep);
         foreach (var a in _agents)
         {
             a.PushTransform();

@@ -6,6 +6,7 @@ namespace Tarvel.Engine.Physics;
 public readonly record struct Aabb(Vector3 Min, Vector3 Max)
 {
     /// <summary>True when the two boxes overlap or touch (closed intervals on every axis); the broad phase is conservative.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool Intersects(in Aabb other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X &&
         Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&

@@ -287,11 +287,15 @@ public sealed class ContactWorld
         }
 
         int recordCount = 0;
+        var gridMin = new Vector3(float.PositiveInfinity);
+        var gridMax = new Vector3(float.NegativeInfinity);
         for (int h = 0; h < _handleCount; h++)
         {
             if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) != 0)
                 continue;
             ref readonly var b = ref _bounds[h];
+            gridMin = Vector3.Min(gridMin, b.Min);
+            gridMax = Vector3.Max(gridMax, b.Max);
             uint meets = _layerMasks[_layers[h]];
             uint layerBit = 1u << _layers[h];
             int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
@@ -331,7 +335,7 @@ public sealed class ContactWorld
         }
 
         if (crowds != 0 && recordCount > 0)
-            FindCrowdOverlaps(crowds, present & ~crowds, bucketCount - 1, inv);
+            FindCrowdOverlaps(crowds, present & ~crowds, new Aabb(gridMin, gridMax), bucketCount - 1, inv);
 
         for (int k = 0; k < _oversizedCount; k++)
         {
@@ -351,16 +355,17 @@ public sealed class ContactWorld
     }
 
     // Each collider of a crowd layer looks up the grid cells its bounds cover and meets the records there.
-    private void FindCrowdOverlaps(uint crowds, uint gridLayers, int mask, float inv)
+    // A collider outside the bounds of everything in the grid has nothing to look up.
+    private void FindCrowdOverlaps(uint crowds, uint gridLayers, in Aabb gridBounds, int mask, float inv)
     {
         for (int h = 0; h < _handleCount; h++)
         {
             if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) == 0)
                 continue;
             uint meets = _layerMasks[_layers[h]];
-            if ((meets & gridLayers) == 0)
-                continue;
             ref readonly var b = ref _bounds[h];
+            if ((meets & gridLayers) == 0 || !b.Intersects(gridBounds))
+                continue;
             int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
             int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
             int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);

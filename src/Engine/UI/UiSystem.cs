@@ -428,6 +428,15 @@ public sealed class UiSystem : IEngineSystem
     public Image? HitTest(World world, Vector2 windowPoint, out CanvasFit fit)
     {
         var canvases = Canvases(world);
+
+        // The layout area starts at the window's left and at or below its top, so a point left of or
+        // above the window (a pointer that is not over it, as in a run without one) hits nothing.
+        if (windowPoint.X < 0 || windowPoint.Y < 0)
+        {
+            fit = default;
+            return null;
+        }
+
         var area = LayoutArea(world);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {

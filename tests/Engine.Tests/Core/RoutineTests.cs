@@ -89,6 +89,57 @@ public sealed class RoutineTests
         Assert.Equal(0, t.World.Routines.Count);
     }
 
+    private sealed class Waiters : Behaviour
+    {
+        public List<string> Log { get; } = new();
+
+        public IEnumerator Loop(string name, Wait wait)
+        {
+            while (true)
+            {
+                yield return wait;
+                Log.Add(name);
+            }
+        }
+
+        public IEnumerator Once(string name, Wait wait)
+        {
+            yield return wait;
+            Log.Add(name);
+        }
+    }
+
+    // The step and end-of-frame passes skip the list when nothing waits for them: routines that end,
+    // are stopped while they wait or switch to another wait must leave the others still woken.
+    [Fact]
+    public void StepAndEndOfFrameWaitersStayWokenWhileOthersEndStopOrSwitch()
+    {
+        var (t, w) = One<Waiters>();
+        w.StartRoutine(w.Loop("step", Wait.PhysicsStep));
+        var stoppedStep = w.StartRoutine(w.Loop("stopped step", Wait.PhysicsStep));
+        w.StartRoutine(w.Once("once step", Wait.PhysicsStep));
+        w.StartRoutine(w.Loop("end", Wait.EndOfFrame));
+        var stoppedEnd = w.StartRoutine(w.Loop("stopped end", Wait.EndOfFrame));
+        w.StartRoutine(w.Once("once end", Wait.EndOfFrame));
+        t.Quiet(1);
+        Assert.Equal(["step", "stopped step", "once step", "end", "stopped end", "once end"], w.Log);
+
+        w.Log.Clear();
+        stoppedStep.Routine!.Stop();
+        stoppedEnd.Routine!.Stop();
+        t.Quiet(2);
+        Assert.Equal(["step", "end", "step", "end"], w.Log);
+
+        // The last of each kind stopped, then a new one: the passes wake it.
+        w.Log.Clear();
+        w.StopAllRoutines();
+        t.Quiet(1);
+        w.StartRoutine(w.Once("late step", Wait.PhysicsStep));
+        w.StartRoutine(w.Once("late end", Wait.EndOfFrame));
+        t.Quiet(1);
+        Assert.Equal(["late step", "late end"], w.Log);
+    }
+
     public enum StopWay
     {
         ByName,
