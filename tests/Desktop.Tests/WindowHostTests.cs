@@ -36,4 +36,29 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
     }
+
+    [DisplayFact]
+    public void TheBareFrameDrawsTheCrowdTheFrameBeforeDrewWhileTheNextIsAlreadyQueued()
+    {
+        using var folder = new TestFolder();
+        var reportPath = folder.File("bare.json");
+        using var platform = PlatformServices.ForTests();
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        {
+            Frames = 90, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true, FixedDelta = 1.0 / 60,
+        });
+        var code = host.Run();
+
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
+        output.WriteLine(File.ReadAllText(reportPath));
+        Assert.Equal(0, code);
+        Assert.Equal(0, report.GetProperty("gen0Collections").GetInt32());
+        // The crowd's instances, as the last frame drew them: every figure's parts, in the few
+        // calls of its batches, none of the frame's shadows, texts or UI.
+        var bareCalls = report.GetProperty("bareDrawCalls").GetInt32();
+        var bareTriangles = report.GetProperty("bareTriangles").GetInt32();
+        Assert.InRange(bareCalls, 1, report.GetProperty("sceneDrawCalls").GetInt32() - 1);
+        Assert.InRange(bareTriangles, 200 * 5 * 2, report.GetProperty("triangles").GetInt32() - 1);
+        Assert.True(report.GetProperty("bareFrameMs").GetProperty("median").GetDouble() > 0);
+    }
 }

@@ -8,14 +8,6 @@ namespace Tarvel.Desktop.Host;
 /// <summary>The texts whose glyphs the font is loaded with: printable ASCII, common punctuation, every text file of the content, and the texts of the loaded scene.</summary>
 internal static class FontTexts
 {
-    /// <summary>Gathers the texts: those of the content's files (<see cref="OfContent"/>) and of the scene loaded in <paramref name="world"/> (<see cref="OfScene"/>).</summary>
-    public static List<string> Collect(World world, string fontFolder)
-    {
-        var texts = OfContent(fontFolder);
-        texts.AddRange(OfScene(world));
-        return texts;
-    }
-
     /// <summary>
     /// The texts known before any world exists: printable ASCII, common punctuation, and the .txt,
     /// .json and .tsv files (the language table, scenes, the extra glyph list) of the parent of

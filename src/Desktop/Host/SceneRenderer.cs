@@ -44,6 +44,12 @@ internal sealed class SceneRenderer : IDisposable
     private NativeColor _lastClear = new(140, 200, 240, 255);
     private RenderTexture2D _view;
     private bool _scaled;
+    private bool _prepared;
+    private bool _shadowsQueued;
+    private Camera3D _camera;
+    private Vector3 _cameraPosition;
+    private SceneLighting _lighting = SceneLighting.SunnySand;
+    private NativeColor _clear;
 
     public SceneRenderer(LitShader instancedShader, GpuMeshes meshes, GpuTextures textures, Font font)
     {
@@ -69,48 +75,67 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Figures (and single renderers) skipped by frustum culling in the last frame.</summary>
     public int Culled => _queue.Culled;
 
-    /// <summary>Draws the world's 3D scene into the current frame (between BeginDrawing and EndDrawing); adds its costs to <paramref name="stats"/>.</summary>
-    public void Draw(World world, ref RenderStats stats)
+    /// <summary>
+    /// Works out this frame's 3D scene without touching the picture: the camera, the light and the
+    /// fog, and the visible renderers queued into their instance batches with their blob shadows.
+    /// Call once per frame before <see cref="Draw"/>; it may run while the driver still fills the
+    /// frame before (the batches' instance buffers keep that frame's instances until drawn).
+    /// </summary>
+    public void Prepare(World world)
     {
         var camera = EngineCamera.Main(world);
+        _prepared = camera is not null;
         if (camera is null)
         {
-            DrawNoCamera(world);
             return;
         }
 
-        var clear = ToNative(camera.clearColor);
-        _lastClear = clear;
-        BeginView();
-        Raylib.ClearBackground(clear);
         var position = camera.Object.Position;
         var rotation = camera.Object.Rotation;
         float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
         var viewProjection = Handedness.EngineViewProjection(position, rotation, camera.fieldOfView, aspect, MathF.Max(0.01f, camera.nearClip), MathF.Max(camera.nearClip + 1f, camera.farClip));
         var frustum = Frustum.FromViewProjection(viewProjection);
-        var native = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
-        var lighting = Lighting(world, camera);
-        _shader.SetEnvironment(lighting, position);
-        _shadows.SetFog(position, lighting.FogStart, lighting.FogEnd);
-        _lastCamera = native;
-        _lastLighting = lighting;
-        _lastCameraPosition = position;
-
-        Raylib.BeginMode3D(native);
+        _camera = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
+        _cameraPosition = position;
+        _lighting = Lighting(world, camera);
+        _clear = ToNative(camera.clearColor);
+        _shadowsQueued = Quality.Shadows;
         QueueRenderers(world, frustum, position);
-        DrawBatches(ref stats);
-        if (Quality.Shadows)
+    }
+
+    /// <summary>
+    /// Draws the 3D scene that <see cref="Prepare"/> worked out for this frame into the current
+    /// frame (between BeginDrawing and EndDrawing), or the backdrop of a scene without a camera;
+    /// adds its costs to <paramref name="stats"/>.
+    /// </summary>
+    public void Draw(World world, ref RenderStats stats)
+    {
+        if (!_prepared)
+        {
+            DrawNoCamera(world);
+            return;
+        }
+
+        _prepared = false;
+        _lastClear = _clear;
+        BeginView();
+        Raylib.ClearBackground(_clear);
+        _shader.SetEnvironment(_lighting, _cameraPosition);
+        _shadows.SetFog(_cameraPosition, _lighting.FogStart, _lighting.FogEnd);
+        _lastCamera = _camera;
+        _lastLighting = _lighting;
+        _lastCameraPosition = _cameraPosition;
+
+        Raylib.BeginMode3D(_camera);
+        DrawBatches(ref stats, handOff: true);
+        if (_shadowsQueued)
         {
             _shadows.Draw(ref stats);
         }
-        else
-        {
-            _shadows.Clear();
-        }
 
         DrawTexts(world, ref stats);
-        DrawSprites(world, native, ref stats);
-        DrawParticles(world, native, ref stats);
+        DrawSprites(world, _camera, ref stats);
+        DrawParticles(world, _camera, ref stats);
         Raylib.EndMode3D();
         EndView();
     }
@@ -163,8 +188,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The bare benchmark: draws again exactly the mesh instances of the last frame with the same
-    /// shader and light, and nothing else (no engine frame, no culling, no shadows, texts or UI).
+    /// The bare benchmark: draws again exactly the mesh instances of the last frame drawn, from
+    /// their instance buffers as that frame left them, with the same shader and light, and nothing
+    /// else (no engine frame, no culling, no shadows, texts or UI). Works the same whether or not
+    /// the next frame was prepared meanwhile.
     /// </summary>
     public void DrawBare(ref RenderStats stats)
     {
@@ -172,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(_lastClear);
         _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
         Raylib.BeginMode3D(_lastCamera);
-        DrawBatches(ref stats);
+        DrawBatches(ref stats, handOff: false, again: true);
         Raylib.EndMode3D();
         EndView();
     }
@@ -195,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
         if (BatchFor(mesh, texture, false) is { } batch)
         {
             batch.Instances.Add(tiny);
-            DrawBatches(ref stats);
+            DrawBatches(ref stats, handOff: false);
             batch.Instances.Clear();
         }
 
@@ -249,7 +276,8 @@ internal sealed class SceneRenderer : IDisposable
             batch.Instances.Clear();
         }
 
-        _queue.Queue(world, frustum, cameraPosition, Quality.Shadows ? _shadows : null);
+        _shadows.Clear();
+        _queue.Queue(world, frustum, cameraPosition, _shadowsQueued ? _shadows : null);
     }
 
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)
@@ -292,16 +320,30 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
-    private void DrawBatches(ref RenderStats stats)
+    // Draws the queued instances (again: those of the last frame drawn, as their buffers hold
+    // them). With handOff, the commands go to the driver after the first batch and after the
+    // last: a software rasteriser clears the picture and fills the first batch (in scene order;
+    // the ground in our scenes) while this thread still transforms the vertices of the others, and fills
+    // those while it draws shadows, texts and the UI. Handing off after every batch costs more
+    // than it gains once the crowd is large: the rasteriser's threads then take the cores this
+    // thread transforms vertices on.
+    private void DrawBatches(ref RenderStats stats, bool handOff, bool again = false)
     {
         // Every mesh the scene draws is opaque: drawn without blending, the software rasteriser
         // never reads the picture back for them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var first = true;
         foreach (var batch in _batches)
         {
-            if (batch.Instances.Count == 0)
+            if ((again ? batch.Instances.DrawnCount : batch.Instances.Count) == 0)
             {
+                if (!again)
+                {
+                    // Draws nothing, and notes so: the bare frame then draws none of it either.
+                    batch.Instances.Draw(ref stats);
+                }
+
                 continue;
             }
 
@@ -310,14 +352,33 @@ internal sealed class SceneRenderer : IDisposable
                 _shader.Unlit = true;
             }
 
-            batch.Instances.Draw(ref stats);
+            if (again)
+            {
+                batch.Instances.DrawAgain(ref stats);
+            }
+            else
+            {
+                batch.Instances.Draw(ref stats);
+            }
+
             if (batch.Key.Unlit)
             {
                 _shader.Unlit = false;
             }
+
+            if (handOff && first)
+            {
+                GlCommands.Flush();
+            }
+
+            first = false;
         }
 
         Rlgl.EnableColorBlend();
+        if (handOff && !first)
+        {
+            GlCommands.Flush();
+        }
     }
 
     private unsafe void DrawTexts(World world, ref RenderStats stats)

@@ -170,7 +170,6 @@ internal sealed class WindowHost
                 Raylib.UnloadFont(replaced.Font);
             }
         }
-
         else if (fonts.Error is { } again)
         {
             _log.Error($"text font: {again}");
@@ -456,9 +455,11 @@ internal sealed class WindowHost
         _clock.LeaveOut(start, done);
     }
 
-    /// <summary>The engine's drawing point (step 7 of its frame): shows the frame before (and draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
+    /// <summary>The engine's drawing point (step 7 of its frame): works out the 3D scene, shows the frame before (and draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
     private void Draw()
     {
+        // The CPU's share of the 3D scene runs while the driver may still fill the frame before.
+        _scene.Prepare(_world);
         _presenter.Present();
         if (_options.BenchBare && _bareDue)
         {

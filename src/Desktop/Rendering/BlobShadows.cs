@@ -4,22 +4,27 @@ using Raylib_cs;
 namespace Tarvel.Desktop.Rendering;
 
 /// <summary>
-/// Soft dark discs on the ground under characters, all drawn in one instanced call, blended,
-/// without depth writes. Each disc is an octagon just around the unit circle, so the blended
-/// pixels are little more than the disc itself; its own small shader works the soft edge out of
-/// the distance from the centre (no texture to fetch) and fades the disc with the scene's fog.
-/// Add each shadow during the frame, then <see cref="Draw"/> after the opaque ground and before
-/// anything translucent.
+/// Soft dark discs on the ground under characters, blended, without depth writes. Each disc is
+/// an octagon just around its circle, so the blended pixels are little more than the disc
+/// itself; its own small shader works the soft edge out of the distance from the centre (no
+/// texture to fetch) and fades the disc with the scene's fog. The discs' vertices are made on
+/// the CPU (<see cref="DiscVertices"/>) and drawn as plain meshes of up to
+/// <see cref="DiscsPerMesh"/> discs each, one call per mesh: a software rasteriser transforms
+/// them far faster than as instances of one small mesh. Only the vertices of discs that moved
+/// are sent. Add each shadow during the frame, then <see cref="Draw"/> after the opaque ground
+/// and before anything translucent.
 /// </summary>
 public sealed class BlobShadows : IDisposable, Host.IShadowSink
 {
+    /// <summary>Discs in one mesh (one draw call).</summary>
+    public const int DiscsPerMesh = 1024;
+
     private const float Lift = 0.02f;
-    private const int Sides = 8;
 
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
@@ -27,14 +32,9 @@ public sealed class BlobShadows : IDisposable, Host.IShadowSink
         out float fragFade;
         void main()
         {
-            mat4 model = instanceTransform;
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragDisc = vertexPosition.xz;
-            fragFade = 1.0 - clamp((distance(viewPos, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            gl_Position = mvp * world;
+            fragDisc = vertexTexCoord;
+            fragFade = 1.0 - clamp((distance(viewPos, vertexPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -53,52 +53,29 @@ public sealed class BlobShadows : IDisposable, Host.IShadowSink
         """;
 
     private readonly Shader _shader;
-    private readonly Mesh _disc;
-    private readonly InstanceBatch _batch;
+    private readonly Material _material;
+    private readonly List<Mesh> _meshes = new();
+    private readonly DiscVertices _discs = new();
     private readonly int _viewPos, _fogRange;
 
     /// <summary>
-    /// Compiles the shader and uploads the disc (needs an open window). <paramref name="darkness"/>
-    /// is the centre's opacity (0..1), <paramref name="core"/> the part of the radius that is fully dark.
+    /// Compiles the shader (needs an open window). <paramref name="darkness"/> is the centre's
+    /// opacity (0..1), <paramref name="core"/> the part of the radius that is fully dark.
     /// </summary>
     public unsafe BlobShadows(float darkness = 0.55f, float core = 0.3f)
     {
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "darkness"), darkness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "core"), core, ShaderUniformDataType.Float);
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         SetFog(Vector3.Zero, 1e6f, 1e6f + 1f);
-        _disc = MeshUpload.Load(Disc());
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = _shader;
-        _batch = new InstanceBatch(_disc, material, 256);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
     }
 
     /// <summary>Shadows queued this frame.</summary>
-    public int Count => _batch.Count;
-
-    /// <summary>An octagon in the XZ plane whose sides touch the unit circle, facing up.</summary>
-    public static MeshData Disc()
-    {
-        var builder = new MeshBuilder();
-        var reach = 1f / MathF.Cos(MathF.PI / Sides);
-        var centre = builder.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
-        var first = builder.VertexCount;
-        for (var i = 0; i < Sides; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Sides);
-            builder.AddVertex(new Vector3(cos * reach, 0, sin * reach), Vector3.UnitY, Vector2.Zero);
-        }
-
-        for (var i = 0; i < Sides; i++)
-        {
-            builder.AddTriangle(centre, (ushort)(first + i), (ushort)(first + ((i + 1) % Sides)));
-        }
-
-        return builder.Build();
-    }
+    public int Count => _discs.Count;
 
     /// <summary>Sets the camera position and the fog's range (engine space) the discs fade with; once per frame.</summary>
     public void SetFog(Vector3 cameraPosition, float fogStart, float fogEnd)
@@ -107,30 +84,83 @@ public sealed class BlobShadows : IDisposable, Host.IShadowSink
         Raylib.SetShaderValue(_shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Queues a shadow of <paramref name="radius"/> world units on the ground point (engine space).</summary>
-    public void Add(Vector3 groundPoint, float radius) =>
-        _batch.Add(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(groundPoint + new Vector3(0, Lift, 0)));
+    /// <summary>Queues a shadow of <paramref name="radius"/> world units on the ground point (engine space). Touches no GPU state.</summary>
+    public void Add(Vector3 groundPoint, float radius) => _discs.Add(groundPoint + new Vector3(0, Lift, 0), radius);
 
     /// <summary>Forgets the queued shadows without drawing them.</summary>
-    public void Clear() => _batch.Clear();
+    public void Clear() => _discs.Clear();
 
-    /// <summary>Draws the queued shadows (inside BeginMode3D) and clears the queue.</summary>
-    public void Draw(ref RenderStats stats)
+    /// <summary>Draws the queued shadows (inside BeginMode3D), one call per mesh of discs, and clears the queue.</summary>
+    public unsafe void Draw(ref RenderStats stats)
     {
-        if (_batch.Count == 0)
+        var count = _discs.Count;
+        if (count == 0)
             return;
+        while (_meshes.Count * DiscsPerMesh < count)
+            _meshes.Add(MakeMesh());
+        Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _batch.Draw(ref stats);
+        for (var m = 0; m * DiscsPerMesh < count; m++)
+        {
+            var discs = Math.Min(DiscsPerMesh, count - (m * DiscsPerMesh));
+            // The mesh holds room for a whole row of discs; only this frame's are drawn.
+            var mesh = _meshes[m];
+            mesh.TriangleCount = discs * DiscVertices.TrianglesPerDisc;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            stats.AddDraw(DiscVertices.TrianglesPerDisc, discs);
+        }
+
         Rlgl.EnableDepthMask();
-        _batch.Clear();
+        _discs.Clear();
+    }
+
+    // Sends the vertices of the discs that changed, mesh by mesh.
+    private unsafe void Upload()
+    {
+        if (_discs.DirtyFrom < _discs.DirtyTo)
+        {
+            var positions = _discs.Positions;
+            fixed (Vector3* all = positions)
+            {
+                for (var m = _discs.DirtyFrom / DiscsPerMesh; m * DiscsPerMesh < _discs.DirtyTo; m++)
+                {
+                    var from = Math.Max(_discs.DirtyFrom, m * DiscsPerMesh);
+                    var to = Math.Min(_discs.DirtyTo, (m + 1) * DiscsPerMesh);
+                    var offset = (from - (m * DiscsPerMesh)) * DiscVertices.VerticesPerDisc;
+                    var bytes = (to - from) * DiscVertices.VerticesPerDisc * sizeof(Vector3);
+                    Raylib.UpdateMeshBuffer(_meshes[m], 0, all + (from * DiscVertices.VerticesPerDisc), bytes, offset * sizeof(Vector3));
+                }
+            }
+        }
+
+        _discs.MarkUploaded();
+    }
+
+    // A mesh with room for a row of discs: their corners' disc coordinates and triangles are the
+    // same every frame; the positions are written as the discs move.
+    private static unsafe Mesh MakeMesh()
+    {
+        var vertices = DiscsPerMesh * DiscVertices.VerticesPerDisc;
+        var mesh = new Mesh(vertices, DiscsPerMesh * DiscVertices.TrianglesPerDisc);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < vertices; i++)
+            uvs[i] = DiscVertices.DiscCoordinate(i);
+        DiscVertices.Indices(DiscsPerMesh).CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
-        _batch.Dispose();
-        Raylib.UnloadMesh(_disc);
+        foreach (var mesh in _meshes)
+            Raylib.UnloadMesh(mesh);
+        _meshes.Clear();
+        _discs.Forget();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -37,6 +37,9 @@ public sealed class InstanceBatch : IDisposable
     /// <summary>Instances added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Instances the last <see cref="Draw"/> drew (their buffer keeps them until the next one).</summary>
+    public int DrawnCount { get; private set; }
+
     /// <summary>This frame's instances, in the form the shader reads (<see cref="ToInstance"/>).</summary>
     public ReadOnlySpan<Matrix4x4> Instances => _instances.AsSpan(0, Count);
 
@@ -86,11 +89,28 @@ public sealed class InstanceBatch : IDisposable
         return m;
     }
 
-    /// <summary>Draws every instance in one call (none when empty) inside BeginMode3D, and counts it.</summary>
-    public unsafe void Draw(ref RenderStats stats)
+    /// <summary>Draws every instance in one call (none when empty) inside BeginMode3D, counts it, and keeps it as what <see cref="DrawAgain"/> draws.</summary>
+    public void Draw(ref RenderStats stats)
     {
+        DrawnCount = Count;
         if (Count == 0)
             return;
+        Issue(Count, upload: true, ref stats);
+    }
+
+    /// <summary>
+    /// Draws once more the instances of the last <see cref="Draw"/>, as its buffer holds them,
+    /// whatever was added since (none when that drew nothing); counts it.
+    /// </summary>
+    public void DrawAgain(ref RenderStats stats)
+    {
+        if (DrawnCount == 0 || _buffer == 0)
+            return;
+        Issue(DrawnCount, upload: false, ref stats);
+    }
+
+    private unsafe void Issue(int count, bool upload, ref RenderStats stats)
+    {
         var shader = Material.Shader;
         Rlgl.EnableShader(shader.Id);
         var colour = Material.Maps[(int)MaterialMapIndex.Albedo].Color;
@@ -115,7 +135,10 @@ public sealed class InstanceBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(Mesh.VaoId);
-        Upload();
+        if (upload)
+            Upload();
+        else
+            Rlgl.EnableVertexBuffer(_buffer);
         var at = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         for (uint column = 0; column < 4; column++)
         {
@@ -125,16 +148,16 @@ public sealed class InstanceBatch : IDisposable
         }
 
         if (Mesh.Indices != null)
-            Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.TriangleCount * 3, null, Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.TriangleCount * 3, null, count);
         else
-            Rlgl.DrawVertexArrayInstanced(0, Mesh.VertexCount, Count);
+            Rlgl.DrawVertexArrayInstanced(0, Mesh.VertexCount, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        stats.AddDraw(Mesh.TriangleCount, Count);
+        stats.AddDraw(Mesh.TriangleCount, count);
     }
 
     // Sends the changed part of the instances to the buffer (all of it into a new, larger buffer
@@ -176,5 +199,6 @@ public sealed class InstanceBatch : IDisposable
         _buffer = 0;
         _bufferCapacity = 0;
         _uploaded = 0;
+        DrawnCount = 0;
     }
 }
