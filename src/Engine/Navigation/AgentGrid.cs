@@ -22,6 +22,12 @@ internal sealed class AgentGrid
 
     public ReadOnlySpan<int> Items => _items;
 
+    /// <summary>Where each bucket's range of <see cref="Items"/> starts (one more entry than buckets: the last is the end).</summary>
+    public ReadOnlySpan<int> BucketStarts => _bucketStart;
+
+    /// <summary>The bucket count less one (a power of two less one), for <see cref="Bucket(int, int, int)"/>.</summary>
+    public int Mask => _mask;
+
     public void Build(ReadOnlySpan<Vector3> positions, float cellSize)
     {
         int n = positions.Length;
@@ -58,13 +64,8 @@ internal sealed class AgentGrid
         starts[0] = 0;
     }
 
-    /// <summary>The range of <see cref="Items"/> in the bucket of cell (x, z).</summary>
-    public void GetBucket(int x, int z, out int start, out int end)
-    {
-        int b = Bucket(x, z);
-        start = _bucketStart[b];
-        end = _bucketStart[b + 1];
-    }
+    private int Bucket(int x, int z) => Bucket(x, z, _mask);
 
-    private int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & _mask;
+    /// <summary>The bucket of cell (x, z) for a table of <paramref name="mask"/> + 1 buckets.</summary>
+    public static int Bucket(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
 }

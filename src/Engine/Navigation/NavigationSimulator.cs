@@ -18,6 +18,7 @@ public sealed class NavigationSimulator
     private Vector3[] _push = new Vector3[64];
     private bool[] _movable = new bool[64];
     private bool[] _reachedCrowd = new bool[64];
+    private float[] _radius = new float[64];
 
     // The length of the path after the corner an agent steered to, worked out while steering and read
     // again for its remaining distance; the index is that corner's, -1 when steering did not work it out.
@@ -59,7 +60,9 @@ public sealed class NavigationSimulator
         for (int i = 0; i < n; i++)
         {
             Steer(agents[i], i, dt);
-            maxRadius = MathF.Max(maxRadius, agents[i].Radius);
+            float radius = agents[i].Radius;
+            _radius[i] = radius;
+            maxRadius = MathF.Max(maxRadius, radius);
         }
 
         Separate(agents, MathF.Max(maxRadius, 0.01f));
@@ -100,13 +103,14 @@ public sealed class NavigationSimulator
             int last = corners.Count - 1;
             int ci = a.CornerIndex;
             float reach = MathF.Max(a.SteerVelocity.Length() * dt, 1e-3f);
-            while (ci < last && DistanceXz(p, corners[ci]) <= reach)
-                ci++;
+            float toCorner = DistanceXz(p, corners[ci]);
+            while (ci < last && toCorner <= reach)
+                toCorner = DistanceXz(p, corners[++ci]);
             a.CornerIndex = ci;
             float rest = PathLengthFrom(corners, ci);
             _pathRest[i] = rest;
             _pathRestCorner[i] = ci;
-            float remaining = DistanceXz(p, corners[ci]) + rest;
+            float remaining = toCorner + rest;
             toStop = remaining - a.StoppingDistance;
             finalLeg = ci == last;
             if (toStop <= 1e-4f)
@@ -166,6 +170,9 @@ public sealed class NavigationSimulator
         var cellX = _grid.CellX;
         var cellZ = _grid.CellZ;
         var items = _grid.Items;
+        var starts = _grid.BucketStarts;
+        int mask = _grid.Mask;
+        var radius = _radius.AsSpan(0, n);
         float stiffness = Math.Clamp(SeparationStiffness, 0f, 1f);
         for (int i = 0; i < n; i++)
         {
@@ -173,6 +180,7 @@ public sealed class NavigationSimulator
                 continue;
             var a = agents[i];
             var pi = proposed[i];
+            float ownRadius = radius[i];
             bool seeking = a.HasDestination && !a.HasArrived;
             // Worked out at the first neighbour within reach (most agents have none).
             float ownGoal = -1;
@@ -180,21 +188,24 @@ public sealed class NavigationSimulator
             int cx = cellX[i], cz = cellZ[i];
             for (int dz = -1; dz <= 1; dz++)
             {
+                int z = cz + dz;
                 for (int dx = -1; dx <= 1; dx++)
                 {
-                    _grid.GetBucket(cx + dx, cz + dz, out int start, out int end);
-                    for (int k = start; k < end; k++)
+                    int x = cx + dx;
+                    int bucket = AgentGrid.Bucket(x, z, mask);
+                    int end = starts[bucket + 1];
+                    for (int k = starts[bucket]; k < end; k++)
                     {
                         int j = items[k];
-                        if (j == i || cellX[j] != cx + dx || cellZ[j] != cz + dz)
+                        if (j == i || cellX[j] != x || cellZ[j] != z)
                             continue;
-                        var b = agents[j];
-                        float sum = a.Radius + b.Radius;
+                        float sum = ownRadius + radius[j];
                         float ox = pi.X - proposed[j].X, oz = pi.Z - proposed[j].Z;
                         float d2 = (ox * ox) + (oz * oz);
                         float contact = sum * 1.1f;
                         if (d2 >= contact * contact)
                             continue;
+                        var b = agents[j];
 
                         // Reaching a neighbour bound for (nearly) the same destination ends the trip when that
                         // neighbour already stands there nearer to it, or when both are within reach of it:
@@ -304,6 +315,7 @@ public sealed class NavigationSimulator
         _push = new Vector3[size];
         _movable = new bool[size];
         _reachedCrowd = new bool[size];
+        _radius = new float[size];
         _pathRest = new float[size];
         _pathRestCorner = new int[size];
     }
