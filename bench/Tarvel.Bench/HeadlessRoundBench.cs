@@ -24,7 +24,6 @@ public class HeadlessRoundBench
     private string _dataDir = null!;
     private PlatformServices _platform = null!;
     private HeadlessHost _host = null!;
-    internal HeadlessHost Host => _host;
 
     [GlobalSetup]
     public void Setup()
