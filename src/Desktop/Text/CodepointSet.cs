@@ -15,7 +15,8 @@ public static class CodepointSet
     {
         // One bit per codepoint: marking is a store, and reading the words in order yields the
         // codepoints sorted (the texts hold whole content files, so this runs over many characters).
-        var seen = new ulong[(UnicodeMax + 64) / 64];
+        // The bits cover the Basic Multilingual Plane and grow for a codepoint beyond it.
+        var seen = new ulong[BasicPlaneWords];
         seen[' ' / 64] |= 1UL << ' ';
         var count = 1;
         foreach (var text in texts)
@@ -25,6 +26,8 @@ public static class CodepointSet
                 if (Rune.IsControl(rune))
                     continue;
                 var v = rune.Value;
+                if ((v >> 6) >= seen.Length)
+                    Array.Resize(ref seen, (v >> 6) + 1);
                 ref var word = ref seen[v >> 6];
                 var bit = 1UL << (v & 63);
                 if ((word & bit) == 0)
@@ -44,7 +47,7 @@ public static class CodepointSet
         return result;
     }
 
-    private const int UnicodeMax = 0x10FFFF;
+    private const int BasicPlaneWords = 0x10000 / 64;
 
     /// <summary>The distinct codepoints of two sorted sets (as <see cref="Collect"/> makes them), sorted; <paramref name="first"/> itself when <paramref name="second"/> adds none.</summary>
     public static int[] Union(int[] first, int[] second)
