@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Tarvel.Desktop;
 using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Animation;
@@ -14,9 +13,13 @@ namespace Tarvel.Bench;
 /// written): one operation is 600 frames, ten seconds of game time, so the mean divided by 600 is
 /// the cost of a headless frame and 10 s over the mean is the run's game seconds per wall second.
 /// The setup plays 20 rounds first, so the measured frames meet every code path of a round warm.
+/// Runs in the benchmark's own process, as the game's executable is built for the building platform
+/// and the generated benchmark projects are not.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
+[InProcess]
+[WarmupCount(5)]
+[IterationCount(15)]
 public class HeadlessRoundBench
 {
     private const int FramesPerOperation = 600;
@@ -24,7 +27,6 @@ public class HeadlessRoundBench
     private string _dataDir = null!;
     private PlatformServices _platform = null!;
     private HeadlessHost _host = null!;
-    internal HeadlessHost Host => _host;
 
     [GlobalSetup]
     public void Setup()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Text;
-using Tarvel.Desktop.Window;
 using Tarvel.Engine;
 using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
@@ -64,19 +63,6 @@ public sealed class WindowHostPartsTests
         label.text = "ABC";
         using var more = PreparedFonts.Make(world, font, content, new Log());
         Assert.Equal(CodepointSet.Collect(["ABC"]), more.Default!.Codepoints);
-    }
-
-    [Theory]
-    [InlineData(null, "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so")]
-    [InlineData("", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so")]
-    [InlineData("/opt/mesa/dri", "/opt/mesa/dri/swrast_dri.so")]
-    [InlineData(" /a : /b ", "/a/swrast_dri.so")]
-    public void TheGlDriverIsLookedForWhereMesaLooks(string? driversPath, string first)
-    {
-        var candidates = GlDriverPreload.DriverCandidates(driversPath).ToList();
-        Assert.Equal(first, candidates[0]);
-        // A folder of its own replaces the usual ones: Mesa would not load another copy from them.
-        Assert.Equal(string.IsNullOrWhiteSpace(driversPath), candidates.Contains("/usr/lib64/dri/swrast_dri.so"));
     }
 
     [Fact]

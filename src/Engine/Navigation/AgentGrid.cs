@@ -39,8 +39,10 @@ internal sealed class AgentGrid
             _items = new int[size];
         }
 
+        // Eight buckets per agent: a query probes nine cells, and with fewer buckets most of what
+        // it meets are agents of other cells that share a bucket.
         int buckets = 16;
-        while (buckets < n * 2)
+        while (buckets < n * 8)
             buckets <<= 1;
         if (_bucketStart.Length < buckets + 1)
             _bucketStart = new int[buckets + 1];

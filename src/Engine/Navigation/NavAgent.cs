@@ -14,6 +14,11 @@ public sealed class NavAgent : Behaviour
     internal Vector3 WrittenPosition;
     internal bool Registered;
 
+    // The yaw and rotation this agent last gave its object.
+    private bool _turned;
+    private float _turnedYaw;
+    private Quaternion _turnedRotation;
+
     /// <summary>Authored maximum speed in units per second (see <see cref="Speed"/>).</summary>
     public float speed = 3.5f;
 
@@ -78,11 +83,24 @@ public sealed class NavAgent : Behaviour
 
     internal void PushTransform()
     {
-        Object.Position = State.Position;
+        var obj = Object;
+        obj.Position = State.Position;
         WrittenPosition = State.Position;
         if (State.Velocity.LengthSquared() > 1e-6f)
         {
-            Object.Rotation = State.Rotation;
+            // A root object still turned as this agent last turned it, to the same yaw, would be
+            // given the rotation it holds: an agent going straight skips working it out again.
+            float yaw = State.Yaw;
+            if (_turned && obj.Parent is null && FloatBits.Same(yaw, _turnedYaw) && FloatBits.Same(obj.LocalRotation, _turnedRotation))
+            {
+                return;
+            }
+
+            var rotation = State.Rotation;
+            obj.Rotation = rotation;
+            _turned = true;
+            _turnedYaw = yaw;
+            _turnedRotation = rotation;
         }
     }
 

@@ -52,6 +52,11 @@ public sealed class ContactWorld
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
+    // The enabled entries of the step being searched, in handle order, and the grid cells each covers.
+    private int[] _enabled = new int[InitialCapacity];
+    private int _enabledCount;
+    private CellRange[] _ranges = new CellRange[InitialCapacity];
+
     // Contact sets as sorted pair keys (low handle in the high 32 bits).
     private long[] _previous = new long[256];
     private int _previousCount;
@@ -248,21 +253,28 @@ public sealed class ContactWorld
     {
         _currentCount = 0;
         _oversizedCount = 0;
+        _enabledCount = 0;
         float inv = 1f / CellSize;
+        if (_enabled.Length < _handleCount)
+        {
+            _enabled = new int[_shapes.Length];
+            _ranges = new CellRange[_shapes.Length];
+        }
 
-        // Which layers the grid holds. A crowd layer (one that does not meet itself, and meets no other
-        // crowd layer) puts nothing in the grid: its colliders look up the cells they cover instead, so
-        // the pairs of a crowd, which can never touch, are never even bucketed together.
+        // One pass over the entries: the enabled ones, their cells, the oversized ones, and which
+        // layers the grid holds. A crowd layer (one that does not meet itself, and meets no other
+        // crowd layer) puts nothing in the grid: its colliders look up the cells they cover instead,
+        // so the pairs of a crowd, which can never touch, are never even bucketed together.
         uint present = 0, loners = 0;
         for (int h = 0; h < _handleCount; h++)
         {
             if (!Has(h, EntryFlags.Enabled))
                 continue;
+            _enabled[_enabledCount++] = h;
             ref readonly var b = ref _bounds[h];
-            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
-            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
-            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            var range = new CellRange(
+                Cell(b.Min.X, inv), Cell(b.Max.X, inv), Cell(b.Min.Y, inv), Cell(b.Max.Y, inv), Cell(b.Min.Z, inv), Cell(b.Max.Z, inv));
+            long cells = (long)(range.X1 - range.X0 + 1) * (range.Y1 - range.Y0 + 1) * (range.Z1 - range.Z0 + 1);
             if (cells > MaxCellsPerCollider)
             {
                 _flags[h] |= EntryFlags.Oversized;
@@ -272,6 +284,7 @@ public sealed class ContactWorld
                 continue;
             }
 
+            _ranges[h] = range;
             uint bit = 1u << _layers[h];
             present |= bit;
             if ((_layerMasks[_layers[h]] & bit) == 0)
@@ -289,26 +302,25 @@ public sealed class ContactWorld
         int recordCount = 0;
         var gridMin = new Vector3(float.PositiveInfinity);
         var gridMax = new Vector3(float.NegativeInfinity);
-        for (int h = 0; h < _handleCount; h++)
+        for (int e = 0; e < _enabledCount; e++)
         {
-            if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) != 0)
+            int h = _enabled[e];
+            if (Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) != 0)
                 continue;
             ref readonly var b = ref _bounds[h];
             gridMin = Vector3.Min(gridMin, b.Min);
             gridMax = Vector3.Max(gridMax, b.Max);
             uint meets = _layerMasks[_layers[h]];
             uint layerBit = 1u << _layers[h];
-            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
-            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
-            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
-            int cells = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            var r = _ranges[h];
+            int cells = (r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) * (r.Z1 - r.Z0 + 1);
             if (recordCount + cells > _records.Length)
                 GrowRecords(recordCount + cells);
-            for (int x = x0; x <= x1; x++)
+            for (int x = r.X0; x <= r.X1; x++)
             {
-                for (int y = y0; y <= y1; y++)
+                for (int y = r.Y0; y <= r.Y1; y++)
                 {
-                    for (int z = z0; z <= z1; z++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
                         _records[recordCount++] = new CellRecord(h, x, y, z, layerBit, meets);
                 }
             }
@@ -340,13 +352,13 @@ public sealed class ContactWorld
         for (int k = 0; k < _oversizedCount; k++)
         {
             int o = _oversized[k];
-            for (int h = 0; h < _handleCount; h++)
+            ref readonly var bo = ref _bounds[o];
+            for (int e = 0; e < _enabledCount; e++)
             {
-                if (h == o || !Has(h, EntryFlags.Enabled))
+                int h = _enabled[e];
+                if (h == o || (h < o && Has(h, EntryFlags.Oversized)))
                     continue;
-                if (Has(h, EntryFlags.Oversized) && h < o)
-                    continue;
-                if (_bounds[o].Intersects(_bounds[h]) && PairAllowed(o, h))
+                if (bo.Intersects(_bounds[h]) && PairAllowed(o, h))
                     TestPair(o, h);
             }
         }
@@ -358,31 +370,29 @@ public sealed class ContactWorld
     // A collider outside the bounds of everything in the grid has nothing to look up.
     private void FindCrowdOverlaps(uint crowds, uint gridLayers, in Aabb gridBounds, int mask, float inv)
     {
-        for (int h = 0; h < _handleCount; h++)
+        for (int e = 0; e < _enabledCount; e++)
         {
-            if (!Has(h, EntryFlags.Enabled) || Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) == 0)
+            int h = _enabled[e];
+            if (Has(h, EntryFlags.Oversized) || (crowds & (1u << _layers[h])) == 0)
                 continue;
             uint meets = _layerMasks[_layers[h]];
-            ref readonly var b = ref _bounds[h];
-            if ((meets & gridLayers) == 0 || !b.Intersects(gridBounds))
+            if ((meets & gridLayers) == 0 || !_bounds[h].Intersects(gridBounds))
                 continue;
-            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv);
-            int y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
-            int z0 = Cell(b.Min.Z, inv), z1 = Cell(b.Max.Z, inv);
-            for (int x = x0; x <= x1; x++)
+            var r = _ranges[h];
+            for (int x = r.X0; x <= r.X1; x++)
             {
-                for (int y = y0; y <= y1; y++)
+                for (int y = r.Y0; y <= r.Y1; y++)
                 {
-                    for (int z = z0; z <= z1; z++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
                     {
                         int bucket = Hash(x, y, z) & mask;
                         int end = _bucketStart[bucket + 1];
                         for (int i = _bucketStart[bucket]; i < end; i++)
                         {
-                            ref readonly var r = ref _sorted[i];
-                            if ((meets & r.LayerBit) == 0 || r.X != x || r.Y != y || r.Z != z)
+                            ref readonly var rec = ref _sorted[i];
+                            if ((meets & rec.LayerBit) == 0 || rec.X != x || rec.Y != y || rec.Z != z)
                                 continue;
-                            TestInCell(h, r.Handle, x, y, z, inv);
+                            TestInCell(h, rec.Handle, x, y, z, inv);
                         }
                     }
                 }
@@ -579,6 +589,8 @@ public sealed class ContactWorld
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
+
+    private readonly record struct CellRange(int X0, int X1, int Y0, int Y1, int Z0, int Z1);
 
     // Kept small (the bounds stay in their own array, read only for records in the same cell), since the
     // bucketing copies every record.

@@ -50,6 +50,22 @@ public class NavAgentComponentTests
         Assert.NotEqual(held, a.Object.Position);
     }
 
+    // An agent going straight keeps the rotation it gave its object; one turned by hand meanwhile is
+    // turned back to where the agent goes at its next step, as every step's facing does.
+    [Fact]
+    public void An_object_turned_by_hand_while_its_agent_goes_straight_faces_the_way_again()
+    {
+        var (f, a) = Agent();
+        a.SetDestination(new Vector3(-15, 0, 0));
+        f.Steps(40);
+        var facing = a.Object.Rotation;
+        f.Steps(1);
+        Assert.Equal(facing, a.Object.Rotation);
+        a.Object.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        f.Steps(1);
+        Assert.Equal(facing, a.Object.Rotation);
+    }
+
     [Fact]
     public void Moving_the_object_by_hand_puts_the_agent_there()
     {
