@@ -189,9 +189,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The bare benchmark: draws again exactly the mesh instances of the last frame drawn, from
-    /// their instance buffers as that frame left them, with the same shader and light, and nothing
-    /// else (no engine frame, no culling, no shadows, texts or UI). Works the same whether or not
-    /// the next frame was prepared meanwhile.
+    /// their instance buffers as that frame left them, with the same shader and light, handed to
+    /// the driver at the same points, and nothing else (no engine frame, no culling, no shadows,
+    /// texts or UI). Works the same whether or not the next frame was prepared meanwhile.
     /// </summary>
     public void DrawBare(ref RenderStats stats)
     {
@@ -199,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(_lastClear);
         _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
         Raylib.BeginMode3D(_lastCamera);
-        DrawBatches(ref stats, handOff: false, again: true);
+        DrawBatches(ref stats, handOff: true, again: true);
         Raylib.EndMode3D();
         EndView();
     }
