@@ -1,6 +1,5 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Tarvel.Engine;
 
 namespace Tarvel.Bench;
@@ -9,9 +8,13 @@ namespace Tarvel.Bench;
 /// One frame of 1,000 active behaviours, each with an every-frame callback and a routine that waits
 /// for the next physics step; a 0.02 s frame runs exactly one step. Target: at most 100 µs and no
 /// allocation per frame once warm.
+/// In the benchmark's own process: the generated benchmark projects are not built for the
+/// building platform, as the game's executable they reference is.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[InProcess]
+[WarmupCount(3)]
+[IterationCount(8)]
 public class FrameBench
 {
     private World _world = null!;

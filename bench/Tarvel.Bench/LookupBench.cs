@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Tarvel.Engine;
 
 namespace Tarvel.Bench;
@@ -7,9 +6,13 @@ namespace Tarvel.Bench;
 /// <summary>
 /// Find by name and by tag in a scene of 100 or 10,000 other objects (a crowd sharing one tag).
 /// Target: the same cost within a factor of 2 whatever the scene size.
+/// In the benchmark's own process: the generated benchmark projects are not built for the
+/// building platform, as the game's executable they reference is.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[InProcess]
+[WarmupCount(3)]
+[IterationCount(8)]
 public class LookupBench
 {
     private World _world = null!;

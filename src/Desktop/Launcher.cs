@@ -30,22 +30,27 @@ internal static class Launcher
 
         using var owned = platform;
         int seed = options.Seed ?? Environment.TickCount;
-        var game = MakeGame(options, seed);
-        platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
-        return options.Headless ? RunHeadless(options, game, platform, seed) : RunWindow(options, edition, game, platform, seed);
+        return options.Headless ? RunHeadless(options, MakeGame(options, edition, platform, seed), platform, seed) : RunWindow(options, edition, platform, seed);
     }
 
-    private static int RunWindow(LaunchOptions options, Edition edition, TarvelGame game, PlatformServices platform, int seed)
+    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
     {
-        var run = new GameRun(game, platform.Log, platform, seed);
-        // Ctrl+C and SIGTERM are hooked on a worker: the runtime's signal handling takes a few
-        // milliseconds to start, which the window need not wait for.
-        var signals = Task.Run(run.EndOnTerminalSignals);
-        var host = new WindowHost(run, new WindowHostOptions
+        // The window opens on this thread as soon as the services are there; the game and its run
+        // are made on the host's world worker, first thing before the world. Ctrl+C and SIGTERM are
+        // hooked there too: the runtime's signal handling takes a few milliseconds to start, which
+        // the window need not wait for.
+        IDisposable? signals = null;
+        var host = new WindowHost(platform, () =>
+        {
+            var run = new GameRun(MakeGame(options, edition, platform, seed), platform.Log, platform, seed);
+            signals = run.EndOnTerminalSignals();
+            return run;
+        }, new WindowHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen || PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
+            Fullscreen = options.Fullscreen,
+            StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
             Screenshot = options.Screenshot,
@@ -68,12 +73,21 @@ internal static class Launcher
         }
         finally
         {
-            signals.GetAwaiter().GetResult().Dispose();
+            // The host has waited for its world worker by now, whichever way it ended.
+            signals?.Dispose();
         }
     }
 
     // The same game for both hosts: launch settings (ads, editions) and unattended play from the
     // options; the house-ad network is made from the same settings and handed over with the services.
+    private static TarvelGame MakeGame(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
+    {
+        var game = MakeGame(options, seed);
+        platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
+        return game;
+    }
+
+    /// <summary>The game as the options make it, before any services (also for benchmarks of a round).</summary>
     internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 

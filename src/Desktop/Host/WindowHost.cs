@@ -28,7 +28,8 @@ namespace Tarvel.Desktop.Host;
 internal sealed class WindowHost
 {
     private const int WarmFrames = 60;
-    private readonly GameRun _run;
+    private readonly PlatformServices _services;
+    private readonly Func<GameRun> _makeRun;
     private readonly Log _log;
     private readonly WindowHostOptions _options;
     private readonly FrameStats _frameStats = new();
@@ -42,6 +43,7 @@ internal sealed class WindowHost
     private RenderStats _bareStats;
     private double _bareMs;
     private bool _bareDue;
+    private GameRun _run = null!;
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private World _world = null!;
@@ -50,10 +52,22 @@ internal sealed class WindowHost
     private Vector2 _windowSize;
     private ShareDialog? _share;
 
+    /// <summary>A host for <paramref name="run"/>, made beforehand.</summary>
     public WindowHost(GameRun run, WindowHostOptions options)
+        : this(run.Services, () => run, options)
     {
-        _run = run;
-        _log = run.Log;
+    }
+
+    /// <summary>
+    /// A host whose run <paramref name="makeRun"/> makes on the world's worker while the window
+    /// opens; the run must use <paramref name="services"/> (whose log and preferences the window
+    /// uses before the run is there).
+    /// </summary>
+    public WindowHost(PlatformServices services, Func<GameRun> makeRun, WindowHostOptions options)
+    {
+        _services = services;
+        _makeRun = makeRun;
+        _log = services.Log;
         _options = options;
         _draw = Draw;
     }
@@ -66,8 +80,8 @@ internal sealed class WindowHost
     {
         var startup = new StartupPhases();
         // Two workers start at once while the window, its GL context and the shader come up on this
-        // thread: one rasterises the default face for the content's texts, the other makes the world
-        // (assets, sounds, content, the start scene) and then the glyphs the scene adds.
+        // thread: one rasterises the default face for the content's texts, the other makes the run and
+        // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
         var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
@@ -75,7 +89,8 @@ internal sealed class WindowHost
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         MouseButtonEvents.Prepare();
-        var quality = new QualityControl(_run.Services.PlainPreferences, _log);
+        // The first reading of the preferences: the two that shape the window.
+        var quality = new QualityControl(_services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
             quality.UseForThisRun(chosen);
@@ -85,7 +100,7 @@ internal sealed class WindowHost
         {
             Width = _options.Width,
             Height = _options.Height,
-            Fullscreen = _options.Fullscreen,
+            Fullscreen = _options.Fullscreen || (_options.StoredFullscreen?.Invoke() ?? false),
             Vsync = _options.Vsync,
             Title = _options.Title,
             Antialias = _options.Antialias || quality.Multisampling,
@@ -367,13 +382,14 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// Makes the world and loads the start scene while the default face is rasterised for the
+    /// Makes the run and its world and loads the start scene while the default face is rasterised for the
     /// content's texts on another worker, then completes the glyphs with the scene's texts: those
     /// of the default face and of the faces the scene names, with the other faces listed for later
     /// (run on a worker; nothing here touches the window).
     /// </summary>
     private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace)
     {
+        _run = _makeRun();
         _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
         var fonts = PreparedFonts.Make(_world, fontPath, defaultFace.GetAwaiter().GetResult().Codepoints, _log);

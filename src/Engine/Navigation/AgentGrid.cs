@@ -13,6 +13,7 @@ internal sealed class AgentGrid
     private int[] _cellZ = new int[64];
     private int[] _bucketStart = new int[129];
     private int[] _items = new int[64];
+    private int[] _bucketOf = new int[64];
     private int _mask;
     private float _inverse;
 
@@ -37,12 +38,13 @@ internal sealed class AgentGrid
             _cellX = new int[size];
             _cellZ = new int[size];
             _items = new int[size];
+            _bucketOf = new int[size];
         }
 
-        // Eight buckets per agent: a query probes nine cells, and with fewer buckets most of what
-        // it meets are agents of other cells that share a bucket.
+        // Four buckets per agent: a query probes nine cells, and with fewer buckets much of what it
+        // meets are agents of other cells that share a bucket.
         int buckets = 16;
-        while (buckets < n * 8)
+        while (buckets < n * 4)
             buckets <<= 1;
         if (_bucketStart.Length < buckets + 1)
             _bucketStart = new int[buckets + 1];
@@ -52,18 +54,27 @@ internal sealed class AgentGrid
         starts.Clear();
         for (int i = 0; i < n; i++)
         {
-            _cellX[i] = (int)MathF.Floor(positions[i].X * _inverse);
-            _cellZ[i] = (int)MathF.Floor(positions[i].Z * _inverse);
-            starts[Bucket(_cellX[i], _cellZ[i]) + 1]++;
+            int x = (int)MathF.Floor(positions[i].X * _inverse);
+            int z = (int)MathF.Floor(positions[i].Z * _inverse);
+            _cellX[i] = x;
+            _cellZ[i] = z;
+            int b = Bucket(x, z);
+            _bucketOf[i] = b;
+            starts[b]++;
         }
 
+        // Each bucket's end, then its agents placed from the back, so that they keep their index
+        // order and the entry ends up at the bucket's start.
+        int end = 0;
         for (int b = 0; b < buckets; b++)
-            starts[b + 1] += starts[b];
-        for (int i = 0; i < n; i++)
-            _items[starts[Bucket(_cellX[i], _cellZ[i])]++] = i;
-        for (int b = buckets; b > 0; b--)
-            starts[b] = starts[b - 1];
-        starts[0] = 0;
+        {
+            end += starts[b];
+            starts[b] = end;
+        }
+
+        starts[buckets] = n;
+        for (int i = n - 1; i >= 0; i--)
+            _items[--starts[_bucketOf[i]]] = i;
     }
 
     private int Bucket(int x, int z) => Bucket(x, z, _mask);
