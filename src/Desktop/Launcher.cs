@@ -49,7 +49,8 @@ internal static class Launcher
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen || PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
+            Fullscreen = options.Fullscreen,
+            StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
             Screenshot = options.Screenshot,

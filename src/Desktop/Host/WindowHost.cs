@@ -89,6 +89,7 @@ internal sealed class WindowHost
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         MouseButtonEvents.Prepare();
+        // The first reading of the preferences: the two that shape the window.
         var quality = new QualityControl(_services.PlainPreferences, _log);
         if (_options.Quality is { } chosen)
         {
@@ -99,7 +100,7 @@ internal sealed class WindowHost
         {
             Width = _options.Width,
             Height = _options.Height,
-            Fullscreen = _options.Fullscreen,
+            Fullscreen = _options.Fullscreen || (_options.StoredFullscreen?.Invoke() ?? false),
             Vsync = _options.Vsync,
             Title = _options.Title,
             Antialias = _options.Antialias || quality.Multisampling,

@@ -9,6 +9,9 @@ internal sealed record WindowHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The player's stored fullscreen choice, asked for just before the window opens (the preferences may still be loading until then); null: windowed unless <see cref="Fullscreen"/>.</summary>
+    public Func<bool>? StoredFullscreen { get; init; }
+
     public bool Vsync { get; init; } = true;
 
     /// <summary>4× multisampling where the driver offers it (off by default: it doubles the frame time of a software rasteriser).</summary>

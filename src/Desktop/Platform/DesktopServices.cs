@@ -11,7 +11,7 @@ internal static class DesktopServices
     /// The real desktop services: per-user folders named after <paramref name="applicationId"/>
     /// (or under <paramref name="dataDir"/>), the log to "tarvel.log" in the state folder (and to
     /// the console when <paramref name="consoleLog"/>), "prefs.json", "protected.json" and
-    /// "protected.key" in the data folder (the protected ones opened on a worker), the browser
+    /// "protected.key" in the data folder (each store opened on a worker; its first call waits for it), the browser
     /// opener and the system language.
     /// A log file that cannot be opened is reported on the log's other sinks; the run goes on.
     /// Throws ArgumentException for an application identifier that is not a plain folder name and
@@ -43,7 +43,7 @@ internal static class DesktopServices
             storage,
             new SystemAddressOpener(log),
             new ApplicationState(),
-            new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log),
+            new BackgroundPlainPreferences(() => new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log)),
             new BackgroundProtectedPreferences(() => new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log)))
         {
             ShareSheet = new RecordingShareSheet(log),
