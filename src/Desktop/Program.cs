@@ -1,6 +1,14 @@
+using Tarvel.Engine.Preferences;
+
 namespace Tarvel.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Run(args, Launcher.Run);
+    private static int Main(string[] args)
+    {
+        // The preferences that shape the window are read as soon as the command line names their
+        // folder; the JSON reader they need is made ready on a worker while the command line is read.
+        _ = Task.Run(FilePlainPreferences.PrepareReader);
+        return CommandLine.Run(args, Launcher.Run);
+    }
 }

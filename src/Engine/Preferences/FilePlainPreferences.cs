@@ -122,6 +122,14 @@ public sealed class FilePlainPreferences : IPlainPreferences
         }
     }
 
+    /// <summary>
+    /// Reads a small document of both kinds of value in memory, as a file is read, and keeps
+    /// nothing: the JSON reader's first use (over ten milliseconds, far more than reading a file)
+    /// is paid on the calling thread, a worker at process start, before a store is opened on the
+    /// way to the window. Touches no file; safe on any thread.
+    /// </summary>
+    public static void PrepareReader() => _ = Parse("{ \"text\": \"a\", \"number\": 1, }"u8.ToArray(), new Dictionary<string, PlainValue>(StringComparer.Ordinal));
+
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null when they are sound.</summary>
     internal static string? Parse(byte[] bytes, Dictionary<string, PlainValue> into)
     {
