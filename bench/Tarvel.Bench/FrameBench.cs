@@ -12,7 +12,6 @@ namespace Tarvel.Bench;
 /// building platform, as the game's executable they reference is.
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 [WarmupCount(3)]
 [IterationCount(8)]
 public class FrameBench

@@ -17,7 +17,6 @@ namespace Tarvel.Bench;
 /// and the generated benchmark projects are not.
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 [WarmupCount(5)]
 [IterationCount(15)]
 public class HeadlessRoundBench

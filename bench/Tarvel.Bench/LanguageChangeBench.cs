@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Tarvel.Engine;
+using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;
 using Tarvel.Game;
 
@@ -12,7 +12,8 @@ namespace Tarvel.Bench;
 /// the frame after it.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[WarmupCount(3)]
+[IterationCount(8)]
 public class LanguageChangeBench
 {
     private World _world = null!;
@@ -26,7 +27,8 @@ public class LanguageChangeBench
     public void Setup()
     {
         new TarvelGame().ResetStatics();
-        _world = new World(new Log(), 1);
+        var services = PlatformServices.ForTests();
+        _world = new World(services.Log, 1) { Services = services };
         GamCls.World = _world;
         var table = new TextAsset("lang", Path.Combine(AppContext.BaseDirectory, "content", "i18n", "lang.tsv"));
         var faces = Enum.GetValues<GameLang>().Select(l => new I18NFonts

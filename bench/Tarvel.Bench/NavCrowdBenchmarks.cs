@@ -10,10 +10,7 @@ namespace Tarvel.Bench;
 /// separation, then its capsule collider is updated and the contact world steps against 5 trigger volumes.
 /// The field grows with the agent count so the density stays the same (about 0.3 agents per square unit);
 /// divide the mean by <see cref="Agents"/> for the cost per agent.
-/// In the benchmark's own process: the generated benchmark projects are not built for the
-/// building platform, as the game's executable they reference is.
 /// </summary>
-[InProcess]
 [WarmupCount(3)]
 [IterationCount(3)]
 [MemoryDiagnoser]

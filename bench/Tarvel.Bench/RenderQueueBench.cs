@@ -20,7 +20,6 @@ namespace Tarvel.Bench;
 /// generated benchmark projects are not.
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 [WarmupCount(3)]
 [IterationCount(10)]
 public class RenderQueueBench

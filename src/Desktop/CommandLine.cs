@@ -88,15 +88,17 @@ internal static class CommandLine
     /// <summary>
     /// Parses the command line and runs <paramref name="run"/>; a command line that is wrong (a value
     /// that is not a number or out of range, a missing value, an option given twice, an unknown
-    /// word) gets one plain line on <paramref name="error"/> and exit code 1.
+    /// word) gets one plain line on <paramref name="error"/> and exit code 1. Without a writer the
+    /// line goes to the process's standard error, which is opened only then: opening it costs the
+    /// start of every run some milliseconds.
     /// </summary>
-    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error)
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? error = null)
     {
         var root = Build(run);
         var parse = root.Parse(args);
         if (Problem(root, parse) is { } problem)
         {
-            error.WriteLine($"tarvel: {problem} (see --help)");
+            (error ?? Console.Error).WriteLine($"tarvel: {problem} (see --help)");
             return 1;
         }
 

@@ -2,5 +2,5 @@ namespace Tarvel.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Run(args, Launcher.Run, Console.Error);
+    private static int Main(string[] args) => CommandLine.Run(args, Launcher.Run);
 }
