@@ -30,7 +30,7 @@ public sealed class DiscVerticesTests
     }
 
     [Fact]
-    public void EveryTriangleFacesUpAndTheFanCoversTheWholeOctagon()
+    public void EveryTriangleFacesUpAndTheFanCoversTheWholePolygonAroundTheCircle()
     {
         var discs = new DiscVertices();
         discs.Add(new Vector3(1, 0, 1), 1f);
@@ -51,9 +51,10 @@ public sealed class DiscVerticesTests
             area[disc] += normal.Y / 2;
         }
 
-        // A regular octagon whose sides touch the circle of radius r has the area 8 r² tan(π/8).
-        Assert.Equal(8 * MathF.Tan(MathF.PI / 8), area[0], 3);
-        Assert.Equal(8 * 4 * MathF.Tan(MathF.PI / 8), area[1], 3);
+        // A regular polygon of n sides that touch the circle of radius r has the area n r² tan(π/n).
+        const int n = DiscVertices.VerticesPerDisc;
+        Assert.Equal(n * MathF.Tan(MathF.PI / n), area[0], 3);
+        Assert.Equal(n * 4 * MathF.Tan(MathF.PI / n), area[1], 3);
     }
 
     [Fact]

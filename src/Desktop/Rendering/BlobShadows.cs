@@ -5,9 +5,9 @@ namespace Tarvel.Desktop.Rendering;
 
 /// <summary>
 /// Soft dark discs on the ground under characters, blended, without depth writes. Each disc is
-/// an octagon just around its circle, so the blended pixels are little more than the disc
-/// itself; its own small shader works the soft edge out of the distance from the centre (no
-/// texture to fetch) and fades the disc with the scene's fog. The discs' vertices are made on
+/// a square just around its circle (two triangles); its own small shader works the soft edge out
+/// of the distance from the centre (no texture to fetch), leaving the square's corners clear, and
+/// fades the disc with the scene's fog. The discs' vertices are made on
 /// the CPU (<see cref="DiscVertices"/>) and drawn as plain meshes of up to
 /// <see cref="DiscsPerMesh"/> discs each, one call per mesh: a software rasteriser transforms
 /// them far faster than as instances of one small mesh. Only the vertices of discs that moved

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Tarvel.Desktop.Rendering;
 
 /// <summary>
-/// The ground discs of one frame as ready-made vertices in the renderer's space: each disc an
-/// octagon whose sides touch its circle, as one fan of <see cref="TrianglesPerDisc"/> triangles
-/// over its <see cref="VerticesPerDisc"/> corners, facing up. A disc that is where it was the
+/// The ground discs of one frame as ready-made vertices in the renderer's space: each disc a
+/// square whose sides touch its circle, as one fan of <see cref="TrianglesPerDisc"/> triangles
+/// over its <see cref="VerticesPerDisc"/> corners, facing up. A software rasteriser pays for each
+/// triangle on the drawing thread, far more than for the few blended pixels a square has beyond
+/// a polygon closer to the circle (the shader leaves them clear). A disc that is where it was the
 /// frame before keeps its vertices: <see cref="DirtyFrom"/> and <see cref="DirtyTo"/> bound the
 /// discs whose vertices changed since <see cref="MarkUploaded"/>, so a still crowd sends nothing.
 /// Allocates nothing once it has grown to the frame's number of discs.
@@ -13,7 +15,7 @@ namespace Tarvel.Desktop.Rendering;
 public sealed class DiscVertices
 {
     /// <summary>Corners of one disc.</summary>
-    public const int VerticesPerDisc = 8;
+    public const int VerticesPerDisc = 4;
 
     /// <summary>Triangles of one disc (a fan over its corners).</summary>
     public const int TrianglesPerDisc = VerticesPerDisc - 2;
@@ -36,7 +38,7 @@ public sealed class DiscVertices
     /// <summary>This frame's vertex positions (renderer space), <see cref="VerticesPerDisc"/> per disc in the order added.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, Count * VerticesPerDisc);
 
-    /// <summary>The disc coordinate of each corner (the unit circle's scale: 1 at the sides' middles, a little more at the corners), the same for every disc.</summary>
+    /// <summary>The disc coordinate of each corner (the unit circle's scale: 1 at the sides' middles, √2 at the corners), the same for every disc.</summary>
     public static Vector2 DiscCoordinate(int corner) => Corners[corner % VerticesPerDisc];
 
     /// <summary>Adds a disc of <paramref name="radius"/> around <paramref name="center"/> (engine space; the disc lies in the horizontal plane through it).</summary>
