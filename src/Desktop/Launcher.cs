@@ -73,7 +73,8 @@ internal static class Launcher
         }
         finally
         {
-            // The host has waited for its world worker by now, whichever way it ended.
+            // The host has waited for its world worker by now, unless the native library was
+            // missing: then the worker may still be starting, and its hook ends with the process.
             signals?.Dispose();
         }
     }
