@@ -3,7 +3,6 @@ using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
 using Tarvel.Engine.Animation;
-using Tarvel.Engine.Platform.Work;
 using Tarvel.Engine.Rendering;
 using EngineMesh = Tarvel.Engine.Rendering.Mesh;
 
@@ -26,7 +25,7 @@ public sealed class RenderQueueTests
     private readonly EngineMesh _limb = EngineMesh.Box("limb", new Vector3(0.15f, 0.7f, 0.15f));
     private readonly EngineMesh _head = EngineMesh.Sphere("head", 0.2f, 8, 6);
 
-    private RenderQueue NewQueue(RangeWorkers? workers = null) => new((mesh, _, _) =>
+    private RenderQueue NewQueue() => new((mesh, _, _) =>
     {
         if (!_batches.TryGetValue(mesh, out var batch))
         {
@@ -35,7 +34,7 @@ public sealed class RenderQueueTests
         }
 
         return batch;
-    }, workers);
+    });
 
     private MeshRenderer Part(string name, SceneObject parent, Vector3 at, EngineMesh mesh)
     {
@@ -137,60 +136,5 @@ public sealed class RenderQueueTests
         figure[0].Object.Parent!.Position = new Vector3(0, 0, 12);
         queued = Queued(queue);
         Assert.All(figure, part => Assert.Contains(InstanceOf(part), queued));
-    }
-
-    [Theory]
-    [InlineData(0, 40)]
-    [InlineData(1, 300)]
-    [InlineData(3, 300)]
-    [InlineData(3, 7)]
-    public void WorkersSharingTheFiguresQueueTheSameInstancesAndShadowsInTheSameOrder(int helpers, int figures)
-    {
-        var random = new Random(helpers * 1000 + figures);
-        for (var i = 0; i < figures; i++)
-        {
-            Figure(random).ForEach(part => part.blobShadow = i % 3 != 0);
-            if (i % 5 == 0)
-            {
-                var crate = Part("crate", _world.CreateObject("crate"), new Vector3(random.NextSingle() * 20 - 10, 0.5f, random.NextSingle() * 40), i % 2 == 0 ? _torso : _limb);
-                crate.blobShadow = true;
-            }
-        }
-
-        (Dictionary<EngineMesh, Matrix4x4[]> Instances, List<Vector4> Shadows, int Culled) Run(RenderQueue queue)
-        {
-            foreach (var batch in _batches.Values)
-            {
-                batch.Clear();
-            }
-
-            var shadows = new ShadowRecorder();
-            queue.Queue(_world, View, Eye, shadows);
-            return (_batches.ToDictionary(pair => pair.Key, pair => pair.Value.Instances.ToArray(), (IEqualityComparer<EngineMesh>)ReferenceEqualityComparer.Instance), shadows.Discs, queue.Culled);
-        }
-
-        var alone = Run(NewQueue());
-        using var workers = new RangeWorkers(helpers);
-        var shared = NewQueue(workers);
-        for (var frame = 0; frame < 2; frame++)
-        {
-            var result = Run(shared);
-            Assert.Equal(alone.Culled, result.Culled);
-            Assert.Equal(alone.Shadows, result.Shadows);
-            Assert.Equal(alone.Instances.Keys.Count, result.Instances.Keys.Count);
-            foreach (var (mesh, instances) in alone.Instances)
-            {
-                Assert.Equal(instances, result.Instances[mesh]);
-            }
-        }
-
-        Assert.NotEmpty(alone.Shadows);
-    }
-
-    private sealed class ShadowRecorder : IShadowSink
-    {
-        public List<Vector4> Discs { get; } = new();
-
-        public void Add(Vector3 groundPoint, float radius) => Discs.Add(new Vector4(groundPoint, radius));
     }
 }

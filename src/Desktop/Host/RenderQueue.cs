@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
 using Tarvel.Engine.Animation;
-using Tarvel.Engine.Platform.Work;
 using Tarvel.Engine.Rendering;
 using EngineColor = Tarvel.Engine.Color;
 using EngineMesh = Tarvel.Engine.Rendering.Mesh;
@@ -28,38 +27,25 @@ internal sealed class RenderQueue
     private const float ShadowMinRadius = 0.05f;
 
     private readonly Resolver _resolve;
-    private readonly RangeWorkers? _workers;
-    private readonly FigureWork _figureWork;
     private readonly List<MeshRenderer> _renderers = new();
     private long _renderersEpoch = -1;
     private Group[] _groups = [];
     private int _groupCount;
     private int[] _order = [];
     private Slot[] _slots = [];
-    private Entry[] _entries = [];
-    private Visible[] _visible = [];
-    private int _visibleCount;
-    private bool _shadows;
 
     /// <summary>Finds (or makes) the batch of a mesh with a texture, lit or not; null when the mesh cannot be drawn.</summary>
     public delegate InstanceBatch? Resolver(EngineMesh mesh, EngineTexture? texture, bool unlit);
 
     /// <param name="resolve">Finds the batch of a mesh, texture and light.</param>
-    /// <param name="workers">Threads that share the figures' per-part work (each figure's parts on one thread); null does it all on the calling thread.</param>
-    public RenderQueue(Resolver resolve, RangeWorkers? workers = null)
-    {
-        _resolve = resolve;
-        _workers = workers;
-        _figureWork = new FigureWork(this);
-    }
+    public RenderQueue(Resolver resolve) => _resolve = resolve;
 
     /// <summary>Figures and single renderers skipped by culling in the last frame.</summary>
     public int Culled { get; private set; }
 
     /// <summary>
     /// Queues this frame's visible renderers (the batches must have been cleared) and, for those
-    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null). The
-    /// batches get their instances in the same order whether or not workers share the work.
+    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null).
     /// </summary>
     public void Queue(World world, in Frustum frustum, Vector3 cameraPosition, IShadowSink? shadows)
     {
@@ -70,11 +56,6 @@ internal sealed class RenderQueue
             Regroup();
         }
 
-        // First, on this thread, what reads shared objects: the figures' roots (whose world
-        // matrices, and their ancestors', are worked out and kept here, so that the workers then
-        // read only each figure's own parts) and the single renderers.
-        _shadows = shadows is not null;
-        _visibleCount = 0;
         var culled = 0;
         for (var g = 0; g < _groupCount; g++)
         {
@@ -83,8 +64,6 @@ internal sealed class RenderQueue
             {
                 var i = _order[group.First];
                 var renderer = _renderers[i];
-                ref var entry = ref _entries[group.First];
-                entry.Mesh = null;
                 if (renderer.Enabled && renderer.mesh is { } mesh)
                 {
                     var world4 = renderer.Object.LocalToWorld;
@@ -95,44 +74,30 @@ internal sealed class RenderQueue
                         continue;
                     }
 
-                    Describe(ref entry, renderer, world4, scale, Vector3.DistanceSquared(center, cameraPosition));
+                    Add(i, renderer, world4, scale, Vector3.DistanceSquared(center, cameraPosition), shadows);
                 }
 
-                _visible[_visibleCount++] = new Visible(g, 0f);
                 continue;
             }
 
             var root = group.Root.LocalToWorld;
+            var rootScale = MaxScale(root);
             var origin = root.Translation;
-            if (!frustum.Intersects(origin, group.Reach * MaxScale(root)))
+            if (!frustum.Intersects(origin, group.Reach * rootScale))
             {
                 culled++;
                 continue;
             }
 
-            _visible[_visibleCount++] = new Visible(g, Vector3.DistanceSquared(origin, cameraPosition));
-        }
-
-        // Then each visible figure's parts, shared out between the workers.
-        if (_workers is null)
-        {
-            _figureWork.Run(0, _visibleCount);
-        }
-        else
-        {
-            _workers.Run(_visibleCount, _figureWork, MinFiguresPerThread);
-        }
-
-        // Last, on this thread, into the batches and the shadows, in the order of the renderers.
-        for (var v = 0; v < _visibleCount; v++)
-        {
-            ref var group = ref _groups[_visible[v].Group];
-            for (var k = group.First; k < group.First + Math.Max(1, group.Count); k++)
+            float distanceSquared = Vector3.DistanceSquared(origin, cameraPosition);
+            for (var k = group.First; k < group.First + group.Count; k++)
             {
-                ref var entry = ref _entries[k];
-                if (entry.Mesh is not null)
+                var i = _order[k];
+                var renderer = _renderers[i];
+                if (renderer.Enabled && renderer.mesh is not null)
                 {
-                    Add(_order[k], entry, shadows);
+                    var world4 = renderer.Object.LocalToWorld;
+                    Add(i, renderer, world4, MaxScale(world4), distanceSquared, shadows);
                 }
             }
         }
@@ -140,9 +105,7 @@ internal sealed class RenderQueue
         Culled = culled;
     }
 
-    // Works out a visible renderer's instance, its mesh at this distance, its batch's texture and
-    // light, and its shadow; reads only the renderer and its own object's chain of transforms.
-    private void Describe(ref Entry entry, MeshRenderer renderer, in Matrix4x4 world4, float scale, float distanceSquared)
+    private void Add(int index, MeshRenderer renderer, in Matrix4x4 world4, float scale, float distanceSquared, IShadowSink? shadows)
     {
         var mesh = renderer.mesh!;
         if (renderer.lowDetailMesh is { } low && distanceSquared > renderer.lodDistance * renderer.lodDistance)
@@ -151,58 +114,24 @@ internal sealed class RenderQueue
         }
 
         var material = renderer.DrawMaterial(0);
-        var tint = material?.color ?? EngineColor.White;
-        entry.Mesh = mesh;
-        entry.Texture = material?.mainTexture;
-        entry.Unlit = material is not null && material.lit <= 0.5f;
-        entry.Instance = InstanceBatch.ToInstance(world4, Vector3.Clamp(new Vector3(tint.r, tint.g, tint.b), Vector3.Zero, Vector3.One));
-        var p = world4.Translation;
-        entry.CastsShadow = _shadows && renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius;
-        entry.Shadow = new Vector4(p.X, 0f, p.Z, renderer.shadowRadius * scale);
-    }
-
-    private void Add(int index, in Entry entry, IShadowSink? shadows)
-    {
-        var mesh = entry.Mesh!;
+        var texture = material?.mainTexture;
+        bool unlit = material is not null && material.lit <= 0.5f;
         ref var slot = ref _slots[index];
-        if (slot.Batch is null || !slot.Serves(mesh, entry.Texture, entry.Unlit))
+        if (slot.Batch is null || !slot.Serves(mesh, texture, unlit))
         {
-            slot = new Slot(_resolve(mesh, entry.Texture, entry.Unlit), mesh, mesh.Version, entry.Texture, entry.Texture?.Version ?? 0, entry.Unlit);
+            slot = new Slot(_resolve(mesh, texture, unlit), mesh, mesh.Version, texture, texture?.Version ?? 0, unlit);
             if (slot.Batch is null)
             {
                 return;
             }
         }
 
-        slot.Batch.AddInstance(entry.Instance);
-        if (shadows is not null && entry.CastsShadow)
+        var tint = material?.color ?? EngineColor.White;
+        slot.Batch.Add(world4, Vector3.Clamp(new Vector3(tint.r, tint.g, tint.b), Vector3.Zero, Vector3.One));
+        if (shadows is not null && renderer.blobShadow && renderer.shadowRadius > ShadowMinRadius)
         {
-            shadows.Add(new Vector3(entry.Shadow.X, entry.Shadow.Y, entry.Shadow.Z), entry.Shadow.W);
-        }
-    }
-
-    // The parts of the visible figures from..to (indices into the visible list).
-    private void DescribeFigures(int from, int to)
-    {
-        for (var v = from; v < to; v++)
-        {
-            ref var group = ref _groups[_visible[v].Group];
-            if (group.Root is null)
-            {
-                continue;
-            }
-
-            for (var k = group.First; k < group.First + group.Count; k++)
-            {
-                var renderer = _renderers[_order[k]];
-                ref var entry = ref _entries[k];
-                entry.Mesh = null;
-                if (renderer.Enabled && renderer.mesh is not null)
-                {
-                    var world4 = renderer.Object.LocalToWorld;
-                    Describe(ref entry, renderer, world4, MaxScale(world4), _visible[v].DistanceSquared);
-                }
-            }
+            var p = world4.Translation;
+            shadows.Add(new Vector3(p.X, 0f, p.Z), renderer.shadowRadius * scale);
         }
     }
 
@@ -216,8 +145,6 @@ internal sealed class RenderQueue
             _slots = new Slot[n * 2];
             _order = new int[n * 2];
             _groups = new Group[n * 2];
-            _entries = new Entry[n * 2];
-            _visible = new Visible[n * 2];
         }
         else
         {
@@ -315,29 +242,6 @@ internal sealed class RenderQueue
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-
-    // Fewer figures than this per thread are not worth waking a worker for.
-    private const int MinFiguresPerThread = 32;
-
-    /// <summary>What a visible renderer adds this frame (no mesh: nothing), worked out apart from adding it.</summary>
-    private struct Entry
-    {
-        public Matrix4x4 Instance;
-        public Vector4 Shadow;
-        public EngineMesh? Mesh;
-        public EngineTexture? Texture;
-        public bool Unlit;
-        public bool CastsShadow;
-    }
-
-    /// <summary>A group that passed culling, with its root's squared distance from the camera (figures only).</summary>
-    private readonly record struct Visible(int Group, float DistanceSquared);
-
-    /// <summary>The figures' part of the queue as the workers run it.</summary>
-    private sealed class FigureWork(RenderQueue queue) : IRangeWork
-    {
-        public void Run(int from, int to) => queue.DescribeFigures(from, to);
-    }
 
     /// <summary>A figure (its root, and its renderers at First..First+Count of the order), or a single renderer (no root, Count 1).</summary>
     private record struct Group(SceneObject? Root, int First, int Count, float Reach);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
-using Tarvel.Engine.Platform.Work;
 using Tarvel.Engine.Rendering;
 using EngineCamera = Tarvel.Engine.Rendering.Camera;
 using EngineColor = Tarvel.Engine.Color;
@@ -30,7 +29,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _puff;
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BatchKeyComparer.Instance);
     private readonly List<Batch> _batches = new();
-    private readonly RangeWorkers _workers;
     private readonly RenderQueue _queue;
     private readonly List<TextMesh> _texts = new();
     private long _textsEpoch;
@@ -60,9 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures = textures;
         Font = font;
         _shadows = new BlobShadows();
-        // A few threads share the figures' parts; the rasteriser's threads need the other cores.
-        _workers = new RangeWorkers(Math.Clamp((Environment.ProcessorCount / 4) - 1, 0, 3), "scene queue");
-        _queue = new RenderQueue((mesh, texture, unlit) => BatchFor(mesh, texture, unlit)?.Instances, _workers);
+        _queue = new RenderQueue((mesh, texture, unlit) => BatchFor(mesh, texture, unlit)?.Instances);
         _puff = ProceduralTextures.SoftDisc(64, 0f);
         _particles = new BillboardBatch(_puff, 256);
     }
@@ -518,7 +514,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _shadows.Dispose();
-        _workers.Dispose();
         Raylib.UnloadTexture(_puff);
         if (_view.Id != 0)
         {
