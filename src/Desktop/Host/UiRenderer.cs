@@ -20,7 +20,8 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private readonly Dictionary<Label, Text.TextRun> _runs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label, LabelText> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Text.GlyphLookup _glyphs = new();
     private readonly GpuTextures _textures;
     private Vector2 _canvasSize;
 
@@ -213,91 +214,21 @@ internal sealed class UiRenderer
         return color;
     }
 
-    private unsafe void DrawLabel(Label label, ref RenderStats stats)
+    private void DrawLabel(Label label, ref RenderStats stats)
     {
         if (string.IsNullOrEmpty(label.text) || label.fontSize <= 0)
         {
             return;
         }
 
-        if (!_runs.TryGetValue(label, out var run))
+        if (!_texts.TryGetValue(label, out var text))
         {
-            run = new Text.TextRun();
-            _runs[label] = run;
+            text = new LabelText();
+            _texts[label] = text;
         }
 
-        run.Set(label.text);
-        var box = label.Box(_canvasSize);
-        var color = SceneRenderer.ToNative(label.color);
-        if (label.outline)
-        {
-            var shade = new NativeColor((byte)30, (byte)22, (byte)18, (byte)(color.A * 0.6f));
-            var d = MathF.Max(1.5f, label.fontSize * 0.06f);
-            DrawLines(run, box, label, new Vector2(d, d), shade);
-            DrawLines(run, box, label, new Vector2(-d * 0.5f, d * 0.5f), shade);
-        }
-
-        DrawLines(run, box, label, Vector2.Zero, color);
+        text.Prepare(label, label.Box(_canvasSize), FontOf(label), _glyphs);
+        text.Emit();
         stats.DrawCalls++;
-    }
-
-    private unsafe void DrawLines(Text.TextRun run, UiBox box, Label label, Vector2 shift, NativeColor color)
-    {
-        var codepoints = run.Codepoints;
-        var font = FontOf(label);
-        var size = label.fontSize;
-        var spacing = size * 0.02f;
-        var advance = size * MathF.Max(0.1f, label.lineSpacing);
-        var lines = 1;
-        foreach (var c in codepoints)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
-        var a = label.alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)label.alignment;
-        var blockHeight = size + (advance * (lines - 1));
-        var y = box.Y + ((box.Height - blockHeight) * (a / 3) * 0.5f);
-        var start = 0;
-        fixed (int* all = codepoints)
-        {
-            while (start <= codepoints.Length)
-            {
-                var end = start;
-                while (end < codepoints.Length && codepoints[end] != '\n')
-                {
-                    end++;
-                }
-
-                var width = LineWidth(font, codepoints[start..end], size, spacing);
-                var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
-                if (end > start)
-                {
-                    Raylib.DrawTextCodepoints(font, all + start, end - start, new Vector2(x, y) + shift, size, spacing, color);
-                }
-
-                y += advance;
-                start = end + 1;
-            }
-        }
-    }
-
-    private static unsafe float LineWidth(Font font, ReadOnlySpan<int> line, float size, float spacing)
-    {
-        var scale = size / Math.Max(1, font.BaseSize);
-        var width = 0f;
-        for (var i = 0; i < line.Length; i++)
-        {
-            var g = Raylib.GetGlyphIndex(font, line[i]);
-            width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
-            if (i > 0)
-            {
-                width += spacing;
-            }
-        }
-
-        return width;
     }
 }
