@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlobShadows _shadows;
     private readonly BillboardBatch _particles;
     private readonly QuadBatch _quads = new();
+    private readonly Text.GlyphLookup _glyphs = new();
     private readonly Texture2D _puff;
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new(BatchKeyComparer.Instance);
     private readonly List<Batch> _batches = new();
@@ -231,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
         var text = new Text.TextRun();
         text.Set("A");
         _quads.Begin(Font.Texture);
-        TextQuads.Emit(_quads, Font, text.Codepoints, 0.01f, 1f, Tarvel.Engine.UI.Anchor.MiddleCenter, tiny, NativeColor.White);
+        TextQuads.Emit(_quads, _glyphs, Font, text.Codepoints, 0.01f, 1f, Tarvel.Engine.UI.Anchor.MiddleCenter, tiny, NativeColor.White);
         _quads.End(ref stats);
         _quads.Begin(_textures.Get(texture));
         _quads.Add(Vector3.Zero, new Vector3(0.01f, 0, 0), new Vector3(0, 0.01f, 0), new Vector4(0, 0, 1, 1), NativeColor.White, flipV: true);
@@ -425,7 +426,7 @@ internal sealed class SceneRenderer : IDisposable
                 tint = new EngineColor(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
             }
 
-            TextQuads.Emit(_quads, font, run.Codepoints, text.fontSize * text.characterSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
+            TextQuads.Emit(_quads, _glyphs, font, run.Codepoints, text.fontSize * text.characterSize, text.lineSpacing, text.alignment, text.Object.LocalToWorld, ToNative(tint));
         }
 
         if (open)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Text;
 using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Host;
@@ -11,9 +12,10 @@ internal static class TextQuads
     /// Emits the glyphs of <paramref name="codepoints"/> into <paramref name="quads"/>: lines
     /// <paramref name="size"/> world units tall, <paramref name="lineSpacing"/> × size apart,
     /// aligned about the object's origin by <paramref name="alignment"/>, reading correctly for a
-    /// viewer in front of the object (looking along its −forward axis).
+    /// viewer in front of the object (looking along its −forward axis). Glyphs are found through
+    /// <paramref name="glyphs"/>.
     /// </summary>
-    public static unsafe void Emit(QuadBatch quads, Font font, ReadOnlySpan<int> codepoints, float size, float lineSpacing, Anchor alignment, in Matrix4x4 world, Color color)
+    public static unsafe void Emit(QuadBatch quads, GlyphLookup glyphs, Font font, ReadOnlySpan<int> codepoints, float size, float lineSpacing, Anchor alignment, in Matrix4x4 world, Color color)
     {
         if (font.BaseSize <= 0 || codepoints.Length == 0)
         {
@@ -49,14 +51,14 @@ internal static class TextQuads
             var width = 0f;
             foreach (var c in line)
             {
-                var g = Raylib.GetGlyphIndex(font, c);
+                var g = glyphs.IndexOf(font, c);
                 width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
             }
 
             var x = -width * (a % 3) * 0.5f;
             foreach (var c in line)
             {
-                var g = Raylib.GetGlyphIndex(font, c);
+                var g = glyphs.IndexOf(font, c);
                 var glyph = font.Glyphs[g];
                 var rec = font.Recs[g];
                 if (c != ' ')
