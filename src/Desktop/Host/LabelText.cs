@@ -18,8 +18,8 @@ internal sealed class LabelText
     private const int Quads = 0x0007;
     private readonly TextRun _run = new();
     private readonly NativeColor[] _passColors = new NativeColor[3];
+    // Screen rectangles per pass and glyph, and texture rectangles per glyph (shared by every pass).
     private Vector4[] _rects = new Vector4[96];
-    // Texture rectangles per glyph (shared by every pass) and screen rectangles per pass and glyph.
     private Vector4[] _uvs = new Vector4[32];
     private int _glyphs;
     private int _passes;
