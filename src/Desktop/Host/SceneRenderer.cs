@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
@@ -37,7 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     private long _spritesEpoch;
     private readonly List<ParticleEmitter> _emitters = new();
     private long _emittersEpoch;
-    private readonly Dictionary<TextMesh, Text.TextRun> _textRuns = new(ReferenceEqualityComparer.Instance);
+    // Held weakly: a 3D text destroyed with its scene takes its run with it.
+    private readonly ConditionalWeakTable<TextMesh, Text.TextRun> _textRuns = new();
     private readonly Text.TextRun _noCamera = new();
     private Camera3D _lastCamera;
     private SceneLighting _lastLighting = SceneLighting.SunnySand;
@@ -416,7 +418,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!_textRuns.TryGetValue(text, out var run))
             {
                 run = new Text.TextRun();
-                _textRuns[text] = run;
+                _textRuns.Add(text, run);
             }
 
             run.Set(text.text);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Engine;
@@ -20,7 +21,8 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private readonly Dictionary<Label, LabelText> _texts = new(ReferenceEqualityComparer.Instance);
+    // Held weakly: a label destroyed with its scene takes its layout with it (every round loads the scene again).
+    private readonly ConditionalWeakTable<Label, LabelText> _texts = new();
     private readonly Text.GlyphLookup _glyphs = new();
     private readonly GpuTextures _textures;
     private Vector2 _canvasSize;
@@ -224,7 +226,7 @@ internal sealed class UiRenderer
         if (!_texts.TryGetValue(label, out var text))
         {
             text = new LabelText();
-            _texts[label] = text;
+            _texts.Add(label, text);
         }
 
         text.Prepare(label, label.Box(_canvasSize), FontOf(label), _glyphs);
