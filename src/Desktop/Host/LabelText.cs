@@ -98,15 +98,7 @@ internal sealed class LabelText
         var box = _key.Box;
         var spacing = size * 0.02f;
         var advance = size * MathF.Max(0.1f, _key.LineSpacing);
-        var lines = 1;
-        foreach (var c in codepoints)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
+        var lines = codepoints.Count('\n') + 1;
         var a = _key.Alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)_key.Alignment;
         var blockHeight = size + (advance * (lines - 1));
         var y = box.Y + ((box.Height - blockHeight) * (a / 3) * 0.5f);
@@ -125,17 +117,7 @@ internal sealed class LabelText
             }
 
             var line = codepoints[start..end];
-            var width = 0f;
-            for (var i = 0; i < line.Length; i++)
-            {
-                var g = glyphs.IndexOf(font, line[i]);
-                width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * widthScale;
-                if (i > 0)
-                {
-                    width += spacing;
-                }
-            }
-
+            var width = glyphs.LineWidth(font, line, widthScale, spacing);
             var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
             var position = new Vector2(x, y) + shift;
             var pen = 0f;

@@ -23,15 +23,7 @@ internal static class TextQuads
         }
 
         var scale = size / font.BaseSize;
-        var lines = 1;
-        foreach (var c in codepoints)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
+        var lines = codepoints.Count('\n') + 1;
         var a = alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)alignment;
         var advance = size * MathF.Max(0.1f, lineSpacing);
         var blockHeight = size + (advance * (lines - 1));
@@ -48,13 +40,7 @@ internal static class TextQuads
             }
 
             var line = codepoints[start..end];
-            var width = 0f;
-            foreach (var c in line)
-            {
-                var g = glyphs.IndexOf(font, c);
-                width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
-            }
-
+            var width = glyphs.LineWidth(font, line, scale, 0f);
             var x = -width * (a % 3) * 0.5f;
             foreach (var c in line)
             {

@@ -28,7 +28,10 @@ public static class Handedness
     /// An engine world matrix (row-vector, left-handed) as the matrix the renderer's DrawMesh and
     /// instance arrays expect: mirrored in Z, then transposed.
     /// </summary>
-    public static Matrix4x4 ToRaylibModel(in Matrix4x4 engine)
+    public static Matrix4x4 ToRaylibModel(in Matrix4x4 engine) => Matrix4x4.Transpose(MirrorZ(engine));
+
+    /// <summary>An engine matrix mirrored in Z on both sides (S * M * S with S = diag(1, 1, -1, 1)), still row-vector.</summary>
+    public static Matrix4x4 MirrorZ(in Matrix4x4 engine)
     {
         // S * M * S flips the sign of every element with exactly one Z index.
         var m = engine;
@@ -38,7 +41,7 @@ public static class Handedness
         m.M31 = -m.M31;
         m.M32 = -m.M32;
         m.M34 = -m.M34;
-        return Matrix4x4.Transpose(m);
+        return m;
     }
 
     /// <summary>

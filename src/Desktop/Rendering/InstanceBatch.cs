@@ -76,13 +76,7 @@ public sealed class InstanceBatch : IDisposable
     /// </summary>
     public static Matrix4x4 ToInstance(in Matrix4x4 engineWorld, Vector3 tint)
     {
-        // S * M * S with S = diag(1, 1, -1) flips the sign of every element with exactly one Z index.
-        var m = engineWorld;
-        m.M13 = -m.M13;
-        m.M23 = -m.M23;
-        m.M43 = -m.M43;
-        m.M31 = -m.M31;
-        m.M32 = -m.M32;
+        var m = Handedness.MirrorZ(engineWorld);
         m.M14 = 1f - tint.X;
         m.M24 = 1f - tint.Y;
         m.M34 = 1f - tint.Z;

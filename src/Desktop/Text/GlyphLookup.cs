@@ -27,6 +27,27 @@ public sealed class GlyphLookup
         return index;
     }
 
+    /// <summary>
+    /// The width of one line of glyphs measured as the renderer's text drawing measures it: each
+    /// glyph's advance (its width when it has none) times <paramref name="scale"/>, with
+    /// <paramref name="spacing"/> between neighbours.
+    /// </summary>
+    public unsafe float LineWidth(Font font, ReadOnlySpan<int> line, float scale, float spacing)
+    {
+        var width = 0f;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var g = IndexOf(font, line[i]);
+            width += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * scale;
+            if (i > 0)
+            {
+                width += spacing;
+            }
+        }
+
+        return width;
+    }
+
     private unsafe Dictionary<int, int> IndicesOf(Font font)
     {
         var identity = new FontIdentity((nint)font.Glyphs, (nint)font.Recs, font.Texture.Id, font.GlyphCount);
