@@ -274,6 +274,33 @@ public sealed class PanelSceneTests
         Assert.False(message.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_flash_fades_and_hides_itself_in_real_time_even_while_paused(bool paused)
+    {
+        Start();
+        if (paused)
+        {
+            _host.Key(Key.P).Frames(1);
+        }
+
+        var flash = Canvas.Child("shareShotEft")!;
+        var image = flash.GetComponent<Tarvel.Engine.UI.Image>()!;
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.12);
+        Assert.InRange(image.color.a, 0.2f, 0.7f);
+        _host.Seconds(0.1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.05);
+        Assert.False(flash.ActiveSelf);
+
+        // Shown again, it starts bright.
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(image.color.a > 0.7f);
+    }
+
     [Fact]
     public void A_runner_that_falls_off_the_field_is_removed()
     {
