@@ -36,7 +36,7 @@ internal static class CommandLine
         quality.AcceptOnlyFromAmong("auto", "low", "medium", "high");
         var fixedDelta = new Option<string?>("--fixed-delta") { Description = "Advance every frame by SECONDS (1/60 or 0.02) instead of the measured frame time, so a seeded window run repeats exactly (headless default: 1/60)", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
-        var storeHost = new Option<string?>("--store-host") { Description = "The store's web address, scheme and host (default https://store.vantor.games), that More games, Rate and the share text link to", HelpName = "URL" };
+        var storeHost = new Option<string?>("--store-host") { Description = "The store's web address, scheme and host (default https://store.vantor.games), that More games, Rate, the house ads and the share text link to", HelpName = "URL" };
         var developer = new Option<string?>("--developer") { Description = "The maker's developer name on the store (default Vantor), for the More games page", HelpName = "NAME" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
