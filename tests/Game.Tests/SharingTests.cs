@@ -228,6 +228,42 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_in_the_freeze_of_a_running_share_counts_as_running_and_the_game_goes_on_after_both()
+    {
+        var work = new HeldWork();
+        _arena.Platform.Work = work;
+
+        Share.start();
+        _arena.Host.Seconds(0.35);
+        Assert.Equal(0f, _arena.World.Time.TimeScale);
+        Share.start();
+        work.RunNewestFirst();
+        _arena.Host.Seconds(0.5);
+        work.RunNewestFirst();
+        _arena.Host.Frames(2);
+        _sheet.CloseAll();
+
+        Assert.Equal(2, _sheet.Opened.Count);
+        Assert.Equal(1, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0.8f, _arena.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_press_while_paused_during_another_share_still_leaves_the_game_paused()
+    {
+        _arena.World.Time.TimeScale = 0f;
+        Share.start();
+        _arena.Host.Seconds(0.1);
+        Share.start();
+        _arena.Host.Seconds(0.5);
+        _sheet.CloseAll();
+
+        Assert.Equal(2, _sheet.Opened.Count);
+        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0f, _arena.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Closing_the_sheet_puts_the_normal_time_scale_back()
     {
         Share.start();

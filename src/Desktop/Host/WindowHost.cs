@@ -334,8 +334,17 @@ internal sealed class WindowHost
         report.StartupPhases = startup.Phases;
         if (_shareTimes.Shares > 0)
         {
-            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
+            var (shareMedian, shareP95) = _shareTimes.Typical;
+            report.ShareFrameMs = new ShareFrames
+            {
+                Shares = _shareTimes.Shares,
+                Frames = _shareTimes.Frames,
+                Median = Math.Round(shareMedian, 4),
+                P95 = Math.Round(shareP95, 4),
+                Max = Math.Round(_shareTimes.MaxMs, 4),
+                CaptureMax = Math.Round(_shareTimes.CaptureMaxMs, 4),
+            };
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, median {report.ShareFrameMs.Median} ms, the slowest {report.ShareFrameMs.Max} ms (reading the screen: {report.ShareFrameMs.CaptureMax} ms)"));
         }
 
         if (_steadyStats.Count > 0)

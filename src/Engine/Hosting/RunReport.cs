@@ -127,5 +127,12 @@ public sealed class ShareFrames
 
     public int Frames { get; set; }
 
+    public double Median { get; set; }
+
+    public double P95 { get; set; }
+
     public double Max { get; set; }
+
+    /// <summary>The slowest frame that read the screen for a share.</summary>
+    public double CaptureMax { get; set; }
 }
