@@ -35,6 +35,7 @@ internal sealed class WindowHost
     private readonly FrameStats _frameStats = new();
     private readonly FrameStats _steadyStats = new();
     private readonly ShareFrameTimes _shareTimes = new();
+    private readonly LanguageFrameTimes _languageTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private readonly FramePresenter _presenter = new();
@@ -347,6 +348,12 @@ internal sealed class WindowHost
             _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, median {report.ShareFrameMs.Median} ms, the slowest {report.ShareFrameMs.Max} ms (reading the screen: {report.ShareFrameMs.CaptureMax} ms)"));
         }
 
+        if (_languageTimes.Changes > 0)
+        {
+            report.LanguageFrameMs = new LanguageFrames { Changes = _languageTimes.Changes, Frames = _languageTimes.Frames, Max = Math.Round(_languageTimes.MaxMs, 4) };
+            _log.Info(FormattableString.Invariant($"language changes: {_languageTimes.Changes}, the slowest of their frames {report.LanguageFrameMs.Max} ms"));
+        }
+
         if (_steadyStats.Count > 0)
         {
             var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
@@ -513,6 +520,7 @@ internal sealed class WindowHost
         }
 
         _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
+        _languageTimes.Add(_world.Texts?.Face, ms);
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

@@ -93,6 +93,9 @@ public sealed class I18N : Behaviour
         }
     }
 
+    /// <summary>The manager <see cref="instance"/> found last, while its object lives; null otherwise. Never finds, makes or initialises one.</summary>
+    internal static I18N? live => Component.IsAlive(_instance) ? _instance : null;
+
     /// <summary>The current language.</summary>
     public GameLang gameLang => _gameLang;
 
