@@ -135,7 +135,7 @@ public sealed class LanguagePickerTests
         host.Key(Key.Space).Frames(2);
         Assert.Equal("▶ 출발", host.Label("Canvas/stBt/label"));
         I18N.instance.setLanguage("JP");
-        Assert.Equal("▶ ゴー", host.Label("Canvas/stBt/label"));
+        Assert.Equal("▶ スタート", host.Label("Canvas/stBt/label"));
         host.Key(Key.Space).Frames(2);
         Assert.Equal("■ ストップ", host.Label("Canvas/stBt/label"));
     }

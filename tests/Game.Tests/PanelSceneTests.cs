@@ -71,16 +71,56 @@ public sealed class PanelSceneTests
         Assert.NotEqual(before.Runners, Field().Runners);
     }
 
-    [Fact]
-    public void P_pauses_and_P_again_resumes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void P_or_the_pad_Start_pauses_and_again_resumes(bool pad)
     {
         Start();
-        _host.KeyDown(Key.P).Frames(1);
+        void Tap() => (pad ? _host.Pad(PadButton.Start) : _host.Key(Key.P)).Frames(1);
+        Tap();
         Assert.Equal(0f, _host.TimeScale);
         Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
-        _host.KeyDown(Key.P).Frames(1);
+        Tap();
         Assert.Equal(1f, _host.TimeScale);
         Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_holds_the_song_where_it_is()
+    {
+        Start();
+        var song = W.FindByPath("audio/mugungSnd")!.GetComponent<Tarvel.Engine.Audio.AudioSource>()!;
+        _host.Seconds(1);
+        Assert.True(song.IsPlayingMain);
+        _host.Key(Key.P).Frames(1);
+        double at = song.PlaybackTime;
+        _host.Seconds(3);
+        Assert.Equal(at, song.PlaybackTime);
+        Assert.True(song.IsPlayingMain);
+
+        _host.Key(Key.P).Frames(1);
+        _host.Seconds(0.5);
+        Assert.True(song.PlaybackTime > at);
+    }
+
+    [Fact]
+    public void The_pause_holds_the_result_sequence_and_the_next_round_waits_for_the_resume()
+    {
+        Start();
+
+        // Nobody holds the crowd: the doll catches runners until the round is over.
+        Assert.True(_host.RunUntil(() => Canvas.Child("Dman")!.ActiveSelf, 60 * 240));
+        _host.Key(Key.P).Frames(1);
+        var recorder = RoundRecorder.Of(W)!;
+        var counts = (_host.Label("Canvas/Lman"), _host.Label("Canvas/Dman"), _host.Label("Canvas/score"));
+        int rounds = recorder.Rounds.Count;
+        _host.Seconds(30);
+        Assert.Equal(counts, (_host.Label("Canvas/Lman"), _host.Label("Canvas/Dman"), _host.Label("Canvas/score")));
+        Assert.Equal(rounds, recorder.Rounds.Count);
+
+        _host.Key(Key.P).Frames(1);
+        Assert.True(_host.RunUntil(() => recorder.Rounds.Count > rounds, 60 * 60));
     }
 
     [Fact]
@@ -232,6 +272,33 @@ public sealed class PanelSceneTests
         Assert.True(message.ActiveSelf);
         _host.Seconds(0.2);
         Assert.False(message.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_flash_fades_and_hides_itself_in_real_time_even_while_paused(bool paused)
+    {
+        Start();
+        if (paused)
+        {
+            _host.Key(Key.P).Frames(1);
+        }
+
+        var flash = Canvas.Child("shareShotEft")!;
+        var image = flash.GetComponent<Tarvel.Engine.UI.Image>()!;
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.12);
+        Assert.InRange(image.color.a, 0.2f, 0.7f);
+        _host.Seconds(0.1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.05);
+        Assert.False(flash.ActiveSelf);
+
+        // Shown again, it starts bright.
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(image.color.a > 0.7f);
     }
 
     [Fact]

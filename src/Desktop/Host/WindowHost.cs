@@ -35,6 +35,7 @@ internal sealed class WindowHost
     private readonly FrameStats _frameStats = new();
     private readonly FrameStats _steadyStats = new();
     private readonly ShareFrameTimes _shareTimes = new();
+    private readonly LanguageFrameTimes _languageTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private readonly FramePresenter _presenter = new();
@@ -334,8 +335,23 @@ internal sealed class WindowHost
         report.StartupPhases = startup.Phases;
         if (_shareTimes.Shares > 0)
         {
-            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
+            var (shareMedian, shareP95) = _shareTimes.Typical;
+            report.ShareFrameMs = new ShareFrames
+            {
+                Shares = _shareTimes.Shares,
+                Frames = _shareTimes.Frames,
+                Median = Math.Round(shareMedian, 4),
+                P95 = Math.Round(shareP95, 4),
+                Max = Math.Round(_shareTimes.MaxMs, 4),
+                CaptureMax = Math.Round(_shareTimes.CaptureMaxMs, 4),
+            };
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, median {report.ShareFrameMs.Median} ms, the slowest {report.ShareFrameMs.Max} ms (reading the screen: {report.ShareFrameMs.CaptureMax} ms)"));
+        }
+
+        if (_languageTimes.Changes > 0)
+        {
+            report.LanguageFrameMs = new LanguageFrames { Changes = _languageTimes.Changes, Frames = _languageTimes.Frames, Max = Math.Round(_languageTimes.MaxMs, 4) };
+            _log.Info(FormattableString.Invariant($"language changes: {_languageTimes.Changes}, the slowest of their frames {report.LanguageFrameMs.Max} ms"));
         }
 
         if (_steadyStats.Count > 0)
@@ -504,6 +520,7 @@ internal sealed class WindowHost
         }
 
         _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
+        _languageTimes.Add(_world.Texts?.Face, ms);
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

@@ -58,6 +58,9 @@ public sealed class RunReport
     /// <summary>The frames from each share's press to its dialog, when a window shared a screenshot.</summary>
     public ShareFrames? ShareFrameMs { get; set; }
 
+    /// <summary>The frames of each change of language and the two after it, when a window changed language.</summary>
+    public LanguageFrames? LanguageFrameMs { get; set; }
+
     /// <summary>Frame times of the bare drawing benchmark run beside the scene, when one ran.</summary>
     public FrameMs? BareFrameMs { get; set; }
 
@@ -128,6 +131,16 @@ public sealed class FrameMs
     public double Max { get; set; }
 }
 
+/// <summary>What changing the language cost the window: the frame of each change and the two after it.</summary>
+public sealed class LanguageFrames
+{
+    public int Changes { get; set; }
+
+    public int Frames { get; set; }
+
+    public double Max { get; set; }
+}
+
 /// <summary>What sharing a screenshot cost the window: the frames from the presses to the dialogs.</summary>
 public sealed class ShareFrames
 {
@@ -135,5 +148,12 @@ public sealed class ShareFrames
 
     public int Frames { get; set; }
 
+    public double Median { get; set; }
+
+    public double P95 { get; set; }
+
     public double Max { get; set; }
+
+    /// <summary>The slowest frame that read the screen for a share.</summary>
+    public double CaptureMax { get; set; }
 }
