@@ -9,6 +9,7 @@ public sealed class SharingTests : IDisposable
 {
     private readonly Arena _arena = new() { Ads = true, Tutor = false, ResultScreen = false, TScale = 0.8f };
     private readonly ProbeCapture _capture;
+    private static readonly string[] ShareChildren = ["shareShotEft", "quit", "pauseEnd"];
     private readonly RecordingShareSheet _sheet = new();
 
     public SharingTests()
@@ -261,6 +262,37 @@ public sealed class SharingTests : IDisposable
         Assert.Equal(2, _sheet.Opened.Count);
         Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
         Assert.Equal(0f, _arena.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("shareShotEft")]
+    [InlineData("quit")]
+    [InlineData("pauseEnd")]
+    [InlineData("adManager")]
+    public void A_missing_share_object_is_a_warning_and_the_share_still_ends_with_the_time_scale_back(string missing)
+    {
+        var holder = _arena.World.CreateObject("holder");
+        foreach (var child in ShareChildren.Where(c => c != missing))
+        {
+            _arena.World.CreateObject(child, holder).SetActive(false);
+        }
+
+        if (missing == "adManager")
+        {
+            _arena.World.Find("adManager")!.Name = "elsewhere";
+        }
+
+        var share = holder.AddComponent<SharingBtNew>();
+        _arena.World.Time.TimeScale = 1f;
+
+        share.start();
+        _arena.Host.Seconds(0.5);
+
+        Assert.Contains(_arena.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(missing, StringComparison.Ordinal));
+        Assert.Equal(0, _arena.Host.Log.ErrorCount);
+        Assert.Equal(0.8f, _arena.World.Time.TimeScale);
+        Assert.True(File.Exists(ShotPath));
+        Assert.Single(_sheet.Opened);
     }
 
     [Fact]

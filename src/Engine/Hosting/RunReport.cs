@@ -78,10 +78,13 @@ public sealed class RunReport
 
     public object? Ads { get; set; }
 
-    /// <summary>Errors and warnings the log saw during the run.</summary>
     /// <summary>The first frames over <see cref="FrameStats.SlowMs"/> (frame number from 0, milliseconds).</summary>
     public IReadOnlyList<SlowFrame>? SlowFrames { get; set; }
 
+    /// <summary>Accepted button presses over the run by button path (clicks, keys, pad buttons and queued presses alike); null when none was pressed.</summary>
+    public IReadOnlyDictionary<string, int>? Presses { get; set; }
+
+    /// <summary>Errors and warnings the log saw during the run.</summary>
     public int LogErrors { get; set; }
 
     public int LogWarnings { get; set; }
@@ -92,10 +95,14 @@ public sealed class RunReport
         Frames = world.Time.FrameCount;
         GameSeconds = Math.Round(world.Time.FrameTime, 6);
         WallSeconds = Math.Round(wallSeconds, 4);
-        var (median, p95, max) = stats.Summary();
-        FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        FrameMs = FrameMs.Of(stats);
         SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        if (world.GetSystem<UI.UiSystem>() is { Presses.Count: > 0 } ui)
+        {
+            Presses = new SortedDictionary<string, int>(ui.Presses.ToDictionary(), StringComparer.Ordinal);
+        }
+
         LogErrors = world.Log.ErrorCount;
         LogWarnings = world.Log.WarningCount;
     }
@@ -121,6 +128,16 @@ public sealed class FrameMs
     public double P95 { get; set; }
 
     public double Max { get; set; }
+
+    /// <summary>The frames' times added up: with the game's clock on the measured time, about the game time the frames advanced.</summary>
+    public double Total { get; set; }
+
+    /// <summary>The figures of <paramref name="stats"/>, rounded for the report.</summary>
+    public static FrameMs Of(FrameStats stats)
+    {
+        var (median, p95, max) = stats.Summary();
+        return new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4), Total = Math.Round(stats.TotalMs, 1) };
+    }
 }
 
 /// <summary>What changing the language cost the window: the frame of each change and the two after it.</summary>
