@@ -356,8 +356,7 @@ internal sealed class WindowHost
 
         if (_steadyStats.Count > 0)
         {
-            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
-            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+            report.SteadyFrameMs = FrameMs.Of(_steadyStats);
         }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
@@ -372,8 +371,7 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            var (median, p95, max) = _bare.Summary();
-            report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+            report.BareFrameMs = FrameMs.Of(_bare);
             report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
             report.BareDrawCalls = _bareStats.DrawCalls;
             _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles"));

@@ -92,8 +92,7 @@ public sealed class RunReport
         Frames = world.Time.FrameCount;
         GameSeconds = Math.Round(world.Time.FrameTime, 6);
         WallSeconds = Math.Round(wallSeconds, 4);
-        var (median, p95, max) = stats.Summary();
-        FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        FrameMs = FrameMs.Of(stats);
         SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
         LogErrors = world.Log.ErrorCount;
@@ -121,6 +120,16 @@ public sealed class FrameMs
     public double P95 { get; set; }
 
     public double Max { get; set; }
+
+    /// <summary>The frames' times added up: with the game's clock on the measured time, about the game time the frames advanced.</summary>
+    public double Total { get; set; }
+
+    /// <summary>The figures of <paramref name="stats"/>, rounded for the report.</summary>
+    public static FrameMs Of(FrameStats stats)
+    {
+        var (median, p95, max) = stats.Summary();
+        return new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4), Total = Math.Round(stats.TotalMs, 1) };
+    }
 }
 
 /// <summary>What changing the language cost the window: the frame of each change and the two after it.</summary>
