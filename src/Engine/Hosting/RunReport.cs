@@ -78,10 +78,13 @@ public sealed class RunReport
 
     public object? Ads { get; set; }
 
-    /// <summary>Errors and warnings the log saw during the run.</summary>
     /// <summary>The first frames over <see cref="FrameStats.SlowMs"/> (frame number from 0, milliseconds).</summary>
     public IReadOnlyList<SlowFrame>? SlowFrames { get; set; }
 
+    /// <summary>Accepted button presses over the run by button path (clicks, keys, pad buttons and queued presses alike); null when none was pressed.</summary>
+    public IReadOnlyDictionary<string, int>? Presses { get; set; }
+
+    /// <summary>Errors and warnings the log saw during the run.</summary>
     public int LogErrors { get; set; }
 
     public int LogWarnings { get; set; }
@@ -95,6 +98,11 @@ public sealed class RunReport
         FrameMs = FrameMs.Of(stats);
         SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        if (world.GetSystem<UI.UiSystem>() is { Presses.Count: > 0 } ui)
+        {
+            Presses = new SortedDictionary<string, int>(ui.Presses.ToDictionary(), StringComparer.Ordinal);
+        }
+
         LogErrors = world.Log.ErrorCount;
         LogWarnings = world.Log.WarningCount;
     }
