@@ -18,7 +18,7 @@ echo "== bare-frame ratio, demo scene, crowd moving (600 frames, 1280x720, no vs
 load
 for n in 50 200 1000; do
   win 1280x720 --scene demo --figures "$n" --no-vsync --quality "${QUALITY:-high}" --bench-bare --frames 600 --report "$out/bare-$n.json"
-  field "$out/bare-$n.json" "f\"   {$n:>5} figures: {r['frameMs']['median']:.2f} ms vs bare {r['bareFrameMs']['median']:.2f} ms = {r['frameMs']['median']/r['bareFrameMs']['median']:.3f}; game {r['gameSeconds']:.2f} s over {r['frames']} frames\""
+  field "$out/bare-$n.json" "f\"   {$n:>5} figures: {r['frameMs']['median']:.2f} ms vs bare {r['bareFrameMs']['median']:.2f} ms = {r['frameMs']['median']/r['bareFrameMs']['median']:.3f}; game advanced {r['gameSeconds']:.2f} s, its {r['frames']} frames took {r['frameMs']['total']/1000:.2f} s\""
 done
 
 echo "== game scene at 1920x1080 (600 frames, no vsync), three runs at each quality"

@@ -131,6 +131,8 @@ def main():
         subsetter.populate(unicodes=sorted(p for p in wanted if p in cmap))
         subsetter.subset(face)
         out = os.path.join(OUT_DIR, file)
+        # Keep the collection's own date in the face, so the same texts always give the same file.
+        face.recalcTimestamp = False
         face.save(out)
         print("make-font: %d codepoints, %d bytes -> %s" % (len(wanted) - len(absent), os.path.getsize(out), os.path.relpath(out, ROOT)))
 

@@ -36,12 +36,14 @@ internal static class CommandLine
         quality.AcceptOnlyFromAmong("auto", "low", "medium", "high");
         var fixedDelta = new Option<string?>("--fixed-delta") { Description = "Advance every frame by SECONDS (1/60 or 0.02) instead of the measured frame time, so a seeded window run repeats exactly (headless default: 1/60)", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
+        var storeHost = new Option<string?>("--store-host") { Description = "The store's web address, scheme and host (default https://store.vantor.games), that More games, Rate, the house ads and the share text link to", HelpName = "URL" };
+        var developer = new Option<string?>("--developer") { Description = "The maker's developer name on the store (default Vantor), for the More games page", HelpName = "NAME" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
             headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief, fixedDelta,
-            quality,
+            quality, storeHost, developer,
         };
 
         root.SetAction(result =>
@@ -80,6 +82,8 @@ internal static class CommandLine
                     _ => null,
                 },
                 FixedDelta = result.GetValue(fixedDelta) is { } d && TryParseSeconds(d, out var seconds) ? seconds : null,
+                StoreHost = result.GetValue(storeHost) is { } host ? host.TrimEnd('/') : null,
+                Developer = result.GetValue(developer),
             });
         });
         return root;
@@ -143,6 +147,16 @@ internal static class CommandLine
             return "--fixed-delta must be seconds between 0.001 and 0.1, as a fraction (1/60) or a decimal (0.02)";
         }
 
+        if (parse.GetValue<string?>("--store-host") is { } host && !IsStoreHost(host))
+        {
+            return "--store-host must be an http or https address with a host and nothing after it, like https://store.example.com";
+        }
+
+        if (parse.GetValue<string?>("--developer") is { } name && (name.Trim().Length == 0 || name.Any(char.IsControl)))
+        {
+            return "--developer must be a name, not blank and without control characters";
+        }
+
         if (parse.GetValue<string?>("--screenshot") is not null && parse.GetValue<bool>("--headless"))
         {
             return "--screenshot needs a window: it cannot be used with --headless";
@@ -204,6 +218,12 @@ internal static class CommandLine
 
         return seconds is >= 0.001 and <= 0.1;
     }
+
+    /// <summary>True for a store address of scheme and host (and port) only, with at most a closing slash: the store's paths are put after it.</summary>
+    public static bool IsStoreHost(string text) =>
+        Tarvel.Engine.Platform.AddressPolicy.IsWebAddress(text)
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && uri.AbsolutePath == "/" && !text.Contains('?', StringComparison.Ordinal) && !text.Contains('#', StringComparison.Ordinal);
 
     /// <summary>Parses "WxH" with both sides at least 320x240.</summary>
     public static bool TryParseSize(string text, out int width, out int height)

@@ -58,4 +58,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Seconds every window frame advances by; null: the measured frame time.</summary>
     public double? FixedDelta { get; init; }
+
+    /// <summary>The store's web address, scheme and host without a closing slash; null: the game's default.</summary>
+    public string? StoreHost { get; init; }
+
+    /// <summary>The maker's developer name on the store; null: the game's default.</summary>
+    public string? Developer { get; init; }
 }

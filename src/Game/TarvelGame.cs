@@ -39,6 +39,7 @@ public sealed class TarvelGame : IGame
         I18NAssets.Register(world, ContentFolder);
         world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
+        world.Assets.Add(Play);
         if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
         {
             PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);
@@ -82,6 +83,6 @@ public sealed class TarvelGame : IGame
         }
 
         int index = world.SceneIndex(sceneName);
-        return index >= 0 ? index : throw new ArgumentException($"there is no scene named '{sceneName}'; the scenes are: {string.Join(", ", world.SceneNames)}");
+        return index >= 0 ? index : throw new UnknownSceneException(sceneName, world.SceneNames);
     }
 }

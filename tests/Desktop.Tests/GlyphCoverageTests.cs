@@ -63,4 +63,32 @@ public sealed class GlyphCoverageTests
 
         Assert.Empty(problems);
     }
+
+    // Texts the code writes itself, drawn in the default face: the result banners and the money's
+    // currency words (written on labels without a language's face), and the share dialog's subjects
+    // and texts of both editions, for a Korean system and any other.
+    [Theory]
+    [InlineData("All kill!")]
+    [InlineData("All clear!")]
+    [InlineData("독식!")]
+    [InlineData("Monopoly!")]
+    [InlineData("Clear!")]
+    [InlineData("Lv  1234567890")]
+    [InlineData("00000000 원")]
+    [InlineData("00000000 won")]
+    public void Every_text_the_code_writes_has_its_glyphs_in_the_default_face(string text)
+    {
+        Assert.Empty(Missing(text, DefaultFace));
+    }
+
+    [Theory]
+    [InlineData("com.vantor.tarvelGameRush", true)]
+    [InlineData("com.vantor.tarvelGameRush", false)]
+    [InlineData("com.vantor.tarvelGameLike", true)]
+    [InlineData("com.vantor.tarvelGameLike", false)]
+    public void The_share_texts_have_their_glyphs_in_the_default_face(string applicationId, bool korean)
+    {
+        var (subject, text) = ShareTexts.For(applicationId, korean, new StoreSettings())!.Value;
+        Assert.Empty(Missing(subject + text, DefaultFace));
+    }
 }

@@ -13,7 +13,7 @@ public sealed class HandednessTests
         AssertClose(Vector3.UnitX, engineForward);
 
         // The same turn in the renderer's space: forward is -Z there and still turns to +X.
-        var model = Matrix4x4.Transpose(Handedness.ToRaylibModel(yaw));
+        var model = Matrix4x4.Transpose(Model(yaw));
         AssertClose(Vector3.UnitX, Vector3.TransformNormal(Handedness.ToRaylib(Vector3.UnitZ), model));
     }
 
@@ -25,12 +25,12 @@ public sealed class HandednessTests
     {
         var engine = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateFromYawPitchRoll(yaw, pitch, roll) * Matrix4x4.CreateTranslation(x, y, z);
         // The renderer reads the transposed matrix as column-vector: transpose back to apply it here.
-        var raylib = Matrix4x4.Transpose(Handedness.ToRaylibModel(engine));
+        var raylib = Matrix4x4.Transpose(Model(engine));
         var point = new Vector3(0.7f, -0.2f, 1.3f);
         var expected = Handedness.ToRaylib(Vector3.Transform(point, engine));
         AssertClose(expected, Vector3.Transform(Handedness.ToRaylib(point), raylib));
         // Translation lands where the renderer reads it (M14, M24, M34 of what it is handed).
-        var handed = Handedness.ToRaylibModel(engine);
+        var handed = Model(engine);
         AssertClose(new Vector3(x, y, -z), new Vector3(handed.M14, handed.M24, handed.M34));
     }
 
@@ -42,7 +42,7 @@ public sealed class HandednessTests
     {
         var q = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
         var viaQuaternion = Matrix4x4.CreateFromQuaternion(Handedness.ToRaylib(q));
-        var viaMatrix = Matrix4x4.Transpose(Handedness.ToRaylibModel(Matrix4x4.CreateFromQuaternion(q)));
+        var viaMatrix = Matrix4x4.Transpose(Model(Matrix4x4.CreateFromQuaternion(q)));
         var v = new Vector3(0.3f, 0.8f, -0.5f);
         AssertClose(Vector3.Transform(v, viaMatrix), Vector3.Transform(v, viaQuaternion));
     }
@@ -55,6 +55,9 @@ public sealed class HandednessTests
         AssertClose(new Vector3(2, 2, -3), camera.Target);
         AssertClose(Vector3.UnitY, camera.Up);
     }
+
+    // An engine world matrix as the renderer's DrawMesh reads it: mirrored in Z, then transposed.
+    private static Matrix4x4 Model(in Matrix4x4 engine) => Matrix4x4.Transpose(Handedness.MirrorZ(engine));
 
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

@@ -65,6 +65,31 @@ public sealed class HouseAdOverlayTests
         Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
     }
 
+    // The banner follows the window's height only between 50 and 90 pixels; its badge and its
+    // "Get" button follow the strip, so the badge (up to two wide glyphs, as "광고" and "広告" are)
+    // never lies over "Get", and both stay on the strip, at every window size.
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 400)]
+    [InlineData(500, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void The_banner_s_badge_keeps_clear_of_its_get_button_at_every_window_size(int width, int height)
+    {
+        var strip = new Raylib_cs.Rectangle(0, height - HouseAdNetwork.AdaptiveHeight(height), width, HouseAdNetwork.AdaptiveHeight(height));
+        var get = HouseAdOverlay.GetRect(strip);
+        var badge = HouseAdOverlay.BannerBadgeRect(strip, 2 * 16f * HouseAdOverlay.BannerBadgeScale(strip));
+
+        Assert.True(badge.X >= get.X + get.Width || badge.Y >= get.Y + get.Height, $"badge {Show(badge)} over Get {Show(get)}");
+        foreach (var r in new[] { get, badge })
+        {
+            Assert.True(r.X >= strip.X && r.Y >= strip.Y && r.X + r.Width <= strip.X + strip.Width && r.Y + r.Height <= strip.Y + strip.Height, $"{Show(r)} leaves the strip {Show(strip)}");
+        }
+    }
+
+    private static string Show(Raylib_cs.Rectangle r) => FormattableString.Invariant($"({r.X:0.#}, {r.Y:0.#}, {r.Width:0.#}x{r.Height:0.#})");
+
     // The close button grows with the window as the game's buttons do (twice the size at twice the
     // window), keeps to the top-right corner, and a click lands on it where it is drawn.
     [Theory]

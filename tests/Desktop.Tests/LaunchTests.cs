@@ -63,6 +63,12 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--screenshot shot.png --headless", "--screenshot needs a window: it cannot be used with --headless")]
     [InlineData("--edition pro", "Argument 'pro' not recognized. Must be one of: 'rush' 'like'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--store-host ftp://store.example.com", "--store-host must be an http or https address with a host and nothing after it")]
+    [InlineData("--store-host https://store.example.com/apps", "--store-host must be an http or https address")]
+    [InlineData("--store-host https://store.example.com/?id=x", "--store-host must be an http or https address")]
+    [InlineData("--store-host store.example.com", "--store-host must be an http or https address")]
+    [InlineData("--store-host https://me@store.example.com", "--store-host must be an http or https address")]
+    [InlineData("--developer", "--developer needs a value (NAME)")]
     public void A_wrong_command_line_gets_one_plain_line_and_exit_code_1(string args, string message)
     {
         var error = new StringWriter();
@@ -86,6 +92,19 @@ public sealed class LaunchTests : IDisposable
 
         Assert.Equal(7, code);
         Assert.Equal((5L, -3, 800, 600, 0.5), (got!.Frames, got.Seed, got.WindowWidth, got.WindowHeight, got.AdFill));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "https://store.vantor.games", "Vantor")]
+    [InlineData(new[] { "--store-host", "http://localhost:8080/", "--developer", "Tarvel Makers" }, "http://localhost:8080", "Tarvel Makers")]
+    public void The_store_links_go_to_the_store_and_developer_of_the_command_line(string[] args, string host, string developer)
+    {
+        LaunchOptions? got = null;
+        Assert.Equal(0, CommandLine.Run(args, o => { got = o; return 0; }, new StringWriter()));
+
+        var store = LaunchSettings.For(got!).Store;
+        Assert.Equal((host, developer), (store.WebHost, store.DeveloperName));
+        Assert.Equal(host + "/store/apps/details?id=com.vantor.tarvelGameLike", store.DetailsPage("com.vantor.tarvelGameLike"));
     }
 
     [Fact]

@@ -103,6 +103,9 @@ public sealed class ShareDialogTests
 
         Assert.Equal(1, times.Shares);
         Assert.Equal(40, times.MaxMs);
+        Assert.Equal(40, times.CaptureMaxMs);
         Assert.InRange(times.Frames, 3 + 15, 3 + 17);
+        Assert.InRange(times.Typical.Median, 5.9, 6.1);
+        Assert.InRange(times.Typical.P95, 29, 41);
     }
 }

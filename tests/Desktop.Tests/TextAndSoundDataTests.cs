@@ -81,15 +81,14 @@ public sealed class TextAndSoundDataTests
         Assert.Equal(expected, result[0]);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]
     public void NoDisplayIsReportedBeforeAnyNativeCall(string? display, string? wayland, bool usable)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are read on Linux only");
         var problem = DisplayCheck.Problem(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(usable, problem is null);
         if (problem is not null)

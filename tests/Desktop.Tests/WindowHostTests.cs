@@ -61,4 +61,29 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         Assert.InRange(bareTriangles, 200 * 5 * 2, report.GetProperty("triangles").GetInt32() - 1);
         Assert.True(report.GetProperty("bareFrameMs").GetProperty("median").GetDouble() > 0);
     }
+
+    // With the bare frames drawn between the game's, each game frame still advances by its own
+    // measured time: the crowd moves, and the game time comes to about the sum of the frames'
+    // times (far from the near-zero a clock reset after each bare frame gave). The bounds are
+    // wide: they tell a clock that advances from one that stands still, not how fast frames are.
+    [DisplayFact]
+    public void WithBareFramesTheGameAdvancesAboutAsFarAsItsOwnFramesTook()
+    {
+        using var folder = new TestFolder();
+        var reportPath = folder.File("bare-clock.json");
+        using var platform = PlatformServices.ForTests();
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        {
+            Frames = 120, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true,
+        });
+        Assert.Equal(0, host.Run());
+
+        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
+        double game = report.GetProperty("gameSeconds").GetDouble();
+        double frames = report.GetProperty("frameMs").GetProperty("total").GetDouble() / 1000;
+        double bare = report.GetProperty("bareFrameMs").GetProperty("total").GetDouble() / 1000;
+        output.WriteLine(FormattableString.Invariant($"game {game:0.000} s, game frames {frames:0.000} s, bare frames {bare:0.000} s"));
+        Assert.True(bare > 0);
+        Assert.InRange(game, frames * 0.75, (frames * 1.25) + 0.05);
+    }
 }

@@ -43,6 +43,16 @@ public sealed class DestroyerSkyTests
         Assert.False(d.destroyOnAwake || d.desActiveOnAwake || d.allColDest || d.TogglePaused);
         Assert.Equal(0f, d.ColDestDelay);
         Assert.Equal(string.Empty, d.colname + d.namedChild + d.tgUrl);
+
+        // Every other field of its own, private ones included, starts as zero, false, empty or none.
+        var fields = typeof(Destroyer_sky).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly);
+        Assert.Contains(fields, f => f.Name == "paused");
+        foreach (var field in fields.Where(f => f.Name != nameof(Destroyer_sky.awakeDestroyDelay)))
+        {
+            object? value = field.GetValue(d);
+            bool blank = value is null or false or 0 or 0f or "";
+            Assert.True(blank, $"{field.Name} starts as {value}");
+        }
     }
 
     [Fact]
@@ -89,6 +99,60 @@ public sealed class DestroyerSkyTests
         d.Object.SetActive(false);
         _host.Seconds(1);
         Assert.True(target.ActiveSelf);
+    }
+
+    public enum Pending
+    {
+        Hide,
+        StopEmit,
+        Removal,
+    }
+
+    [Theory]
+    [InlineData(Pending.Hide, false)]
+    [InlineData(Pending.Hide, true)]
+    [InlineData(Pending.StopEmit, false)]
+    [InlineData(Pending.StopEmit, true)]
+    [InlineData(Pending.Removal, false)]
+    [InlineData(Pending.Removal, true)]
+    public void A_pending_routine_ends_without_acting_when_its_object_is_deactivated_or_destroyed_first(Pending pending, bool destroy)
+    {
+        var target = W.CreateObject("panel");
+        SceneObject? visitor = null;
+        Destroyer_sky d;
+        if (pending == Pending.Removal)
+        {
+            visitor = Visit(Touch.Trigger3D, "rock", false, "rock", "crate", delay: 0.5f);
+            _host.Steps(1);
+            d = W.Roots.First(r => r.Name == "catcher").GetComponent<Destroyer_sky>()!;
+        }
+        else
+        {
+            d = Make("closer", set: x =>
+            {
+                x.desActiveOnAwake = pending == Pending.Hide;
+                x.emitStop = pending == Pending.StopEmit;
+                x.target = target;
+            }, before: o => o.AddComponent<ParticleEmitter>());
+        }
+
+        var emitter = d.GetComponent<ParticleEmitter>();
+        _host.Seconds(0.2);
+        if (destroy)
+        {
+            W.Destroy(d.Object);
+        }
+        else
+        {
+            d.Object.SetActive(false);
+        }
+
+        _host.Seconds(1);
+        Assert.True(target.ActiveSelf);
+        Assert.True(emitter is null || emitter.emitting);
+        Assert.True(visitor is null || !visitor.IsDestroyed);
+        Assert.True(visitor is null || !visitor.Parent!.IsDestroyed);
+        Assert.Equal(0, _host.Log.ErrorCount);
     }
 
     [Theory]
@@ -308,6 +372,55 @@ public sealed class DestroyerSkyTests
         Assert.True(visitor.IsDestroyed);
     }
 
+    // Destroys its victim in the every-frame callbacks of the first frame at or after a real time,
+    // so before the routines of that frame resume.
+    private sealed class Sniper : Behaviour
+    {
+        public SceneObject? victim;
+        public double at = double.PositiveInfinity;
+
+        protected override void OnFrame()
+        {
+            if (World.Time.RealTime >= at && SceneObject.IsAlive(victim))
+            {
+                World.Destroy(victim!);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_visitor_gone_when_its_delayed_removal_resumes_takes_nothing_with_it()
+    {
+        var visitor = Visit(Touch.Trigger3D, "rock", false, "rock", "crate", delay: 0.5f);
+        var crate = visitor.Parent!;
+        _host.Steps(1);
+        var sniper = W.CreateObject("sniper").AddComponent<Sniper>();
+        sniper.victim = visitor;
+        sniper.at = W.Time.RealTime + 0.5;
+        _host.Seconds(1);
+        Assert.True(visitor.IsDestroyed);
+        Assert.False(crate.IsDestroyed);
+        Assert.Equal(0, _host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Each_contact_starts_its_own_removal_and_the_first_due_acts()
+    {
+        var visitor = Visit(Touch.Trigger3D, "rock", false, "rock", null, delay: 1f);
+        _host.Steps(1);
+        _host.Seconds(0.5);
+
+        // Out and in again: a second removal is pending, due half a second after the first.
+        visitor.Position = new Vector3(-6, 0, 0);
+        _host.Steps(2);
+        visitor.Position = Vector3.Zero;
+        _host.Steps(2);
+        _host.Seconds(0.5);
+        Assert.True(visitor.IsDestroyed);
+        _host.Seconds(1);
+        Assert.Equal(0, _host.Log.ErrorCount + _host.Log.WarningCount);
+    }
+
     // A close button five levels under a root with an audio source: root/a/b/c/d/close.
     private (Destroyer_sky Close, SceneObject[] Levels, SceneObject Root) Panel(bool rootSound = true)
     {
@@ -343,6 +456,38 @@ public sealed class DestroyerSkyTests
         handler();
         Assert.Equal(Enumerable.Range(1, 4).Select(l => l != level), levels.Select(o => o.ActiveSelf));
         Assert.Equal("click", Assert.Single(root.GetComponent<AudioSource>()!.Voices).Clip.Name);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void A_close_button_whose_level_reaches_above_the_root_clicks_nothing_and_hides_nothing(int level, int depth)
+    {
+        // A chain of 'depth' ancestors above the button, the top one the root with the audio source.
+        var root = W.CreateObject("shallowRoot");
+        var source = root.AddComponent<AudioSource>();
+        var parent = root;
+        for (int i = 1; i < depth; i++)
+        {
+            parent = W.CreateObject("level" + i, parent);
+        }
+
+        var close = Make("close", parent, x => x.click2 = Arena.Clip("click", 0.1));
+        int before = Warnings;
+        Action handler = level switch
+        {
+            2 => close.disActive_parent_parent,
+            3 => close.disActive_parent_parent_parent,
+            _ => close.disActive_parent_parent_parent_parent,
+        };
+        handler();
+        Assert.Equal(before + 1, Warnings);
+        Assert.Empty(source.Voices);
+        for (var o = close.Object; o is not null; o = o.Parent)
+        {
+            Assert.True(o.ActiveSelf);
+        }
     }
 
     [Fact]

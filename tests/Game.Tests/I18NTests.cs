@@ -42,6 +42,9 @@ public sealed class I18NTests
     [InlineData("k\tEN\n^a\tone\\ntwo", GameLang.EN, "^a", "one\ntwo")]
     // Adding never replaces: the first entry of a key stays.
     [InlineData("k\tEN\n^a\tfirst\n^a\tsecond", GameLang.EN, "^a", "first")]
+    // A key given again fills only the languages its first entry left without a text.
+    [InlineData("k\tEN\tKO\n^a\tA\n^a\tB\tㄴ", GameLang.KO, "^a", "ㄴ")]
+    [InlineData("k\tEN\tKO\n^a\tA\n^a\tB\tㄴ", GameLang.EN, "^a", "A")]
     // Too few cells: the languages without one show the missing-key text, never an empty text.
     [InlineData("k\tEN\tKO\n^a\tA", GameLang.KO, "^a", "Translation missing for ^a")]
     [InlineData("k\tEN\tKO\n^a\tA", GameLang.EN, "^a", "A")]
@@ -303,6 +306,25 @@ public sealed class I18NTests
         Assert.Equal(["late"], calls);
         I18N.OnLanguageChanged -= late;
         I18N.OnLanguageChanged -= late;
+    }
+
+    [Fact]
+    public void Unsubscribing_removes_the_most_recent_matching_subscription_and_an_unknown_one_nothing()
+    {
+        var arena = new I18NArena().Start();
+        var calls = new List<string>();
+        LanguageChangedHandler a = _ => calls.Add("a");
+        LanguageChangedHandler b = _ => calls.Add("b");
+        LanguageChangedHandler never = _ => calls.Add("never");
+        I18N.OnLanguageChanged += a;
+        I18N.OnLanguageChanged += b;
+        I18N.OnLanguageChanged += a;
+        I18N.OnLanguageChanged -= a;
+        I18N.OnLanguageChanged -= never;
+        arena.Manager.setLanguage(GameLang.JP);
+        Assert.Equal(["a", "b"], calls);
+        I18N.OnLanguageChanged -= a;
+        I18N.OnLanguageChanged -= b;
     }
 
     [Fact]

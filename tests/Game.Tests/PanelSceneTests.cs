@@ -11,9 +11,9 @@ public sealed class PanelSceneTests
     private readonly PlatformServices _platform = PlatformServices.ForTests();
     private HeadlessHost _host = null!;
 
-    private HeadlessHost Start(GameSettings? settings = null)
+    private HeadlessHost Start(GameSettings? settings = null, PlaySettings? play = null)
     {
-        var game = new TarvelGame { Settings = settings ?? new GameSettings { NoAds = true } };
+        var game = new TarvelGame { Settings = settings ?? new GameSettings { NoAds = true }, Play = play ?? new PlaySettings() };
         _host = new HeadlessHost(game, 4, services: _platform).Start();
         _host.Frames(1);
         return _host;
@@ -71,16 +71,56 @@ public sealed class PanelSceneTests
         Assert.NotEqual(before.Runners, Field().Runners);
     }
 
-    [Fact]
-    public void P_pauses_and_P_again_resumes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void P_or_the_pad_Start_pauses_and_again_resumes(bool pad)
     {
         Start();
-        _host.KeyDown(Key.P).Frames(1);
+        void Tap() => (pad ? _host.Pad(PadButton.Start) : _host.Key(Key.P)).Frames(1);
+        Tap();
         Assert.Equal(0f, _host.TimeScale);
         Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
-        _host.KeyDown(Key.P).Frames(1);
+        Tap();
         Assert.Equal(1f, _host.TimeScale);
         Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_holds_the_song_where_it_is()
+    {
+        Start();
+        var song = W.FindByPath("audio/mugungSnd")!.GetComponent<Tarvel.Engine.Audio.AudioSource>()!;
+        _host.Seconds(1);
+        Assert.True(song.IsPlayingMain);
+        _host.Key(Key.P).Frames(1);
+        double at = song.PlaybackTime;
+        _host.Seconds(3);
+        Assert.Equal(at, song.PlaybackTime);
+        Assert.True(song.IsPlayingMain);
+
+        _host.Key(Key.P).Frames(1);
+        _host.Seconds(0.5);
+        Assert.True(song.PlaybackTime > at);
+    }
+
+    [Fact]
+    public void The_pause_holds_the_result_sequence_and_the_next_round_waits_for_the_resume()
+    {
+        Start();
+
+        // Nobody holds the crowd: the doll catches runners until the round is over.
+        Assert.True(_host.RunUntil(() => Canvas.Child("Dman")!.ActiveSelf, 60 * 240));
+        _host.Key(Key.P).Frames(1);
+        var recorder = RoundRecorder.Of(W)!;
+        var counts = (_host.Label("Canvas/Lman"), _host.Label("Canvas/Dman"), _host.Label("Canvas/score"));
+        int rounds = recorder.Rounds.Count;
+        _host.Seconds(30);
+        Assert.Equal(counts, (_host.Label("Canvas/Lman"), _host.Label("Canvas/Dman"), _host.Label("Canvas/score")));
+        Assert.Equal(rounds, recorder.Rounds.Count);
+
+        _host.Key(Key.P).Frames(1);
+        Assert.True(_host.RunUntil(() => recorder.Rounds.Count > rounds, 60 * 60));
     }
 
     [Fact]
@@ -193,6 +233,75 @@ public sealed class PanelSceneTests
         Assert.False(PromptShown);
     }
 
+    // Three cleared rounds, so the fourth begins with the prompt.
+    private void StartWithThePrompt(PlaySettings? play = null)
+    {
+        Start(play: play);
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        Assert.True(PromptShown);
+    }
+
+    [Fact]
+    public void The_prompt_holds_the_round_still_until_it_is_answered_and_closed()
+    {
+        StartWithThePrompt();
+        Assert.Equal(0f, _host.TimeScale);
+        var before = Field();
+        _host.Seconds(3);
+        SameField(before, Field());
+
+        // Space, the start/stop key, presses the prompt's focused button meanwhile: it costs nothing.
+        _host.Key(Key.Space).Frames(1);
+        Assert.False(PromptShown);
+        Assert.Single(Opened);
+        _host.Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    [Fact]
+    public void The_built_in_player_answers_the_prompt_no_and_plays_on()
+    {
+        StartWithThePrompt(new PlaySettings { Autoplay = true });
+        _host.Seconds(0.2);
+        Assert.Equal(0f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.False(PromptShown);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.Empty(Opened);
+        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
+    }
+
+    [Fact]
+    public void Without_a_window_the_prompt_holds_nothing()
+    {
+        StartWithThePrompt(new PlaySettings { NoWindow = true });
+        Assert.Equal(1f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.Equal(1f, _host.TimeScale);
+    }
+
+    [Fact]
+    public void A_pause_over_the_prompt_resumes_into_the_held_round_and_a_prompt_closed_under_the_pause_panel_leaves_it_paused()
+    {
+        StartWithThePrompt();
+        _host.Key(Key.P).Frames(1);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(2);
+        Assert.Equal(0f, _host.TimeScale);
+
+        _host.Key(Key.P).Frames(1);
+        _host.Press("Canvas/aysRateme/no").Press("Canvas/aysRateme/no").Frames(2);
+        Assert.False(PromptShown);
+        Assert.Equal(0f, _host.TimeScale);
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
     [Fact]
     public void No_turns_the_prompt_into_the_oops_message_and_then_closes_it()
     {
@@ -232,6 +341,33 @@ public sealed class PanelSceneTests
         Assert.True(message.ActiveSelf);
         _host.Seconds(0.2);
         Assert.False(message.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_flash_fades_and_hides_itself_in_real_time_even_while_paused(bool paused)
+    {
+        Start();
+        if (paused)
+        {
+            _host.Key(Key.P).Frames(1);
+        }
+
+        var flash = Canvas.Child("shareShotEft")!;
+        var image = flash.GetComponent<Tarvel.Engine.UI.Image>()!;
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.12);
+        Assert.InRange(image.color.a, 0.2f, 0.7f);
+        _host.Seconds(0.1);
+        Assert.True(flash.ActiveSelf);
+        _host.Seconds(0.05);
+        Assert.False(flash.ActiveSelf);
+
+        // Shown again, it starts bright.
+        _host.Press("Canvas/shareBt").Frames(1);
+        Assert.True(image.color.a > 0.7f);
     }
 
     [Fact]

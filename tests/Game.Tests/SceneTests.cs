@@ -75,13 +75,15 @@ public sealed class SceneTests
     }
 
     [Theory]
-    [InlineData("key")]
-    [InlineData("pad")]
-    public void The_rewarded_ad_button_has_a_key_and_a_pad_button_and_shows_its_key(string how)
+    [InlineData("key", "en")]
+    [InlineData("pad", "ko")]
+    [InlineData("key", "ja")]
+    public void The_rewarded_ad_button_has_a_key_and_a_pad_button_and_shows_both(string how, string language)
     {
-        var host = Start();
+        var host = new HeadlessHost(new TarvelGame(), 1, services: PlatformServices.ForTests(language)).Start();
+        host.Frames(1);
         var button = host.Get<Engine.UI.Button>("CanvasTop/rwdBt")!;
-        Assert.EndsWith("(W)", host.Get<Engine.UI.Label>("CanvasTop/rwdBt/label")!.text);
+        Assert.EndsWith("+10 (W / RB)", host.Get<Engine.UI.Label>("CanvasTop/rwdBt/label")!.text);
 
         (how == "key" ? host.Key(Key.W) : host.Pad(PadButton.RightShoulder)).Frames(1);
 

@@ -9,6 +9,7 @@ public sealed class SharingTests : IDisposable
 {
     private readonly Arena _arena = new() { Ads = true, Tutor = false, ResultScreen = false, TScale = 0.8f };
     private readonly ProbeCapture _capture;
+    private static readonly string[] ShareChildren = ["shareShotEft", "quit", "pauseEnd"];
     private readonly RecordingShareSheet _sheet = new();
 
     public SharingTests()
@@ -225,6 +226,73 @@ public sealed class SharingTests : IDisposable
         Assert.Equal(0.8f, _arena.World.Time.TimeScale);
         Assert.Equal([Path.GetFileName(ShotPath)], Directory.GetFiles(Path.GetDirectoryName(ShotPath)!).Select(Path.GetFileName));
         Assert.True(new Texture(1, 1).LoadImage(File.ReadAllBytes(ShotPath)));
+    }
+
+    [Fact]
+    public void A_second_press_in_the_freeze_of_a_running_share_counts_as_running_and_the_game_goes_on_after_both()
+    {
+        var work = new HeldWork();
+        _arena.Platform.Work = work;
+
+        Share.start();
+        _arena.Host.Seconds(0.35);
+        Assert.Equal(0f, _arena.World.Time.TimeScale);
+        Share.start();
+        work.RunNewestFirst();
+        _arena.Host.Seconds(0.5);
+        work.RunNewestFirst();
+        _arena.Host.Frames(2);
+        _sheet.CloseAll();
+
+        Assert.Equal(2, _sheet.Opened.Count);
+        Assert.Equal(1, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0.8f, _arena.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_press_while_paused_during_another_share_still_leaves_the_game_paused()
+    {
+        _arena.World.Time.TimeScale = 0f;
+        Share.start();
+        _arena.Host.Seconds(0.1);
+        Share.start();
+        _arena.Host.Seconds(0.5);
+        _sheet.CloseAll();
+
+        Assert.Equal(2, _sheet.Opened.Count);
+        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0f, _arena.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("shareShotEft")]
+    [InlineData("quit")]
+    [InlineData("pauseEnd")]
+    [InlineData("adManager")]
+    public void A_missing_share_object_is_a_warning_and_the_share_still_ends_with_the_time_scale_back(string missing)
+    {
+        var holder = _arena.World.CreateObject("holder");
+        foreach (var child in ShareChildren.Where(c => c != missing))
+        {
+            _arena.World.CreateObject(child, holder).SetActive(false);
+        }
+
+        if (missing == "adManager")
+        {
+            _arena.World.Find("adManager")!.Name = "elsewhere";
+        }
+
+        var share = holder.AddComponent<SharingBtNew>();
+        _arena.World.Time.TimeScale = 1f;
+
+        share.start();
+        _arena.Host.Seconds(0.5);
+
+        Assert.Contains(_arena.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(missing, StringComparison.Ordinal));
+        Assert.Equal(0, _arena.Host.Log.ErrorCount);
+        Assert.Equal(0.8f, _arena.World.Time.TimeScale);
+        Assert.True(File.Exists(ShotPath));
+        Assert.Single(_sheet.Opened);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ internal sealed class GpuMeshes : IDisposable
             indices[t + 2] = (ushort)c;
         }
 
-        return new MeshData((Vector3[])mesh.Positions.Clone(), (Vector3[])mesh.Normals.Clone(), indices, uvs, colors, null);
+        return new MeshData((Vector3[])mesh.Positions.Clone(), (Vector3[])mesh.Normals.Clone(), indices, uvs, colors);
     }
 
     /// <inheritdoc/>

@@ -35,6 +35,7 @@ internal sealed class WindowHost
     private readonly FrameStats _frameStats = new();
     private readonly FrameStats _steadyStats = new();
     private readonly ShareFrameTimes _shareTimes = new();
+    private readonly LanguageFrameTimes _languageTimes = new();
     private readonly WindowScreenCapture _capture = new();
     private readonly Action _draw;
     private readonly FramePresenter _presenter = new();
@@ -155,7 +156,8 @@ internal sealed class WindowHost
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
             // To the console and the log file, and in the window: started from a desktop launcher,
-            // the player sees no console.
+            // the player sees no console. A start scene that does not exist is the command line's
+            // mistake: one line and exit 1, as for any other wrong option, with no box to dismiss.
             _log.Error($"the game cannot start: {e.Message}");
             if (loaded is not null)
             {
@@ -163,7 +165,11 @@ internal sealed class WindowHost
             }
 
             shader.Dispose();
-            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
+            if (e is not UnknownSceneException)
+            {
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
+            }
+
             return 1;
         }
 
@@ -334,14 +340,28 @@ internal sealed class WindowHost
         report.StartupPhases = startup.Phases;
         if (_shareTimes.Shares > 0)
         {
-            report.ShareFrameMs = new ShareFrames { Shares = _shareTimes.Shares, Frames = _shareTimes.Frames, Max = Math.Round(_shareTimes.MaxMs, 4) };
-            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, the slowest {report.ShareFrameMs.Max} ms"));
+            var (shareMedian, shareP95) = _shareTimes.Typical;
+            report.ShareFrameMs = new ShareFrames
+            {
+                Shares = _shareTimes.Shares,
+                Frames = _shareTimes.Frames,
+                Median = Math.Round(shareMedian, 4),
+                P95 = Math.Round(shareP95, 4),
+                Max = Math.Round(_shareTimes.MaxMs, 4),
+                CaptureMax = Math.Round(_shareTimes.CaptureMaxMs, 4),
+            };
+            _log.Info(FormattableString.Invariant($"shares: {_shareTimes.Shares}, {_shareTimes.Frames} frames from press to dialog, median {report.ShareFrameMs.Median} ms, the slowest {report.ShareFrameMs.Max} ms (reading the screen: {report.ShareFrameMs.CaptureMax} ms)"));
+        }
+
+        if (_languageTimes.Changes > 0)
+        {
+            report.LanguageFrameMs = new LanguageFrames { Changes = _languageTimes.Changes, Frames = _languageTimes.Frames, Max = Math.Round(_languageTimes.MaxMs, 4) };
+            _log.Info(FormattableString.Invariant($"language changes: {_languageTimes.Changes}, the slowest of their frames {report.LanguageFrameMs.Max} ms"));
         }
 
         if (_steadyStats.Count > 0)
         {
-            var (steadyMedian, steadyP95, steadyMax) = _steadyStats.Summary();
-            report.SteadyFrameMs = new FrameMs { Median = Math.Round(steadyMedian, 4), P95 = Math.Round(steadyP95, 4), Max = Math.Round(steadyMax, 4) };
+            report.SteadyFrameMs = FrameMs.Of(_steadyStats);
         }
 
         report.Triangles = (int)Math.Min(int.MaxValue, _stats.Triangles);
@@ -356,8 +376,7 @@ internal sealed class WindowHost
 
         if (_options.BenchBare)
         {
-            var (median, p95, max) = _bare.Summary();
-            report.BareFrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+            report.BareFrameMs = FrameMs.Of(_bare);
             report.BareTriangles = (int)Math.Min(int.MaxValue, _bareStats.Triangles);
             report.BareDrawCalls = _bareStats.DrawCalls;
             _log.Info(FormattableString.Invariant($"bare: median {report.BareFrameMs.Median} ms, {_bareStats.DrawCalls} draw calls, {_bareStats.Triangles} triangles"));
@@ -504,6 +523,7 @@ internal sealed class WindowHost
         }
 
         _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
+        _languageTimes.Add(_world.Texts?.Face, ms);
     }
 
     /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>

@@ -27,6 +27,11 @@ internal static class HouseAdOverlay
     private const float BadgeMargin = 16f;
     private static readonly Vector2 Reference = new(1280, 720);
 
+    // The banner strip's height in a window of the reference size (a tenth of it): the banner's
+    // badge and "Get" button grow and shrink with the strip, which follows the window's height
+    // only within the adaptive banner's limits, so they keep their places on it at any size.
+    private const float BannerReferenceHeight = 72f;
+
     /// <summary>
     /// Draws whatever the network shows now, for a window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels; <paramref name="font"/> null uses raylib's default font.
@@ -89,8 +94,23 @@ internal static class HouseAdOverlay
         return false;
     }
 
-    /// <summary>The "Get" button on a banner strip <paramref name="r"/>.</summary>
-    public static Rectangle GetRect(Rectangle r) => new(r.X + r.Width - 170, r.Y + (r.Height * 0.25f), 110, r.Height * 0.5f);
+    /// <summary>
+    /// The "Get" button on a banner strip <paramref name="r"/>: half the strip's height, one and a
+    /// half times as wide, ending one strip height from the right edge, so the badge in the
+    /// corner has that room to itself.
+    /// </summary>
+    public static Rectangle GetRect(Rectangle r) => new(r.X + r.Width - (r.Height * 2.5f), r.Y + (r.Height * 0.25f), r.Height * 1.5f, r.Height * 0.5f);
+
+    /// <summary>How large the banner's badge is drawn on strip <paramref name="r"/> (1 on a strip of the reference height).</summary>
+    public static float BannerBadgeScale(Rectangle r) => r.Height / BannerReferenceHeight;
+
+    /// <summary>The banner's badge in the top-right corner of strip <paramref name="r"/>, for a text <paramref name="textWidth"/> pixels wide at the badge's size.</summary>
+    public static Rectangle BannerBadgeRect(Rectangle r, float textWidth)
+    {
+        float s = BannerBadgeScale(r);
+        float width = textWidth + (2 * BadgePad * s);
+        return new Rectangle(r.X + r.Width - width - (8 * s), r.Y + (4 * s), width, BadgeHeight * s);
+    }
 
     // The full-window ad's card and its "Play now" button, for a window of width by height pixels.
     private static float Unit(int width, int height) => Math.Min(width, height) / 10f;
@@ -152,8 +172,9 @@ internal static class HouseAdOverlay
         Raylib.DrawTextEx(font, c.Title, new Vector2(textX, r.Y + pad), titleSize, 1, new Color(30, 30, 40, 255));
         Raylib.DrawTextEx(font, Tagline(c, texts), new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
         string badge = texts.Text(EngineTextKeys.AdBadge, "Ad");
-        float badgeScale = Math.Min(Scale(ads.ScreenWidth, ads.ScreenHeight), r.Height / (BadgeHeight + 8));
-        Badge(font, new Vector2(r.X + r.Width - BadgeWidth(font, badge, badgeScale) - (8 * badgeScale), r.Y + (4 * badgeScale)), badge, badgeScale);
+        float badgeScale = BannerBadgeScale(r);
+        var badgeRect = BannerBadgeRect(r, Raylib.MeasureTextEx(font, badge, BadgeText * badgeScale, 1).X);
+        Badge(font, new Vector2(badgeRect.X, badgeRect.Y), badge, badgeScale);
         var get = GetRect(r);
         Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
         Centered(font, texts.Text(EngineTextKeys.AdGet, "Get"), get, r.Height * 0.26f, Color.White);

@@ -24,12 +24,6 @@ public static class Handedness
     /// <summary>An engine rotation in the renderer's space (the same rotation, mirrored in Z).</summary>
     public static Quaternion ToRaylib(Quaternion engine) => new(-engine.X, -engine.Y, engine.Z, engine.W);
 
-    /// <summary>
-    /// An engine world matrix (row-vector, left-handed) as the matrix the renderer's DrawMesh and
-    /// instance arrays expect: mirrored in Z, then transposed.
-    /// </summary>
-    public static Matrix4x4 ToRaylibModel(in Matrix4x4 engine) => Matrix4x4.Transpose(MirrorZ(engine));
-
     /// <summary>An engine matrix mirrored in Z on both sides (S * M * S with S = diag(1, 1, -1, 1)), still row-vector.</summary>
     public static Matrix4x4 MirrorZ(in Matrix4x4 engine)
     {

@@ -18,7 +18,6 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
@@ -49,7 +48,7 @@ public sealed class LitShader : IDisposable
             model[2][3] = 0.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             vec3 normal = mat3(model) * vertexNormal;
-            fragColor = vertexColor * vec4(mix(vec3(1.0), tint, vertexTexCoord2.x), 1.0);
+            fragColor = vertexColor * vec4(tint, 1.0);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -121,7 +120,6 @@ public sealed class LitShader : IDisposable
         var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             return null;
-        shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord2");
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         else

@@ -6,12 +6,12 @@ namespace Tarvel.Desktop.Rendering;
 /// <summary>
 /// An indexed triangle mesh as plain arrays, in the engine's left-handed space. Front faces
 /// satisfy dot(cross(b - a, c - a), normal) &gt; 0 (clockwise seen from the front, the engine's
-/// convention). All per-vertex arrays have the same length; <see cref="Colors"/>,
-/// <see cref="TexCoords"/> and <see cref="TintMask"/> may be null (white, zero, tinted).
+/// convention). All per-vertex arrays have the same length; <see cref="Colors"/> and
+/// <see cref="TexCoords"/> may be null (white, zero).
 /// </summary>
 public sealed class MeshData
 {
-    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector2[]? texCoords = null, Color[]? colors = null, float[]? tintMask = null)
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector2[]? texCoords = null, Color[]? colors = null)
     {
         if (normals.Length != positions.Length)
             throw new ArgumentException("one normal per position is needed", nameof(normals));
@@ -19,8 +19,6 @@ public sealed class MeshData
             throw new ArgumentException("one texture coordinate per position is needed", nameof(texCoords));
         if (colors is not null && colors.Length != positions.Length)
             throw new ArgumentException("one colour per position is needed", nameof(colors));
-        if (tintMask is not null && tintMask.Length != positions.Length)
-            throw new ArgumentException("one tint mask value per position is needed", nameof(tintMask));
         if (indices.Length % 3 != 0)
             throw new ArgumentException("indices come in triangles", nameof(indices));
         foreach (var index in indices)
@@ -34,7 +32,6 @@ public sealed class MeshData
         Indices = indices;
         TexCoords = texCoords;
         Colors = colors;
-        TintMask = tintMask;
     }
 
     public Vector3[] Positions { get; }
@@ -47,12 +44,6 @@ public sealed class MeshData
     public Vector2[]? TexCoords { get; }
 
     public Color[]? Colors { get; }
-
-    /// <summary>
-    /// Per vertex, how much the instance tint of an instanced draw applies: 1 tinted, 0 not
-    /// (skin and hair keep their colour while the outfit takes the figure's colour). Null: 1 everywhere.
-    /// </summary>
-    public float[]? TintMask { get; }
 
     public int VertexCount => Positions.Length;
 

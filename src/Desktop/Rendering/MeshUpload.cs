@@ -26,12 +26,11 @@ public static class MeshUpload
             indices[t + 1] = engine.Indices[t + 2];
             indices[t + 2] = engine.Indices[t + 1];
         }
-        return new MeshData(positions, normals, indices, engine.TexCoords, engine.Colors, engine.TintMask);
+        return new MeshData(positions, normals, indices, engine.TexCoords, engine.Colors);
     }
 
     /// <summary>
-    /// Uploads an engine-space mesh to the GPU (needs an open window). The tint mask travels in
-    /// the second texture coordinate (x). Pair with <see cref="Raylib.UnloadMesh"/>.
+    /// Uploads an engine-space mesh to the GPU (needs an open window). Pair with <see cref="Raylib.UnloadMesh"/>.
     /// </summary>
     public static unsafe Mesh Load(MeshData engine)
     {
@@ -40,13 +39,11 @@ public static class MeshUpload
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
-        mesh.AllocTexCoords2();
         mesh.AllocColors();
         mesh.AllocIndices();
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
-        var uvs2 = mesh.TexCoords2As<Vector2>();
         var colors = mesh.ColorsAs<Color>();
         var indices = mesh.IndicesAs<ushort>();
         data.Positions.CopyTo(vertices);
@@ -54,7 +51,6 @@ public static class MeshUpload
         for (var i = 0; i < data.VertexCount; i++)
         {
             uvs[i] = data.TexCoords?[i] ?? default;
-            uvs2[i] = new Vector2(data.TintMask?[i] ?? 1f, 0);
             colors[i] = data.Colors?[i] ?? Color.White;
         }
         data.Indices.CopyTo(indices);

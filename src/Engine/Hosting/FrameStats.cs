@@ -33,6 +33,9 @@ public sealed class FrameStats
     /// <summary>Frames measured.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The sum of every frame's time in milliseconds (0 when empty).</summary>
+    public double TotalMs { get; private set; }
+
     /// <summary>Records one frame's time in milliseconds.</summary>
     public void Add(double ms)
     {
@@ -43,6 +46,7 @@ public sealed class FrameStats
         }
 
         _max = Count == 0 ? ms : Math.Max(_max, ms);
+        TotalMs += ms;
         Count++;
     }
 

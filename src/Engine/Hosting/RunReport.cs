@@ -58,6 +58,9 @@ public sealed class RunReport
     /// <summary>The frames from each share's press to its dialog, when a window shared a screenshot.</summary>
     public ShareFrames? ShareFrameMs { get; set; }
 
+    /// <summary>The frames of each change of language and the two after it, when a window changed language.</summary>
+    public LanguageFrames? LanguageFrameMs { get; set; }
+
     /// <summary>Frame times of the bare drawing benchmark run beside the scene, when one ran.</summary>
     public FrameMs? BareFrameMs { get; set; }
 
@@ -75,10 +78,13 @@ public sealed class RunReport
 
     public object? Ads { get; set; }
 
-    /// <summary>Errors and warnings the log saw during the run.</summary>
     /// <summary>The first frames over <see cref="FrameStats.SlowMs"/> (frame number from 0, milliseconds).</summary>
     public IReadOnlyList<SlowFrame>? SlowFrames { get; set; }
 
+    /// <summary>Accepted button presses over the run by button path (clicks, keys, pad buttons and queued presses alike); null when none was pressed.</summary>
+    public IReadOnlyDictionary<string, int>? Presses { get; set; }
+
+    /// <summary>Errors and warnings the log saw during the run.</summary>
     public int LogErrors { get; set; }
 
     public int LogWarnings { get; set; }
@@ -89,10 +95,14 @@ public sealed class RunReport
         Frames = world.Time.FrameCount;
         GameSeconds = Math.Round(world.Time.FrameTime, 6);
         WallSeconds = Math.Round(wallSeconds, 4);
-        var (median, p95, max) = stats.Summary();
-        FrameMs = new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4) };
+        FrameMs = FrameMs.Of(stats);
         SlowFrames = stats.SlowFrames.Select(f => new SlowFrame(f.Frame, Math.Round(f.Ms, 2))).ToList();
         PeakWorkingSetMB = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        if (world.GetSystem<UI.UiSystem>() is { Presses.Count: > 0 } ui)
+        {
+            Presses = new SortedDictionary<string, int>(ui.Presses.ToDictionary(), StringComparer.Ordinal);
+        }
+
         LogErrors = world.Log.ErrorCount;
         LogWarnings = world.Log.WarningCount;
     }
@@ -118,6 +128,26 @@ public sealed class FrameMs
     public double P95 { get; set; }
 
     public double Max { get; set; }
+
+    /// <summary>The frames' times added up: with the game's clock on the measured time, about the game time the frames advanced.</summary>
+    public double Total { get; set; }
+
+    /// <summary>The figures of <paramref name="stats"/>, rounded for the report.</summary>
+    public static FrameMs Of(FrameStats stats)
+    {
+        var (median, p95, max) = stats.Summary();
+        return new FrameMs { Median = Math.Round(median, 4), P95 = Math.Round(p95, 4), Max = Math.Round(max, 4), Total = Math.Round(stats.TotalMs, 1) };
+    }
+}
+
+/// <summary>What changing the language cost the window: the frame of each change and the two after it.</summary>
+public sealed class LanguageFrames
+{
+    public int Changes { get; set; }
+
+    public int Frames { get; set; }
+
+    public double Max { get; set; }
 }
 
 /// <summary>What sharing a screenshot cost the window: the frames from the presses to the dialogs.</summary>
@@ -127,5 +157,12 @@ public sealed class ShareFrames
 
     public int Frames { get; set; }
 
+    public double Median { get; set; }
+
+    public double P95 { get; set; }
+
     public double Max { get; set; }
+
+    /// <summary>The slowest frame that read the screen for a share.</summary>
+    public double CaptureMax { get; set; }
 }

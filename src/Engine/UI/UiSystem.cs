@@ -43,15 +43,20 @@ public sealed class UiSystem : IEngineSystem
     private long _panelEpoch = -1;
     private Selectable? _focused;
     private bool _pressKeysTaken;
+    private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
     {
-        world.Input.PressHandler = static (w, obj) =>
+        world.Input.PressHandler = (w, obj) =>
         {
             if (obj.GetComponent<Button>() is { } b)
             {
-                b.Press();
+                if (b.Press())
+                {
+                    var path = obj.Path;
+                    _presses[path] = _presses.GetValueOrDefault(path) + 1;
+                }
             }
             else
             {
@@ -59,6 +64,13 @@ public sealed class UiSystem : IEngineSystem
             }
         };
     }
+
+    /// <summary>
+    /// Accepted presses since the world was made, by the pressed button's object path, whatever
+    /// pressed it (a click, a key, a pad button, a queued press); the buttons of every scene load
+    /// count under their path. Empty until a button is pressed.
+    /// </summary>
+    public IReadOnlyDictionary<string, int> Presses => _presses;
 
     /// <summary>The selectable under the pointer after this frame's input (null: none).</summary>
     public Selectable? Hovered => _hovered;

@@ -93,6 +93,9 @@ public sealed class I18N : Behaviour
         }
     }
 
+    /// <summary>The manager <see cref="instance"/> found last, while its object lives; null otherwise. Never finds, makes or initialises one.</summary>
+    internal static I18N? live => Component.IsAlive(_instance) ? _instance : null;
+
     /// <summary>The current language.</summary>
     public GameLang gameLang => _gameLang;
 
@@ -324,11 +327,11 @@ public sealed class I18N : Behaviour
 
             if (!seen.Add(key))
             {
-                log.Warning($"{file.Path}: line {number}: key {key} is given again; its first entry is kept");
-                continue;
+                // Adding never replaces: a language that already has the key keeps its text, one
+                // that lacked it (an earlier entry short of cells) takes this entry's.
+                log.Warning($"{file.Path}: line {number}: key {key} is given again; the texts it already has are kept");
             }
-
-            if (cells.Length - 1 < _fileLangs.Count)
+            else if (cells.Length - 1 < _fileLangs.Count)
             {
                 log.Warning($"{file.Path}: line {number}: key {key} has {cells.Length - 1} of {_fileLangs.Count} texts; the languages without one show the missing-key text");
             }
@@ -342,6 +345,10 @@ public sealed class I18N : Behaviour
 
         return tables;
     }
+
+    /// <summary>How many handlers each event holds now (for checks that scene reloads leave none behind).</summary>
+    internal static (int Language, int Font) subscriberCounts =>
+        (OnLanguageChanged?.GetInvocationList().Length ?? 0, OnFontChanged?.GetInvocationList().Length ?? 0);
 
     /// <summary>Forgets the cached manager and every subscriber (the host calls this before a run).</summary>
     internal static void ResetStatics()

@@ -6,7 +6,8 @@ namespace Tarvel.Game;
 internal sealed class I18NTexts : ILocalizedTexts
 {
     /// <inheritdoc/>
-    public FontAsset? Face => I18N.instance.customFont?.font;
+    /// <remarks>Read by the host every frame: it asks the manager in use and never makes one, so a scene without localized texts stays without.</remarks>
+    public FontAsset? Face => I18N.live?.customFont?.font;
 
     /// <inheritdoc/>
     public bool TryGet(string key, out string text) => I18N.instance.tryGetValue(key, out text);

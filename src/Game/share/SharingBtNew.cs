@@ -30,7 +30,14 @@ public sealed class SharingBtNew : Behaviour
 
     private AdManager? adMng;
 
-    /// <summary>The share button: plays the click (heard even while paused) and starts a share.</summary>
+    // Shares under way that froze a running game and have not yet put the time scale back. A press
+    // in that freeze is a press while running: counted as paused, it would leave the game frozen.
+    private int frozenByShare;
+
+    /// <summary>
+    /// The share button: plays the click (heard even while paused) and starts a share. The game
+    /// counts as paused when the time scale is 0, unless a share under way froze it while running.
+    /// </summary>
     public void start()
     {
         var time = World.Time;
@@ -44,7 +51,7 @@ public sealed class SharingBtNew : Behaviour
             time.TimeScale = 1f;
             GamCls.audio(1);
             time.TimeScale = 0f;
-            wasPlaying = 0;
+            wasPlaying = frozenByShare > 0 ? 1 : 0;
         }
 
         StartRoutine(shotShare());
@@ -94,9 +101,14 @@ public sealed class SharingBtNew : Behaviour
         GamCls.audio(5);
         yield return Wait.ForRealSeconds(0.3);
 
+        bool froze = World.Time.TimeScale != 0f;
         World.Time.TimeScale = 0f;
-        bool ads = World.Find("nAd") is null;
-        if (ads)
+        if (froze)
+        {
+            frozenByShare++;
+        }
+
+        if (World.Find("nAd") is null)
         {
             BannerHide();
         }
@@ -120,7 +132,7 @@ public sealed class SharingBtNew : Behaviour
         var capture = World.GetSystem<IScreenCapture>();
         bool captured = capture is not null && capture.CaptureScreen(shot);
 
-        if (ads)
+        if (World.Find("nAd") is null)
         {
             BannerShow();
         }
@@ -160,6 +172,11 @@ public sealed class SharingBtNew : Behaviour
         if (wasPlaying != 0)
         {
             World.Time.TimeScale = NormalScale();
+        }
+
+        if (froze)
+        {
+            frozenByShare--;
         }
 
         if (!written)

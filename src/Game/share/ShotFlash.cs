@@ -7,8 +7,9 @@ namespace Tarvel.Game;
 /// <summary>
 /// The camera flash of a share: each time its object is shown, its image fades from
 /// <see cref="peak"/> to clear over <see cref="seconds"/> of real time (so also while the game is
-/// frozen), then the object hides itself. Shorter than the share's wait before the capture, so the
-/// flash is never in the picture.
+/// frozen). Hiding the object is left to the multipurpose behaviour beside it, which the content
+/// sets to hide it after the same time; both are shorter than the share's wait before the capture,
+/// so the flash is never in the picture.
 /// </summary>
 public sealed class ShotFlash : Behaviour
 {
@@ -25,20 +26,18 @@ public sealed class ShotFlash : Behaviour
     {
         var image = Object.GetComponent<Image>();
         double start = World.Time.RealTime;
-        while (image is not null && seconds > 0f)
+        while (image is not null)
         {
-            float t = (float)((World.Time.RealTime - start) / seconds);
+            float t = seconds > 0f ? (float)((World.Time.RealTime - start) / seconds) : 1f;
+            var colour = image.color;
+            colour.a = peak * (1f - Math.Min(t, 1f));
+            image.color = colour;
             if (t >= 1f)
             {
-                break;
+                yield break;
             }
 
-            var colour = image.color;
-            colour.a = peak * (1f - t);
-            image.color = colour;
             yield return null;
         }
-
-        Object.SetActive(false);
     }
 }

@@ -22,8 +22,14 @@ public class FrameStatsTests
         Assert.True(Math.Abs(m - median) <= (median * 0.0026) + 0.001, $"median {m}");
         Assert.True(Math.Abs(p - p95) <= (p95 * 0.0026) + 0.001, $"p95 {p}");
         Assert.Equal(max, x);
+        Assert.Equal(samples.Sum(), stats.TotalMs, 9);
     }
 
     [Fact]
-    public void An_empty_run_reports_zeros() => Assert.Equal((0.0, 0.0, 0.0), new FrameStats().Summary());
+    public void An_empty_run_reports_zeros()
+    {
+        var stats = new FrameStats();
+        Assert.Equal((0.0, 0.0, 0.0), stats.Summary());
+        Assert.Equal(0.0, stats.TotalMs);
+    }
 }

@@ -1,0 +1,65 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The shared helpers' registries and the "basic" transform: made once, at first use, and never refreshed.</summary>
+public sealed class SharedRegistryTests : IDisposable
+{
+    private readonly PlatformServices _platform = PlatformServices.ForTests();
+    private readonly World _world;
+
+    public SharedRegistryTests()
+    {
+        new TarvelGame().ResetStatics();
+        _world = new World(new Log()) { Services = _platform };
+        GamCls.World = _world;
+    }
+
+    public void Dispose()
+    {
+        new TarvelGame().ResetStatics();
+        _platform.Dispose();
+    }
+
+    [Fact]
+    public void The_lists_start_empty_and_setting_one_replaces_the_list_itself()
+    {
+        Assert.Empty(GamCls.tails);
+        Assert.Empty(GamCls.tailsN);
+
+        var objects = new List<SceneObject> { _world.CreateObject("tail") };
+        var names = new List<string> { "tail" };
+        GamCls.tails = objects;
+        GamCls.tailsN = names;
+
+        Assert.Same(objects, GamCls.tails);
+        Assert.Same(names, GamCls.tailsN);
+
+        // Reading "basic" later does not set the lists up again over what was put there.
+        _ = GamCls.baseT;
+        Assert.Same(objects, GamCls.tails);
+    }
+
+    [Fact]
+    public void The_basic_transform_is_the_one_found_at_first_use_even_after_it_is_gone()
+    {
+        var basic = _world.CreateObject("basic");
+        _ = GamCls.tails;
+
+        _world.Destroy(basic);
+        _world.CreateObject("basic");
+
+        Assert.Same(basic, GamCls.baseT);
+        Assert.False(SceneObject.IsAlive(GamCls.baseT));
+    }
+
+    [Fact]
+    public void Without_a_basic_object_at_first_use_there_is_none_for_the_run()
+    {
+        _ = GamCls.tailsN;
+        _world.CreateObject("basic");
+
+        Assert.Null(GamCls.baseT);
+    }
+}
