@@ -7,7 +7,7 @@ internal static class PlayLaunch
 {
     /// <summary>
     /// The built-in player (with its own generator, seeded apart from the game's shared one), its
-    /// mischief, and the round limit.
+    /// mischief, the round limit, and whether the run has a window.
     /// </summary>
     public static PlaySettings For(LaunchOptions options, int seed) => new()
     {
@@ -15,5 +15,6 @@ internal static class PlayLaunch
         Mischief = options.Autoplay && options.AutoplayMischief,
         AutoplaySeed = unchecked((seed * 7919) + 104729),
         Rounds = options.Rounds,
+        NoWindow = options.Headless,
     };
 }

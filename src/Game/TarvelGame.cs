@@ -39,6 +39,7 @@ public sealed class TarvelGame : IGame
         I18NAssets.Register(world, ContentFolder);
         world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
+        world.Assets.Add(Play);
         if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
         {
             PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);

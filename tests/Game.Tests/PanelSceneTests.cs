@@ -11,9 +11,9 @@ public sealed class PanelSceneTests
     private readonly PlatformServices _platform = PlatformServices.ForTests();
     private HeadlessHost _host = null!;
 
-    private HeadlessHost Start(GameSettings? settings = null)
+    private HeadlessHost Start(GameSettings? settings = null, PlaySettings? play = null)
     {
-        var game = new TarvelGame { Settings = settings ?? new GameSettings { NoAds = true } };
+        var game = new TarvelGame { Settings = settings ?? new GameSettings { NoAds = true }, Play = play ?? new PlaySettings() };
         _host = new HeadlessHost(game, 4, services: _platform).Start();
         _host.Frames(1);
         return _host;
@@ -231,6 +231,75 @@ public sealed class PanelSceneTests
         EndRound(RoundOutcome.Clear);
         EndRound(RoundOutcome.Clear);
         Assert.False(PromptShown);
+    }
+
+    // Three cleared rounds, so the fourth begins with the prompt.
+    private void StartWithThePrompt(PlaySettings? play = null)
+    {
+        Start(play: play);
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        EndRound(RoundOutcome.Clear);
+        Assert.True(PromptShown);
+    }
+
+    [Fact]
+    public void The_prompt_holds_the_round_still_until_it_is_answered_and_closed()
+    {
+        StartWithThePrompt();
+        Assert.Equal(0f, _host.TimeScale);
+        var before = Field();
+        _host.Seconds(3);
+        SameField(before, Field());
+
+        // Space, the start/stop key, presses the prompt's focused button meanwhile: it costs nothing.
+        _host.Key(Key.Space).Frames(1);
+        Assert.False(PromptShown);
+        Assert.Single(Opened);
+        _host.Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    [Fact]
+    public void The_built_in_player_answers_the_prompt_no_and_plays_on()
+    {
+        StartWithThePrompt(new PlaySettings { Autoplay = true });
+        _host.Seconds(0.2);
+        Assert.Equal(0f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.False(PromptShown);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.Empty(Opened);
+        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
+    }
+
+    [Fact]
+    public void Without_a_window_the_prompt_holds_nothing()
+    {
+        StartWithThePrompt(new PlaySettings { NoWindow = true });
+        Assert.Equal(1f, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.Equal(1f, _host.TimeScale);
+    }
+
+    [Fact]
+    public void A_pause_over_the_prompt_resumes_into_the_held_round_and_a_prompt_closed_under_the_pause_panel_leaves_it_paused()
+    {
+        StartWithThePrompt();
+        _host.Key(Key.P).Frames(1);
+        Assert.True(Canvas.Child("pauseEnd")!.ActiveSelf);
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(2);
+        Assert.Equal(0f, _host.TimeScale);
+
+        _host.Key(Key.P).Frames(1);
+        _host.Press("Canvas/aysRateme/no").Press("Canvas/aysRateme/no").Frames(2);
+        Assert.False(PromptShown);
+        Assert.Equal(0f, _host.TimeScale);
+        _host.Press("Canvas/pauseEnd/box/resume").Frames(1);
+        Assert.Equal(1f, _host.TimeScale);
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Tarvel.Game;
 /// one sees the same sequence with or without it. With <see cref="Mischief"/> it also presses at
 /// random, pauses the game now and then (time scale 0, then the controller's normal scale) and very
 /// rarely presses reset. It acts only while the game runs (time scale above 0), apart from ending
-/// its own pauses.
+/// its own pauses and answering the rating prompt, which holds the round until it is answered.
 /// </summary>
 public sealed class AutoPlayer : IEngineSystem
 {
@@ -22,12 +22,14 @@ public sealed class AutoPlayer : IEngineSystem
     public const double MaxReaction = 0.45;
 
     private const string ResetPath = "Canvas/rsetBt";
+    private const string PromptNoPath = "Canvas/aysRateme/no";
     private const double ExtraPressEvery = 7.0;
     private const double PauseEvery = 25.0;
     private const double ResetEvery = 900.0;
 
     private readonly Random _random;
     private double _pressAt = -1;
+    private double _answerAt = -1;
     private double _nextExtra;
     private double _nextPause;
     private double _pauseEnds = -1;
@@ -40,6 +42,7 @@ public sealed class AutoPlayer : IEngineSystem
     private Label? _buttonLabel;
     private SceneObject? _head;
     private SceneObject? _button;
+    private SceneObject? _promptNo;
 
     /// <summary>Makes a player drawing from its own generator seeded with <paramref name="seed"/>.</summary>
     public AutoPlayer(int seed, bool mischief = false)
@@ -78,13 +81,8 @@ public sealed class AutoPlayer : IEngineSystem
             world.Time.TimeScale = Gcont.instance?.tScale ?? 1f;
         }
 
-        if (world.Time.TimeScale <= 0f)
-        {
-            return;
-        }
-
         Refresh(world);
-        if (_button is null)
+        if (Answering(world, now) || world.Time.TimeScale <= 0f || _button is null)
         {
             return;
         }
@@ -115,6 +113,30 @@ public sealed class AutoPlayer : IEngineSystem
         {
             Press(world);
         }
+    }
+
+    // While the rating prompt is open the player says no, as one who wants to play on, after a
+    // reaction delay each time: the first press turns it into its thanks, the next closes it.
+    // True while the prompt is open.
+    private bool Answering(World world, double now)
+    {
+        if (_promptNo is null || !_promptNo.ActiveInHierarchy)
+        {
+            _answerAt = -1;
+            return false;
+        }
+
+        if (_answerAt < 0)
+        {
+            _answerAt = now + MinReaction + (_random.NextDouble() * (MaxReaction - MinReaction));
+        }
+        else if (now + Time.Epsilon >= _answerAt)
+        {
+            _answerAt = -1;
+            world.Input.Press(_promptNo);
+        }
+
+        return true;
     }
 
     // The random part: an extra press, a pause, or (rarely) the reset button. True when it acted.
@@ -171,7 +193,9 @@ public sealed class AutoPlayer : IEngineSystem
         _cue = world.FindByPath(ScreenView.CuePath)?.GetComponent<watchCue>();
         _buttonLabel = world.FindByPath(ScreenView.ButtonLabelPath)?.GetComponent<Label>();
         _head = world.Find(ScreenView.HeadName);
+        _promptNo = world.FindByPath(PromptNoPath);
         _pressAt = -1;
+        _answerAt = -1;
     }
 
     private double Exponential(double mean) => -mean * Math.Log(1.0 - _random.NextDouble());

@@ -1,8 +1,18 @@
 namespace Tarvel.Game;
 
-/// <summary>Unattended play, read once in <see cref="TarvelGame.Configure"/>: the built-in player and the round limit.</summary>
-public sealed class PlaySettings
+/// <summary>
+/// Unattended play, read once in <see cref="TarvelGame.Configure"/>: the built-in player, the round
+/// limit, and whether anybody can see the game at all. Also an asset (<see cref="AssetName"/>), so
+/// scene behaviours can ask.
+/// </summary>
+public sealed class PlaySettings : Tarvel.Engine.IAsset
 {
+    /// <summary>The asset name behaviours look the settings up by.</summary>
+    public const string AssetName = "play";
+
+    /// <inheritdoc/>
+    public string Name => AssetName;
+
     /// <summary>Installs the built-in player (<see cref="AutoPlayer"/>).</summary>
     public bool Autoplay { get; init; }
 
@@ -14,4 +24,7 @@ public sealed class PlaySettings
 
     /// <summary>After this many rounds the round recorder asks the application to quit (null: never).</summary>
     public int? Rounds { get; init; }
+
+    /// <summary>The run has no window (headless): nobody can answer a prompt, so none holds the round.</summary>
+    public bool NoWindow { get; init; }
 }

@@ -6,6 +6,11 @@ namespace Tarvel.Game;
 /// Shows the rating prompt at the start of the round that follows the run's
 /// <see cref="afterClears"/>-th cleared round (all clear, monopoly or clear): so at most once per
 /// run, and never once the player has answered the "do you like" prompt ("reqreviw" is 1).
+/// With <see cref="holdGame"/> the round stands still (time scale 0) while the prompt it showed is
+/// open, so the doll catches nobody while the player reads it and the start/stop keys, which press
+/// the prompt's focused button meanwhile, cost nothing; when the prompt closes the controller's
+/// normal time scale comes back, unless the pause panel is open then. A run without a window
+/// (<see cref="PlaySettings.NoWindow"/>) has nobody to answer: there the prompt holds nothing.
 /// </summary>
 public sealed class RatePrompt : Behaviour
 {
@@ -14,6 +19,12 @@ public sealed class RatePrompt : Behaviour
 
     /// <summary>Cleared rounds of a run after which the prompt is shown once.</summary>
     public int afterClears = 3;
+
+    /// <summary>Hold the round still while the prompt shown here is open.</summary>
+    public bool holdGame = true;
+
+    // The prompt shown here is open and holds the round.
+    private bool holding;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -26,10 +37,42 @@ public sealed class RatePrompt : Behaviour
         if (SceneObject.IsAlive(prompt))
         {
             prompt!.SetActive(true);
+            holding = holdGame && World.Assets.Find<PlaySettings>(PlaySettings.AssetName) is not { NoWindow: true };
+            Hold();
         }
         else
         {
             World.Log.Warning($"RatePrompt on '{Object.Path}': no prompt to show");
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame() => Hold();
+
+    // While the prompt is open the round stays still, also after a pause panel resumed it; once it
+    // is closed the normal scale comes back, if nothing else holds the game.
+    private void Hold()
+    {
+        if (!holding)
+        {
+            return;
+        }
+
+        bool pausePanel = World.Find("pauseEnd") is not null;
+        if (SceneObject.IsAlive(prompt) && prompt!.ActiveInHierarchy)
+        {
+            if (!pausePanel)
+            {
+                World.Time.TimeScale = 0f;
+            }
+
+            return;
+        }
+
+        holding = false;
+        if (!pausePanel && World.Time.TimeScale == 0f)
+        {
+            World.Time.TimeScale = Gcont.instance?.tScale ?? 1f;
         }
     }
 
