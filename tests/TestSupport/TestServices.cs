@@ -30,7 +30,7 @@ public static class TestServices
             var services = new PlatformServices(
                 log,
                 new FixedSystemInfo(systemLanguage, productName, applicationId),
-                new FixedStorageFolders(folder.Path),
+                new FixedStorageFolders(folder.Location),
                 new RecordingAddressOpener(),
                 new ApplicationState(),
                 new MemoryPlainPreferences(),
