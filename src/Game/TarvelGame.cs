@@ -83,6 +83,6 @@ public sealed class TarvelGame : IGame
         }
 
         int index = world.SceneIndex(sceneName);
-        return index >= 0 ? index : throw new ArgumentException($"there is no scene named '{sceneName}'; the scenes are: {string.Join(", ", world.SceneNames)}");
+        return index >= 0 ? index : throw new UnknownSceneException(sceneName, world.SceneNames);
     }
 }

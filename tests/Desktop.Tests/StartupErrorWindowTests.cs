@@ -33,4 +33,19 @@ public sealed class StartupErrorWindowTests : IDisposable
 
         Assert.True(dark > 500, $"{dark} dark pixels: no message drawn");
     }
+
+    // A start scene that does not exist is a wrong command line, not broken content: the line
+    // that lists the scenes goes to the log, the run ends with 1, and no box waits for a click
+    // (the box would have saved the screenshot at its last frame).
+    [SkippableFact]
+    public void An_unknown_scene_in_a_window_ends_with_one_line_and_exit_code_1_without_the_message_box()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var shot = _folder.File("scene.png");
+        var code = Launcher.Run(new LaunchOptions { Scene = "nosuch", Frames = 5, Screenshot = shot, DataDir = _folder.Path, NoVsync = true });
+
+        Assert.Equal(1, code);
+        Assert.Contains("ERROR the game cannot start: there is no scene named 'nosuch'; the scenes are: game, demo", BrokenContent.LogOf(_folder.Path));
+        Assert.False(File.Exists(shot));
+    }
 }

@@ -54,6 +54,30 @@ public sealed class LocalizedSceneTests
     }
 }
 
+/// <summary>Scene reloads and the language events: every reload's localized parts follow the language, and those of the scenes unloaded are gone from the events.</summary>
+public sealed class LocalizedReloadTests
+{
+    [Fact]
+    public void Reloads_leave_the_same_subscribers_and_the_new_scene_follows_a_change()
+    {
+        var host = new HeadlessHost(new TarvelGame(), 1, services: PlatformServices.ForTests("ko")).Start();
+        host.Frames(1);
+        var first = I18N.subscriberCounts;
+        Assert.True(first.Language > 0 && first.Font > 0);
+        for (int i = 0; i < 3; i++)
+        {
+            host.World.LoadScene(0);
+            host.Frames(2);
+            Assert.Equal(first, I18N.subscriberCounts);
+        }
+
+        Assert.Equal("다시 (R)", host.Label("Canvas/rsetBt/label"));
+        I18N.instance.setLanguage("JP");
+        host.Frames(1);
+        Assert.Equal("リセット (R)", host.Label("Canvas/rsetBt/label"));
+    }
+}
+
 /// <summary>The language picker and the scene's localized parts, played on the authored scene.</summary>
 public sealed class LanguagePickerTests
 {

@@ -156,7 +156,8 @@ internal sealed class WindowHost
         catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
         {
             // To the console and the log file, and in the window: started from a desktop launcher,
-            // the player sees no console.
+            // the player sees no console. A start scene that does not exist is the command line's
+            // mistake: one line and exit 1, as for any other wrong option, with no box to dismiss.
             _log.Error($"the game cannot start: {e.Message}");
             if (loaded is not null)
             {
@@ -164,7 +165,11 @@ internal sealed class WindowHost
             }
 
             shader.Dispose();
-            StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
+            if (e is not UnknownSceneException)
+            {
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
+            }
+
             return 1;
         }
 

@@ -346,6 +346,10 @@ public sealed class I18N : Behaviour
         return tables;
     }
 
+    /// <summary>How many handlers each event holds now (for checks that scene reloads leave none behind).</summary>
+    internal static (int Language, int Font) subscriberCounts =>
+        (OnLanguageChanged?.GetInvocationList().Length ?? 0, OnFontChanged?.GetInvocationList().Length ?? 0);
+
     /// <summary>Forgets the cached manager and every subscriber (the host calls this before a run).</summary>
     internal static void ResetStatics()
     {
