@@ -23,6 +23,8 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
         var root = Path.Combine(Path.GetTempPath(), $"tarvel-sharekey-{Guid.NewGuid():N}");
         var cwd = Directory.CreateDirectory(Path.Combine(root, "cwd")).FullName;
         var data = Path.Combine(root, "data");
+        var beside = Path.GetDirectoryName(GameDll())!;
+        var screenshotsBeside = Screenshots(beside);
         try
         {
             using var game = Start(cwd, data, language);
@@ -47,6 +49,7 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
             Assert.Equal(0, game.ExitCode);
 
             Assert.Empty(Directory.GetFileSystemEntries(cwd));
+            Assert.Equal(screenshotsBeside, Screenshots(beside));
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.Default);
             Assert.Equal((1280, 720, ColorComponents.RedGreenBlue), (image.Width, image.Height, image.SourceComp));
             Assert.Equal([Path.GetFileName(shot)], Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName));
@@ -88,6 +91,9 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
         Assert.NotNull(root);
         return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "tarvel.dll");
     }
+
+    // The native library's own screenshots are named screenshot000.png, screenshot001.png and so on.
+    private static string[] Screenshots(string folder) => [.. Directory.GetFiles(folder, "screenshot*.png").Order(StringComparer.Ordinal)];
 
     private static string Xdotool(params string[] args)
     {

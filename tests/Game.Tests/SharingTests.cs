@@ -250,6 +250,21 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
+    public void A_share_cut_off_by_hiding_its_object_leaves_no_freeze_behind()
+    {
+        _arena.Platform.Work = new HeldWork();
+        Share.start();
+        _arena.Host.Seconds(0.35);
+        var canvas = _arena.World.Find("Canvas")!;
+        canvas.SetActive(false);
+        canvas.SetActive(true);
+
+        Share.start();
+
+        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+    }
+
+    [Fact]
     public void A_press_while_paused_during_another_share_still_leaves_the_game_paused()
     {
         _arena.World.Time.TimeScale = 0f;

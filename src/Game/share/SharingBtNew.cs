@@ -25,7 +25,7 @@ public sealed class SharingBtNew : Behaviour
     /// <summary>Authored; the share uses its fixed text instead.</summary>
     public string shareTxt = string.Empty;
 
-    // 1 when the time scale was not 0 at the last press (1 before any press).
+    // 1 when the game was running at the last press (1 before any press).
     private int wasPlaying = 1;
 
     private AdManager? adMng;
@@ -87,6 +87,17 @@ public sealed class SharingBtNew : Behaviour
         if (!SlowMotion() && wasPlaying != 0)
         {
             World.Time.TimeScale = NormalScale();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDeactivate()
+    {
+        // With its object hidden or gone, the shares under way end without resuming, so none of
+        // them holds a freeze any more (disabling the behaviour alone lets them run on).
+        if (!Object.ActiveInHierarchy)
+        {
+            frozenByShare = 0;
         }
     }
 
