@@ -162,7 +162,23 @@ internal static class CommandLine
             return "--screenshot needs a window: it cannot be used with --headless";
         }
 
+        // Files written at the end of a run: a folder that is not there is said now, not after the run.
+        foreach (var option in (ReadOnlySpan<string>)["--report", "--screenshot"])
+        {
+            if (parse.GetValue<string?>(option) is { } file && MissingFolder(file) is { } folder)
+            {
+                return $"{option}: the folder '{folder}' does not exist";
+            }
+        }
+
         return null;
+    }
+
+    /// <summary>The folder <paramref name="file"/> would go into when it does not exist; null when it does.</summary>
+    private static string? MissingFolder(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        return string.IsNullOrEmpty(folder) || Directory.Exists(folder) ? null : folder;
     }
 
     private static string OneLine(string message) =>

@@ -129,7 +129,7 @@ internal static class Launcher
         host.End();
         if (options.Report is { } reportPath)
         {
-            host.Run.Report(host.Stats, wall.Elapsed.TotalSeconds).Write(reportPath);
+            host.Run.Report(host.Stats, wall.Elapsed.TotalSeconds).Write(reportPath, log);
         }
 
         return log.ErrorCount == 0 ? 0 : 1;

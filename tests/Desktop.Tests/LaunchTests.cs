@@ -63,6 +63,8 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--screenshot shot.png --headless", "--screenshot needs a window: it cannot be used with --headless")]
     [InlineData("--edition pro", "Argument 'pro' not recognized. Must be one of: 'rush' 'like'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--headless --report /no/such/folder/r.json", "--report: the folder '/no/such/folder' does not exist")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: the folder '/no/such/folder' does not exist")]
     [InlineData("--store-host ftp://store.example.com", "--store-host must be an http or https address with a host and nothing after it")]
     [InlineData("--store-host https://store.example.com/apps", "--store-host must be an http or https address")]
     [InlineData("--store-host https://store.example.com/?id=x", "--store-host must be an http or https address")]

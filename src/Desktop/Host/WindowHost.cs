@@ -388,7 +388,7 @@ internal sealed class WindowHost
         _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {_scene.Culled} culled; gen0 {report.Gen0Collections}"));
         if (_options.Report is { } path)
         {
-            report.Write(path);
+            report.Write(path, _log);
         }
 
         if (loaded is not null)

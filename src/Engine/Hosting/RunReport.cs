@@ -107,13 +107,35 @@ public sealed class RunReport
         LogWarnings = world.Log.WarningCount;
     }
 
-    /// <summary>Writes the report as indented JSON, atomically (temporary file, then rename).</summary>
-    public void Write(string path)
+    /// <summary>
+    /// Writes the report as indented JSON, atomically (temporary file, then rename). A file that
+    /// cannot be written (no such folder, no permission, a full disk) is one error in
+    /// <paramref name="log"/>, and nothing is left behind; returns whether the report was written.
+    /// </summary>
+    public bool Write(string path, Log log)
     {
         var full = System.IO.Path.GetFullPath(path);
         var tmp = full + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
-        File.Move(tmp, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write the report {path}: {e.Message}");
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the error above already says the report is missing.
+            }
+
+            return false;
+        }
     }
 }
 
