@@ -87,6 +87,19 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_fullscreen_switch_follows_the_window_switched_by_its_key_while_the_panel_is_open()
+    {
+        Start();
+        OpenSettings();
+        _platform.Window.Fullscreen = true;
+        _host.Frames(1);
+        Assert.Equal("On", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+        _platform.Window.Fullscreen = false;
+        _host.Frames(1);
+        Assert.Equal("Off", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+    }
+
+    [Fact]
     public void The_quality_switch_steps_through_the_choices_stores_each_and_shows_the_automatic_pick()
     {
         var quality = new QualityControl(Store, new Log(), () => new AutoQuality(probeFrames: 5, skipFrames: 0));

@@ -42,6 +42,7 @@ public sealed class SettingsMenu : Behaviour
 
     private bool dirty;
     private string shownQuality = "";
+    private int shownFullscreen = -1;
     private double lastTick = double.NegativeInfinity;
 
     /// <summary>Shows the panel (bound to the pause panel's Settings button).</summary>
@@ -85,7 +86,12 @@ public sealed class SettingsMenu : Behaviour
     };
 
     /// <inheritdoc/>
-    protected override void OnFrame() => ShowQuality(); // the automatic choice may step while the panel is open
+    protected override void OnFrame()
+    {
+        // The automatic quality may step, and F11 or Alt+Enter may switch the window, while the panel is open.
+        ShowQuality();
+        ShowFullscreen();
+    }
 
     /// <inheritdoc/>
     protected override void OnActivate()
@@ -100,6 +106,7 @@ public sealed class SettingsMenu : Behaviour
         Show(master, audio.MasterVolume);
         Show(music, audio.MusicVolume);
         Show(effects, audio.EffectsVolume);
+        shownFullscreen = -1;
         ShowFullscreen();
         shownQuality = "";
         ShowQuality();
@@ -188,12 +195,14 @@ public sealed class SettingsMenu : Behaviour
 
     private void ShowFullscreen()
     {
-        if (fullscreenText is null)
+        int now = World.Services.Window.Fullscreen ? 1 : 0;
+        if (fullscreenText is null || now == shownFullscreen)
         {
             return;
         }
 
-        fullscreenText.keygap = World.Services.Window.Fullscreen ? onKey : offKey;
+        shownFullscreen = now;
+        fullscreenText.keygap = now == 1 ? onKey : offKey;
         fullscreenText.updt();
     }
 
