@@ -262,6 +262,26 @@ public sealed class PanelSceneTests
         Assert.NotEqual(before.Runners, Field().Runners);
     }
 
+    [Theory]
+    [InlineData(Key.P, "Canvas/pauseEnd/box/resume")]
+    [InlineData(Key.Escape, "Canvas/quit/cancel")]
+    public void The_pause_and_quit_panels_open_over_the_prompt_and_take_the_keys(Key key, string focused)
+    {
+        StartWithThePrompt();
+        _host.Key(key).Frames(1);
+        var ui = W.GetSystem<Tarvel.Engine.UI.UiSystem>()!;
+        var at = Centre(focused);
+        Assert.Same(_host.Get<Tarvel.Engine.UI.Button>(focused), ui.HitTest(W, at, out _));
+
+        // Enter presses the panel's own first button, not the prompt's.
+        _host.Key(Key.Enter).Frames(1);
+        Assert.False(Canvas.Child(focused.Split('/')[1])!.ActiveSelf);
+        Assert.True(PromptShown);
+        Assert.Empty(Opened);
+        _host.Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+    }
+
     [Fact]
     public void The_built_in_player_answers_the_prompt_no_and_plays_on()
     {
