@@ -219,6 +219,7 @@ public sealed class BossHeadTests
     [Theory]
     [InlineData(1, 1.0 / 6)]
     [InlineData(4, 1.0 / 3)]
+    [InlineData(6, 1.0 / 3)]
     [InlineData(8, 1.0 / 3)]
     public void Feints_come_at_the_odds_of_the_day_at_most_three_in_a_cycle_each_staring_one_second(int day, double odds)
     {
@@ -242,8 +243,13 @@ public sealed class BossHeadTests
         }
         else
         {
-            // Before day 7 the extra draws can also succeed after the first feint.
+            // Before day 7 the extra draws can also succeed after the first feint; on day 6 (one
+            // step in 20) both often do.
             Assert.Contains(feinting, n => n >= 2);
+            if (day == 6)
+            {
+                Assert.Contains(feinting, n => n == 3);
+            }
         }
 
         if (day == 1)
@@ -342,7 +348,10 @@ public sealed class BossHeadTests
             list[i].goal = true;
         }
 
-        typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(arena.HeadBehaviour, null);
+        // She checks at three points of every cycle: the outcome of a second check is the same.
+        var manChk = typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        manChk.Invoke(arena.HeadBehaviour, null);
+        manChk.Invoke(arena.HeadBehaviour, null);
 
         Assert.Equal((allkill, monopoly, allclr, clr, lman), (gc.allkill, gc.monopoly, gc.allclr, gc.clr, gc.Lman));
         Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);

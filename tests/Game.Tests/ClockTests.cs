@@ -65,9 +65,10 @@ public sealed class ClockTests
         Assert.Equal(["00 10", "00 09"], shown.Skip(shown.IndexOf("00 10")).Take(2));
         Assert.Equal(["00 01", "00 00"], shown.TakeLast(2));
 
-        // The labels keep their last texts.
+        // The labels keep their last texts, and the count ends there without a fault.
         host.Seconds(1);
         Assert.Equal(301, shown.Count);
+        Assert.DoesNotContain(arena.LogLines.Lines, l => l.Level == Engine.LogLevel.Error);
     }
 
     [Fact]

@@ -221,7 +221,9 @@ public sealed partial class Gcont : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        // Before its first frame the count is not loaded yet (0; a loaded count is at least 1):
+        // a run ended during start-up stores nothing rather than wiping the lifetime count.
+        if (instance == this && totalplaycount > 0)
         {
             Services().ProtectedPreferences.SetInt(TotalPlayKey, totalplaycount);
         }
