@@ -47,6 +47,30 @@ public sealed class ShareSceneTests : IDisposable
         Assert.Equal(0, _host.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_key_and_the_pad_button_press_the_share_button(bool pad)
+    {
+        _host.Seconds(1);
+        var input = W.Input;
+        if (pad)
+        {
+            input.PadDown(PadButton.X);
+            input.PadUp(PadButton.X);
+        }
+        else
+        {
+            input.KeyDown(Key.F12);
+            input.KeyUp(Key.F12);
+        }
+
+        _host.Seconds(0.5);
+
+        var request = Assert.Single(_sheet.Opened);
+        Assert.Equal("Tarvle game rush : RLGL", request.Subject);
+    }
+
     [Fact]
     public void No_panel_of_the_scene_is_named_title_which_would_make_every_share_resume_the_game()
     {
