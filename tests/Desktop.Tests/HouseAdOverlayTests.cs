@@ -67,7 +67,8 @@ public sealed class HouseAdOverlayTests
 
     // The banner follows the window's height only between 50 and 90 pixels; its badge and its
     // "Get" button follow the strip, so the badge (up to two wide glyphs, as "광고" and "広告" are)
-    // never lies over "Get", and both stay on the strip, at every window size.
+    // never lies over "Get", and both stay on the strip, at every window size; the ads' small
+    // texts (the badges, the close button's seconds) stay at least 12 px high.
     [Theory]
     [InlineData(640, 360)]
     [InlineData(800, 600)]
@@ -75,13 +76,16 @@ public sealed class HouseAdOverlayTests
     [InlineData(500, 700)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1440)]
-    public void The_banner_s_badge_keeps_clear_of_its_get_button_at_every_window_size(int width, int height)
+    public void The_banner_s_badge_keeps_clear_of_its_get_button_and_small_texts_stay_readable_at_every_window_size(int width, int height)
     {
         var strip = new Raylib_cs.Rectangle(0, height - HouseAdNetwork.AdaptiveHeight(height), width, HouseAdNetwork.AdaptiveHeight(height));
         var get = HouseAdOverlay.GetRect(strip);
         var badge = HouseAdOverlay.BannerBadgeRect(strip, 2 * 16f * HouseAdOverlay.BannerBadgeScale(strip));
 
         Assert.True(badge.X >= get.X + get.Width || badge.Y >= get.Y + get.Height, $"badge {Show(badge)} over Get {Show(get)}");
+        Assert.True(16f * HouseAdOverlay.BannerBadgeScale(strip) >= 12, "the banner's badge text is under 12 px");
+        Assert.True(16f * HouseAdOverlay.PageBadgeScale(width, height) >= 12, "the ad page's badge text is under 12 px");
+        Assert.True(HouseAdOverlay.CountdownText(HouseAdOverlay.CloseRect(width, height).Height) >= 12, "the close button's seconds are under 12 px");
         foreach (var r in new[] { get, badge })
         {
             Assert.True(r.X >= strip.X && r.Y >= strip.Y && r.X + r.Width <= strip.X + strip.Width && r.Y + r.Height <= strip.Y + strip.Height, $"{Show(r)} leaves the strip {Show(strip)}");

@@ -1,8 +1,10 @@
 namespace Tarvel.Engine.Platform;
 
 /// <summary>
-/// A fresh folder under the system's temporary folder ("tarvel-tests-GUID"), removed with
-/// everything in it on <see cref="Dispose"/>, or when the test process ends if nobody disposed it.
+/// A fresh folder under the system's temporary folder ("tarvel-tests-GUID"), made the first time
+/// <see cref="Path"/> or a file in it is asked for (a test that never uses it leaves nothing
+/// behind), removed with everything in it on <see cref="Dispose"/>, or when the test process ends
+/// if nobody disposed it.
 /// </summary>
 public sealed class TestFolder : IDisposable
 {
@@ -22,20 +24,35 @@ public sealed class TestFolder : IDisposable
         }
     };
 
-    /// <summary>Makes a new, empty folder.</summary>
+    private bool _made;
+
+    /// <summary>A new folder's place; the folder is made on first use.</summary>
     public TestFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
+        Location = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"tarvel-tests-{Guid.NewGuid():N}");
         lock (Pending)
         {
-            Pending.Add(Path);
+            Pending.Add(Location);
         }
-
-        Directory.CreateDirectory(Path);
     }
 
-    /// <summary>The folder's full path.</summary>
-    public string Path { get; }
+    /// <summary>The folder's full path; the folder exists once this was read.</summary>
+    public string Path
+    {
+        get
+        {
+            if (!_made)
+            {
+                Directory.CreateDirectory(Location);
+                _made = true;
+            }
+
+            return Location;
+        }
+    }
+
+    /// <summary>The folder's full path, without making it (for what makes its own folders below it).</summary>
+    public string Location { get; }
 
     /// <summary>The full path of <paramref name="name"/> in the folder.</summary>
     public string File(string name) => System.IO.Path.Combine(Path, name);
@@ -48,10 +65,10 @@ public sealed class TestFolder : IDisposable
     {
         lock (Pending)
         {
-            Pending.Remove(Path);
+            Pending.Remove(Location);
         }
 
-        Remove(Path);
+        Remove(Location);
     }
 
     private static void Remove(string path)

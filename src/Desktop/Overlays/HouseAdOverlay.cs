@@ -32,6 +32,9 @@ internal static class HouseAdOverlay
     // only within the adaptive banner's limits, so they keep their places on it at any size.
     private const float BannerReferenceHeight = 72f;
 
+    // The smallest text the ads draw, in pixels, as the game's own texts at the smallest window.
+    private const float MinText = 12f;
+
     /// <summary>
     /// Draws whatever the network shows now, for a window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels; <paramref name="font"/> null uses raylib's default font.
@@ -102,7 +105,13 @@ internal static class HouseAdOverlay
     public static Rectangle GetRect(Rectangle r) => new(r.X + r.Width - (r.Height * 2.5f), r.Y + (r.Height * 0.25f), r.Height * 1.5f, r.Height * 0.5f);
 
     /// <summary>How large the banner's badge is drawn on strip <paramref name="r"/> (1 on a strip of the reference height).</summary>
-    public static float BannerBadgeScale(Rectangle r) => r.Height / BannerReferenceHeight;
+    public static float BannerBadgeScale(Rectangle r) => Math.Max(r.Height / BannerReferenceHeight, MinText / BadgeText);
+
+    /// <summary>How large the badge of a full-window ad is drawn in a window of <paramref name="width"/> by <paramref name="height"/> pixels: with the window, its text never under 12 px.</summary>
+    public static float PageBadgeScale(int width, int height) => Math.Max(Scale(width, height), MinText / BadgeText);
+
+    /// <summary>The text size of the seconds left on a full-window ad's close button of side <paramref name="side"/>.</summary>
+    public static float CountdownText(float side) => Math.Max(MinText, side * 0.45f);
 
     /// <summary>The banner's badge in the top-right corner of strip <paramref name="r"/>, for a text <paramref name="textWidth"/> pixels wide at the badge's size.</summary>
     public static Rectangle BannerBadgeRect(Rectangle r, float textWidth)
@@ -197,7 +206,7 @@ internal static class HouseAdOverlay
         Centered(font, texts.Text(EngineTextKeys.AdPlayNow, "Play now"), play, unit * 0.42f, Color.White);
         float scale = Scale(width, height);
         string badge = ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad");
-        Badge(font, new Vector2(BadgeMargin * scale, BadgeMargin * scale), badge, scale);
+        Badge(font, new Vector2(BadgeMargin * scale, BadgeMargin * scale), badge, PageBadgeScale(width, height));
 
         if (ads.Showing == FullWindowAd.Rewarded)
         {
@@ -230,7 +239,7 @@ internal static class HouseAdOverlay
             // Not closable yet: the seconds left in a dim ring.
             Raylib.DrawCircleV(centre, r.Width / 2, new Color(0, 0, 0, 120));
             Raylib.DrawRing(centre, (r.Width / 2) - (4 * scale), r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
-            Centered(font, FormattableString.Invariant($"{Math.Ceiling(ads.SecondsLeft):0}"), r, r.Height * 0.45f, Color.White);
+            Centered(font, FormattableString.Invariant($"{Math.Ceiling(ads.SecondsLeft):0}"), r, CountdownText(r.Height), Color.White);
         }
     }
 

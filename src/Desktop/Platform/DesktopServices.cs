@@ -46,7 +46,7 @@ internal static class DesktopServices
             new BackgroundPlainPreferences(() => new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log)),
             new BackgroundProtectedPreferences(() => new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log)))
         {
-            ShareSheet = new RecordingShareSheet(log),
+            ShareSheet = new HeadlessShareSheet(log),
         };
         if (file is not null)
         {

@@ -132,7 +132,7 @@ internal static unsafe class MouseButtonEvents
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
-            var at = line.IndexOf('/');
+            var at = line.IndexOf('/', StringComparison.Ordinal);
             if (at >= 0 && line.Contains(name, StringComparison.Ordinal))
             {
                 return line[at..];

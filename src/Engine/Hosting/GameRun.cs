@@ -51,8 +51,8 @@ public sealed class GameRun
 
     /// <summary>
     /// Clears the game's statics, makes the world, lets <paramref name="install"/> add the host's own
-    /// systems, adds the platform's ad network when it takes part in the frame (an
-    /// <see cref="IEngineSystem"/>: it raises its notifications at frame start), lets the game fill
+    /// systems, adds the platform's ad network and share sheet when they take part in the frame (an
+    /// <see cref="IEngineSystem"/>: notifications and close actions come at frame start), lets the game fill
     /// the world (then <paramref name="configured"/> runs: a host's start-up timing) and loads the
     /// start scene (<paramref name="sceneName"/>, null: the game's default). Throws what content
     /// loading throws for broken content.
@@ -62,9 +62,12 @@ public sealed class GameRun
         _game.ResetStatics();
         World = StandardSystems.Install(new World(Log, Seed) { Services = Services });
         install?.Invoke(World);
-        if (Services.Ads is IEngineSystem ads)
+        foreach (var service in new object?[] { Services.Ads, Services.ShareSheet })
         {
-            World.AddSystem(ads);
+            if (service is IEngineSystem system)
+            {
+                World.AddSystem(system);
+            }
         }
 
         _game.Configure(World);

@@ -10,6 +10,7 @@ namespace Tarvel.Engine.Platform;
 public sealed class PlatformServices : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
+    private IShareSheet? _shareSheet;
 
     /// <summary>A container of the given services.</summary>
     public PlatformServices(Log log, ISystemInfo systemInfo, IStorageFolders storage, IAddressOpener addressOpener, IApplication application, IPlainPreferences plainPreferences, IProtectedPreferences protectedPreferences)
@@ -40,8 +41,16 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The bridge into the device's platform runtime; on the desktop there is none (<see cref="AbsentDeviceBridge"/>).</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new AbsentDeviceBridge();
 
-    /// <summary>The share sheet; a <see cref="RecordingShareSheet"/> until a host with a window installs its own.</summary>
-    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+    /// <summary>
+    /// The share sheet: the host's (a window's dialog, a headless run's log line), or a test's
+    /// double. Throws InvalidOperationException when none was given: there is no stand-in of its own.
+    /// A sheet that is also an <see cref="IEngineSystem"/> joins the world's systems when a run starts.
+    /// </summary>
+    public IShareSheet ShareSheet
+    {
+        get => _shareSheet ?? throw new InvalidOperationException("these platform services were given no share sheet");
+        set => _shareSheet = value;
+    }
 
     /// <summary>Where slow work runs: at once (<see cref="InlineWork"/>) unless a host with a window installs a worker.</summary>
     public IBackgroundWork Work { get; set; } = new InlineWork();
@@ -58,9 +67,6 @@ public sealed class PlatformServices : IDisposable
     /// <see cref="IEngineSystem"/> joins the world's systems when a run starts (<see cref="Hosting.GameRun.Start"/>).
     /// </summary>
     public IAdNetwork? Ads { get; set; }
-
-    /// <summary>A sink that keeps the log's lines in memory (test services add one); null for desktop platforms.</summary>
-    public MemoryLogSink? LogCapture { get; set; }
 
     /// <summary>Hands over something to close with these services (a log file, a test's folders): disposed, in order, by <see cref="Dispose"/>.</summary>
     public T Own<T>(T owned)

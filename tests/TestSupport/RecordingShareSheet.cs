@@ -1,9 +1,8 @@
 namespace Tarvel.Engine.Platform;
 
 /// <summary>
-/// The share sheet of tests and of the headless host, which has no window to show one in: every
-/// request is kept in <see cref="Opened"/> and logged; the sheet counts as closed at once, so a
-/// request's <see cref="ShareRequest.Closed"/> runs when <see cref="CloseAll"/> is called.
+/// The share sheet of tests: every request is kept in <see cref="Opened"/> (and logged when a log
+/// is given); a request's <see cref="ShareRequest.Closed"/> runs when the test calls <see cref="CloseAll"/>.
 /// </summary>
 public sealed class RecordingShareSheet : IShareSheet
 {
