@@ -37,22 +37,11 @@ public struct Color : IEquatable<Color>
 
     public static Color Blue => new(0f, 0f, 1f, 1f);
 
-    public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
-
-    public static Color Cyan => new(0f, 1f, 1f, 1f);
-
-    public static Color Magenta => new(1f, 0f, 1f, 1f);
-
-    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
-
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
     /// <summary>The same colour with another alpha.</summary>
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
-
-    /// <summary>Every channel clamped to [0, 1].</summary>
-    public readonly Color Clamped => new(Clamp01(r), Clamp01(g), Clamp01(b), Clamp01(a));
 
     /// <summary>Linear blend from <paramref name="from"/> (t = 0) to <paramref name="to"/> (t = 1); t is clamped to [0, 1].</summary>
     public static Color Lerp(Color from, Color to, float t) => LerpUnclamped(from, to, Clamp01(t));

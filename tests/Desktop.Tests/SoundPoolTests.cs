@@ -14,6 +14,13 @@ public sealed class SoundPoolTests
         return SoundPool.Load(output, click, 44100, 1, voices: 3);
     }
 
+    // Three overlapping one-shots of the 0.1 s click; the voices they got.
+    private static int[] PlayThree(SoundPool pool)
+    {
+        Assert.Equal(0.1f, pool.DurationSeconds, 3);
+        return [pool.Play(0.01f), pool.Play(0.01f), pool.Play(0.01f)];
+    }
+
     [SkippableFact]
     public void OneShotsOverlapOnSeparateVoices()
     {
@@ -21,9 +28,7 @@ public sealed class SoundPoolTests
         using var output = AudioOutput.Open(lines.Add);
         Skip.IfNot(output.IsReady, "no sound device");
         using var pool = Load(output);
-
-        Assert.Equal(0.1f, pool.DurationSeconds, 3);
-        var voices = new[] { pool.Play(0.01f), pool.Play(0.01f), pool.Play(0.01f) };
+        var voices = PlayThree(pool);
         Assert.Empty(lines);
         Assert.Equal([0, 1, 2], voices.Order().ToArray());
         pool.StopAll();
@@ -36,9 +41,7 @@ public sealed class SoundPoolTests
         using var output = AudioOutput.Open(lines.Add);
         Skip.If(output.IsReady, "a sound device is there");
         using var pool = Load(output);
-
-        Assert.Equal(0.1f, pool.DurationSeconds, 3);
-        var voices = new[] { pool.Play(0.01f), pool.Play(0.01f), pool.Play(0.01f) };
+        var voices = PlayThree(pool);
         Assert.Equal(["no sound device: the game runs silent"], lines);
         Assert.All(voices, v => Assert.Equal(-1, v));
         Assert.False(pool.IsPlaying(0));

@@ -226,7 +226,7 @@ public sealed class SettingsTests
         Assert.Equal("langKO", Focused!.Name);
         Tap(Key.Enter);
         Assert.Equal(GameLang.KO, I18N.instance.gameLang);
-        Assert.Equal("설정", _host.Label("Canvas/pauseEnd/settings/title"));
+        Assert.Equal("설정", _host.Label("Canvas/pauseEnd/settings/heading"));
         Assert.Equal("꺼짐", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
         Assert.Equal("KO", Store.GetString(I18N.LanguageKey));
     }

@@ -18,7 +18,7 @@ internal static class HouseAdOverlay
 {
     // The close button's side and its margin from the corner, and the badge's text size, height,
     // padding and margin, in window pixels at the reference size; scaled with the window as the
-    // canvases are (see Scale).
+    // canvases are (see Scale), except the banner's badge, which follows its strip.
     private const float CloseSize = 52f;
     private const float CloseMargin = 16f;
     private const float BadgeText = 16f;

@@ -73,9 +73,6 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     /// <summary>The button that Enter or Space presses: 0 Copy text, 1 Open image, 2 Close.</summary>
     public int Focus => _focus;
 
-    /// <summary>The request shown, or null.</summary>
-    public ShareRequest? Request => _request;
-
     /// <inheritdoc/>
     public void Open(ShareRequest request)
     {

@@ -61,8 +61,6 @@ public sealed class Animator : Behaviour, IParameterReader
 
     public void SetTrigger(int id) => Set(id, 1);
 
-    public void ResetTrigger(string name) => Set(Id(name), 0);
-
     public int GetInteger(string name) => (int)Get(Id(name));
 
     public float GetFloat(string name) => Get(Id(name));

@@ -81,9 +81,6 @@ public static class Angles
         return a >= 360f ? 0f : a;
     }
 
-    /// <summary>A rotation about an axis by degrees.</summary>
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) => Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegToRad);
-
     /// <summary>The rotation whose forward (+Z) points along <paramref name="forward"/> with the given up; identity for a zero direction.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

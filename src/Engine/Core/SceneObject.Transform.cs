@@ -184,9 +184,6 @@ public sealed partial class SceneObject
     /// <summary>Rotates the object about its own vertical axis by <paramref name="degrees"/> (positive turns right seen from above).</summary>
     public void RotateYaw(float degrees) => Rotate(Vector3.UnitY, degrees);
 
-    /// <summary>Moves the object by an offset in world space.</summary>
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => Rotation = Angles.LookRotation(target - Position, Vector3.UnitY);
 }

@@ -59,14 +59,6 @@ public sealed class NavAgent : Behaviour
     /// <summary>Sets the destination; the path is found at the next physics step.</summary>
     public void SetDestination(Vector3 destination) => State.Destination = destination;
 
-    /// <summary>Puts the agent (and its object) at a position at once.</summary>
-    public void Warp(Vector3 position)
-    {
-        Object.Position = position;
-        State.Position = position;
-        WrittenPosition = position;
-    }
-
     internal void PullSettings()
     {
         State.Speed = speed;

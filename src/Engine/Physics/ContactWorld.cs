@@ -202,20 +202,11 @@ public sealed class ContactWorld
     /// <summary>True when the handle names a collider that has not been removed.</summary>
     public bool Contains(int handle) => (uint)handle < (uint)_handleCount && Has(handle, EntryFlags.Alive);
 
-    /// <summary>The collider's current shape.</summary>
-    public ShapeData GetShape(int handle) => _shapes[CheckReadable(handle)];
-
     /// <summary>The owner given to <see cref="Add"/>; still readable in the step that reports a removed collider's exits.</summary>
     public object? GetOwner(int handle) => _owners[CheckReadable(handle)];
 
     /// <summary>Whether the collider is a trigger.</summary>
     public bool IsTrigger(int handle) => Has(CheckReadable(handle), EntryFlags.Trigger);
-
-    /// <summary>Whether the collider is enabled (false after removal).</summary>
-    public bool IsEnabled(int handle) => Has(CheckReadable(handle), EntryFlags.Enabled);
-
-    /// <summary>The collider's layer.</summary>
-    public int GetLayer(int handle) => _layers[CheckReadable(handle)];
 
     /// <summary>
     /// Finds the contacts of this step and appends the changes to <paramref name="output"/> (which is not cleared):

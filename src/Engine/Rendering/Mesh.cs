@@ -41,9 +41,6 @@ public sealed class Mesh : IAsset
     /// <summary>Local bounding box (min, max).</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
-    /// <summary>Radius of a sphere about the local origin holding every vertex.</summary>
-    public float BoundingRadius => MathF.Max(Bounds.Min.Length(), Bounds.Max.Length());
-
     /// <summary>Bumped when the arrays change, so the host uploads again.</summary>
     public int Version { get; private set; }
 

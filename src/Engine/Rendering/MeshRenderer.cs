@@ -65,9 +65,6 @@ public sealed class MeshRenderer : Behaviour
         return slot == 0 ? sharedMaterial : slot - 1 < extraMaterials.Count ? extraMaterials[slot - 1] : null;
     }
 
-    /// <summary>True once per-object instances exist.</summary>
-    public bool HasInstances => _instances is not null;
-
     private void EnsureInstances()
     {
         if (_instances is not null)

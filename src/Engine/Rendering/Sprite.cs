@@ -37,9 +37,6 @@ public sealed class Sprite : IAsset
 
     /// <summary>Texture pixels per world unit.</summary>
     public float PixelsPerUnit { get; }
-
-    /// <summary>The sprite's size in world units.</summary>
-    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 }
 
 /// <summary>A rectangle of texture pixels, x and y from the lower-left corner.</summary>

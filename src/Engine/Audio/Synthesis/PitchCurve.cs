@@ -9,9 +9,6 @@ public static class PitchCurve
     /// <summary>The frequency of a note <paramref name="semitones"/> above (or below, negative) <paramref name="baseHz"/>.</summary>
     public static double Transpose(double baseHz, double semitones) => baseHz * Math.Pow(2.0, semitones / 12.0);
 
-    /// <summary>Fills the curve with one frequency.</summary>
-    public static void Constant(Span<float> hz, double frequencyHz) => hz.Fill((float)frequencyHz);
-
     /// <summary>
     /// Glides from <paramref name="fromHz"/> to <paramref name="toHz"/> over the first <paramref name="glideSamples"/>
     /// samples (the whole curve when that is larger), then holds <paramref name="toHz"/>.

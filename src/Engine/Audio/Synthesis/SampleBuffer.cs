@@ -79,27 +79,6 @@ public static class SampleBuffer
         return gain;
     }
 
-    /// <summary>Subtracts the mean so the buffer has no constant offset (which thumps when a sound starts or stops).</summary>
-    public static void RemoveDc(Span<float> samples)
-    {
-        if (samples.Length == 0)
-        {
-            return;
-        }
-
-        double sum = 0.0;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            sum += samples[i];
-        }
-
-        float mean = (float)(sum / samples.Length);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            samples[i] -= mean;
-        }
-    }
-
     /// <summary>
     /// Fades the first and last <paramref name="seconds"/> in and out along a raised-cosine curve, so the
     /// sound starts and ends at exactly 0 (no click). A buffer shorter than two fades fades over half its length each way.

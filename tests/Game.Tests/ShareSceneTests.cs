@@ -1,0 +1,97 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>The share button in the authored scene, on the headless host: what the game does after the share sheet closes.</summary>
+public sealed class ShareSceneTests : IDisposable
+{
+    private readonly PlatformServices _platform = PlatformServices.ForTests();
+    private readonly RecordingShareSheet _sheet = new();
+    private readonly HeadlessHost _host;
+
+    public ShareSceneTests()
+    {
+        _platform.ShareSheet = _sheet;
+        var game = new TarvelGame { Settings = new GameSettings { NoAds = true }, Play = new PlaySettings() };
+        _host = new HeadlessHost(game, 4, services: _platform).Start();
+        _host.World.AddSystem(new FixedScreenCapture());
+        _host.Frames(1);
+    }
+
+    private World W => _host.World;
+
+    public void Dispose() => _platform.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_share_from_the_pause_panel_leaves_the_game_paused_after_the_sheet_closes(bool settingsOpen)
+    {
+        _host.Seconds(2);
+        _host.Press("Canvas/pauseBt").Frames(1);
+        if (settingsOpen)
+        {
+            W.FindByPath("Canvas/pauseEnd/settings")!.SetActive(true);
+        }
+
+        _host.Press("Canvas/shareBt");
+        _host.Seconds(0.5);
+        Assert.Single(_sheet.Opened);
+        _sheet.CloseAll();
+        _host.Seconds(1);
+
+        Assert.Equal(0f, W.Time.TimeScale);
+        Assert.True(W.FindByPath("Canvas/pauseEnd")!.ActiveSelf);
+        Assert.Equal(0, _host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_key_and_the_pad_button_press_the_share_button(bool pad)
+    {
+        _host.Seconds(1);
+        var input = W.Input;
+        if (pad)
+        {
+            input.PadDown(PadButton.X);
+            input.PadUp(PadButton.X);
+        }
+        else
+        {
+            input.KeyDown(Key.F12);
+            input.KeyUp(Key.F12);
+        }
+
+        _host.Seconds(0.5);
+
+        var request = Assert.Single(_sheet.Opened);
+        Assert.Equal("Tarvle game rush : RLGL", request.Subject);
+    }
+
+    [Fact]
+    public void No_panel_of_the_scene_is_named_title_which_would_make_every_share_resume_the_game()
+    {
+        static IEnumerable<SceneObject> Tree(SceneObject o) => o.Children.SelectMany(Tree).Prepend(o);
+
+        Assert.DoesNotContain(W.Roots.SelectMany(Tree), o => o.Name == "title");
+    }
+
+    [Fact]
+    public void A_share_while_the_game_runs_leaves_it_running_at_the_normal_scale()
+    {
+        _host.Seconds(2);
+        float normal = W.Time.TimeScale;
+
+        _host.Press("Canvas/shareBt");
+        _host.Seconds(0.5);
+        _sheet.CloseAll();
+        _host.Frames(1);
+
+        Assert.Single(_sheet.Opened);
+        Assert.Equal(normal, W.Time.TimeScale);
+        Assert.True(File.Exists(Path.Combine(_platform.Storage.TemporaryCachePath, SharingBtNew.FileName)));
+    }
+}
