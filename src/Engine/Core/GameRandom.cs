@@ -8,7 +8,7 @@ namespace Tarvel.Engine;
 /// </summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     /// <summary>Makes a generator with the given seed, or a clock seed when null.</summary>
     public GameRandom(int? seed = null)
@@ -17,15 +17,8 @@ public sealed class GameRandom
         _random = new Random(Seed);
     }
 
-    /// <summary>The seed of the current sequence.</summary>
-    public int Seed { get; private set; }
-
-    /// <summary>Restarts the sequence from a seed.</summary>
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    /// <summary>The seed of the sequence.</summary>
+    public int Seed { get; }
 
     /// <summary>A uniform integer in [min, max); returns <paramref name="min"/> when max &lt;= min.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -61,7 +61,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void SameSeedGivesTheSameSequenceAndReseedRestartsIt()
+    public void SameSeedGivesTheSameSequence()
     {
         static List<float> Draw(GameRandom r) => Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? r.Range(0, 1000) : r.Range(0f, 1f)).ToList();
 
@@ -70,8 +70,6 @@ public sealed class GameRandomTests
         var first = Draw(a);
         Assert.Equal(first, Draw(b));
         Assert.NotEqual(first, Draw(new GameRandom(43)));
-        a.Reseed(42);
-        Assert.Equal(first, Draw(a));
         Assert.Equal(42, a.Seed);
         Assert.Equal(first, Draw(new World(null, 42).Random));
     }
