@@ -23,7 +23,7 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
         var root = Path.Combine(Path.GetTempPath(), $"tarvel-sharekey-{Guid.NewGuid():N}");
         var cwd = Directory.CreateDirectory(Path.Combine(root, "cwd")).FullName;
         var data = Path.Combine(root, "data");
-        var beside = Path.GetDirectoryName(GameDll())!;
+        var beside = Path.GetDirectoryName(GameProcess.Dll())!;
         var screenshotsBeside = Screenshots(beside);
         try
         {
@@ -36,13 +36,13 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
 
             var shot = Path.Combine(data, "cache", "shared img.png");
             var logFile = Path.Combine(data, "state", "tarvel.log");
-            Assert.True(Eventually(() => Logged(logFile, $"share dialog opened: \"{subject}\""), TimeSpan.FromSeconds(30)), "no share dialog with the subject opened");
+            Assert.True(GameProcess.Eventually(() => GameProcess.Logged(logFile, $"share dialog opened: \"{subject}\""), TimeSpan.FromSeconds(30)), "no share dialog with the subject opened");
             Assert.True(File.Exists(shot));
 
             // Copy text is where the dialog starts; two steps on is Close.
             Xdotool("key", "--delay", "150", "Return", "Tab", "Tab", "Return");
-            Assert.True(Eventually(() => Logged(logFile, "share dialog closed"), TimeSpan.FromSeconds(30)), "the dialog did not close from the keyboard");
-            Assert.True(Logged(logFile, "subject and text copied"));
+            Assert.True(GameProcess.Eventually(() => GameProcess.Logged(logFile, "share dialog closed"), TimeSpan.FromSeconds(30)), "the dialog did not close from the keyboard");
+            Assert.True(GameProcess.Logged(logFile, "subject and text copied"));
             Assert.True(game.WaitForExit(60_000), "the game did not end at its frame limit");
             output.WriteLine(log.GetAwaiter().GetResult());
             output.WriteLine(errors.GetAwaiter().GetResult());
@@ -69,27 +69,12 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { GameDll(), "--frames", "900", "--data-dir", data, "--system-language", language })
+        foreach (var arg in new[] { GameProcess.Dll(), "--frames", "900", "--data-dir", data, "--system-language", language })
         {
             info.ArgumentList.Add(arg);
         }
 
         return Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-    }
-
-    // The executable as built beside this test, in the same configuration (it finds its native library there).
-    private static string GameDll()
-    {
-        var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = bin.Name, configuration = bin.Parent!.Name;
-        var root = bin;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tarvel.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "tarvel.dll");
     }
 
     // The native library's own screenshots are named screenshot000.png, screenshot001.png and so on.
@@ -112,35 +97,6 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
         }
 
         return text.GetAwaiter().GetResult();
-    }
-
-    private static bool Eventually(Func<bool> condition, TimeSpan limit)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > limit)
-            {
-                return false;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        return true;
-    }
-
-    private static bool Logged(string logFile, string text)
-    {
-        try
-        {
-            using var reader = new StreamReader(new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     private static bool OnPath(string tool) =>

@@ -23,6 +23,20 @@ public sealed class DollRefereeTests
 
     private static void AllAtGoal(Arena arena) => arena.RunnerList().ForEach(r => r.goal = true);
 
+    // No result until she has turned to face the runners; her check comes in the step after her
+    // last turn, as her watch begins, and it ends the round.
+    private static void EndsAsSheFacesThem(Arena arena, Engine.Hosting.HeadlessHost host)
+    {
+        while (!Facing(arena))
+        {
+            Assert.False(arena.Controller.ResultPending);
+            host.Steps(1);
+        }
+
+        host.Steps(1);
+        Assert.True(arena.Controller.ResultPending);
+    }
+
     [Fact]
     public void She_turns_away_at_three_and_a_half_degrees_a_step_and_the_watch_ends_88_85_degrees_from_her_song_position()
     {
@@ -63,15 +77,7 @@ public sealed class DollRefereeTests
         var (arena, host) = Start();
         var gc = arena.Controller;
         AllAtGoal(arena);
-        while (!Facing(arena))
-        {
-            Assert.False(gc.ResultPending);
-            host.Steps(1);
-        }
-
-        // She checks in the step after her last turn, as her watch begins.
-        host.Steps(1);
-        Assert.True(gc.ResultPending);
+        EndsAsSheFacesThem(arena, host);
         Assert.True(gc.clr);
         Assert.Equal(2, gc.Lman);
     }
@@ -117,14 +123,7 @@ public sealed class DollRefereeTests
             }
 
             AllAtGoal(arena);
-            while (!Facing(arena))
-            {
-                Assert.False(gc.ResultPending);
-                host.Steps(1);
-            }
-
-            host.Steps(1);
-            Assert.True(gc.ResultPending);
+            EndsAsSheFacesThem(arena, host);
             return;
         }
 

@@ -264,10 +264,15 @@ public sealed class ResultSequenceTests
     {
         var (arena, host) = Start(ads: true);
         var gc = arena.Controller;
+        var network = Assert.IsType<RecordingAdNetwork>(arena.Platform.Ads);
         var pattern = new System.Text.StringBuilder();
+        var shown = new System.Text.StringBuilder();
         foreach (char o in outcomes)
         {
+            // A loaded interstitial is shown when asked for.
+            network.Interstitials.ForEach(i => i.LoadedFlag = true);
             int before = gc.InterstitialsRequested;
+            int showsBefore = network.Calls.Count(c => c.StartsWith("interstitial.Show", StringComparison.Ordinal));
             PlayResult(arena, host, g =>
             {
                 g.Lman = o == 'c' ? 2 : 0;
@@ -277,9 +282,11 @@ public sealed class ResultSequenceTests
                 g.dieN = 1;
             });
             pattern.Append(gc.InterstitialsRequested - before);
+            shown.Append(network.Calls.Count(c => c.StartsWith("interstitial.Show", StringComparison.Ordinal)) - showsBefore);
         }
 
         Assert.Equal(asks, pattern.ToString());
+        Assert.Equal(asks, shown.ToString());
         Assert.DoesNotContain(arena.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 

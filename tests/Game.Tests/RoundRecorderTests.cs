@@ -42,9 +42,15 @@ public sealed class RoundRecorderTests
         var gc = arena.Controller;
         (gc.allkill, gc.allclr, gc.monopoly, gc.clr) = (allkill, allclr, monopoly, clr);
         gc.Lman = 1;
+        gc.Dman = 2;
+        gc.dieN = 2;
         gc.result();
         Assert.True(host.RunUntil(() => recorder.Rounds.Count == 1, 60 * 30));
 
-        Assert.Equal(outcome, recorder.Rounds[0].Outcome);
+        // The prize is 100 on an all clear, else one unit per runner that died; the score before
+        // this round was 0.
+        var round = recorder.Rounds[0];
+        int prize = allclr ? 100 : 2;
+        Assert.Equal((outcome, 1, 2, prize, prize), (round.Outcome, round.Survivors, round.Dead, round.Prize, round.Score));
     }
 }

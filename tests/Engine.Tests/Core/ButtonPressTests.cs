@@ -11,6 +11,13 @@ public sealed class ButtonPressTests
         Hard,
     }
 
+    private sealed class Decoy : Behaviour
+    {
+        public void Quit() => throw new InvalidOperationException("the decoy was pressed");
+
+        public void Level(int n) => throw new InvalidOperationException("the decoy was pressed");
+    }
+
     private sealed class Menu : Behaviour
     {
         public List<string> Calls { get; } = new();
@@ -45,7 +52,10 @@ public sealed class ButtonPressTests
         var t = TestWorld.WithScene(w =>
         {
             _ = new UiSystem(w);
-            w.CreateObject("game").AddComponent<Menu>();
+            // Another behaviour with the same operations comes first: the binding names its component.
+            var game = w.CreateObject("game");
+            game.AddComponent<Decoy>();
+            game.AddComponent<Menu>();
             var canvas = w.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             b = w.CreateObject("go", canvas).AddComponent<Button>();

@@ -206,6 +206,7 @@ public sealed class RoutineTests
     [InlineData(nameof(Runner.TickByFloat), 2.0f, 6)]
     [InlineData(nameof(Runner.TickByFloat), 2, 6)]
     [InlineData(nameof(Runner.TickNamed), "x", 3)]
+    [InlineData(nameof(Runner.TickNamed), null, 3)]
     public void StartByNameWithAndWithoutOneArgument(string name, object? argument, int count)
     {
         var (t, r) = One<Runner>();
@@ -217,14 +218,44 @@ public sealed class RoutineTests
     }
 
     [Theory]
-    [InlineData("Missing", null)]
-    [InlineData(nameof(Runner.TickBy), null)]
-    [InlineData(nameof(Runner.TickBy), "text")]
-    [InlineData(nameof(Runner.Tick), 3)]
-    public void StartByNameOfAMissingRoutineThrows(string name, object? argument)
+    [InlineData("Missing", null, "Runner has no routine 'Missing' taking no argument")]
+    [InlineData(nameof(Runner.TickBy), null, "Runner has no routine 'TickBy' taking no argument")]
+    [InlineData(nameof(Runner.TickBy), "text", "Runner has no routine 'TickBy' taking String")]
+    [InlineData(nameof(Runner.Tick), 3, "Runner has no routine 'Tick' taking Int32")]
+    public void StartByNameOfAMissingRoutineThrows(string name, object? argument, string message)
     {
         var (_, r) = One<Runner>();
-        Assert.Throws<MissingMethodException>(() => r.StartRoutine(name, argument));
+        Assert.Equal(message, Assert.Throws<MissingMethodException>(() => r.StartRoutine(name, argument)).Message);
+    }
+
+    private sealed class StepStarter : Behaviour
+    {
+        public List<(long Before, long After)> Waits { get; } = new();
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (Waits.Count == 0 && World.Time.StepCount == 3)
+            {
+                StartRoutine(WaitOneStep());
+            }
+        }
+
+        private IEnumerator WaitOneStep()
+        {
+            long before = World.Time.StepCount;
+            Waits.Add((before, -1));
+            yield return Wait.PhysicsStep;
+            Waits[0] = (before, World.Time.StepCount);
+        }
+    }
+
+    [Fact]
+    public void A_wait_for_the_next_physics_step_begun_inside_a_step_resumes_in_the_step_after_it()
+    {
+        var (t, s) = One<StepStarter>();
+        t.Quiet(6);
+
+        Assert.Equal([(3L, 4L)], s.Waits);
     }
 
     public enum Ending

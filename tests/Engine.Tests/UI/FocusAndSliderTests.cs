@@ -120,6 +120,19 @@ public sealed class FocusAndSliderTests
     }
 
     [Theory]
+    [InlineData(false, "yes")]
+    [InlineData(true, "no")]
+    public void Without_a_marked_control_the_first_that_can_take_the_focus_has_it(bool firstGreyed, string focused)
+    {
+        var s = new Stage();
+        s.No.firstFocus = false;
+        s.Yes.interactable = !firstGreyed;
+        s.Panel.SetActive(true);
+        s.T.Quiet(1);
+        Assert.Equal(focused, s.Focused?.Object.Name);
+    }
+
+    [Theory]
     [InlineData(Key.Down, "volume")]
     [InlineData(Key.Right, "volume")]
     [InlineData(Key.Up, "yes")]

@@ -77,6 +77,7 @@ public sealed class UiInputTests
         PadStandingForMainKey,
         OtherKey,
         MainKeyOnGreyedButton,
+        MainKeyOnDisabledButton,
     }
 
     [Theory]
@@ -85,6 +86,7 @@ public sealed class UiInputTests
     [InlineData(Trigger.PadStandingForMainKey, 1)]
     [InlineData(Trigger.OtherKey, 0)]
     [InlineData(Trigger.MainKeyOnGreyedButton, 0)]
+    [InlineData(Trigger.MainKeyOnDisabledButton, 0)]
     public void A_key_presses_the_button_bound_to_it(Trigger trigger, int presses)
     {
         Button go = null!;
@@ -101,12 +103,27 @@ public sealed class UiInputTests
             case Trigger.PadStandingForMainKey: input.PadDown(PadButton.A); input.PadUp(PadButton.A); break;
             case Trigger.OtherKey: Tap(input, Key.R); break;
             case Trigger.MainKeyOnGreyedButton: go.interactable = false; Tap(input, Key.Space); break;
+            case Trigger.MainKeyOnDisabledButton: go.Enabled = false; Tap(input, Key.Space); break;
         }
 
         t.Frames(1);
         Assert.Equal(presses, go.PressCount);
         t.Frames(1);
         Assert.Equal(presses, go.PressCount);
+    }
+
+    [Fact]
+    public void Canvases_come_in_drawing_order_by_sort_order_then_scene_order()
+    {
+        var t = Ui(w =>
+        {
+            Canvas(w, "top", 5);
+            Canvas(w, "a", 1);
+            Canvas(w, "b", 1);
+            Canvas(w, "low", -2);
+        });
+        var order = t.World.GetSystem<UiSystem>()!.Canvases(t.World).Select(c => c.Object.Name);
+        Assert.Equal(["low", "a", "b", "top"], order);
     }
 
     [Theory]
@@ -124,6 +141,31 @@ public sealed class UiInputTests
         Tap(t.World.Input, Key.Space);
         t.Frames(1);
         Assert.Equal(pressed == "front" ? (0, 1) : (1, 0), (back.PressCount, front.PressCount));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_greyed_or_disabled_button_on_the_top_canvas_leaves_a_shared_key_to_the_one_below(bool disabled)
+    {
+        Button back = null!, front = null!;
+        var t = Ui(w =>
+        {
+            back = Button(w, Canvas(w, "back", 0), "b", Anchor.MiddleCenter, Vector2.Zero, new Vector2(100, 50), Key.Space);
+            front = Button(w, Canvas(w, "front", 5), "f", Anchor.UpperLeft, Vector2.Zero, new Vector2(100, 50), Key.Space);
+        });
+        if (disabled)
+        {
+            front.Enabled = false;
+        }
+        else
+        {
+            front.interactable = false;
+        }
+
+        Tap(t.World.Input, Key.Space);
+        t.Frames(1);
+        Assert.Equal((1, 0), (back.PressCount, front.PressCount));
     }
 
     [Theory]
