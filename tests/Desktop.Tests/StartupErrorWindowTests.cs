@@ -21,7 +21,7 @@ public sealed class StartupErrorWindowTests : IDisposable
         Assert.Contains("ERROR the game cannot start: scenes/game.json", BrokenContent.LogOf(_folder.Path));
         // The message box: a small window, not the game's, with its text drawn (dark pixels on the light box).
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal((640, 260), (image.Width, image.Height));
+        Assert.Equal((640, 300), (image.Width, image.Height));
         int dark = 0;
         for (var i = 0; i < image.Data.Length; i += 3)
         {

@@ -167,7 +167,9 @@ internal sealed class WindowHost
             shader.Dispose();
             if (e is not UnknownSceneException)
             {
-                StartupErrorWindow.Show($"{_options.Title}: cannot start", e.Message, _options.Frames, _options.Screenshot);
+                // Where the log is, so that a player can find it (and send it) after the box is gone.
+                var logFile = Path.Combine(_services.Storage.StatePath, DesktopServices.LogFileName);
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot);
             }
 
             return 1;

@@ -7,6 +7,9 @@ namespace Tarvel.Desktop.Platform;
 /// <summary>The platform services of the desktop: folders, system information, the address opener, the log file and the preference files.</summary>
 internal static class DesktopServices
 {
+    /// <summary>The log file's name in the state folder.</summary>
+    public const string LogFileName = "tarvel.log";
+
     /// <summary>
     /// The real desktop services: per-user folders named after <paramref name="applicationId"/>
     /// (or under <paramref name="dataDir"/>), the log to "tarvel.log" in the state folder (and to
@@ -29,7 +32,7 @@ internal static class DesktopServices
         FileLogSink? file = null;
         try
         {
-            file = new FileLogSink(Path.Combine(storage.StatePath, "tarvel.log"));
+            file = new FileLogSink(Path.Combine(storage.StatePath, LogFileName));
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

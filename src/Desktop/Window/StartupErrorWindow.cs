@@ -14,7 +14,7 @@ namespace Tarvel.Desktop.Window;
 internal static class StartupErrorWindow
 {
     private const int Width = 640;
-    private const int Height = 260;
+    private const int Height = 300;
     private const int Pad = 24;
     private const float TitleSize = 26;
     private const float TextSize = 18;
