@@ -109,8 +109,11 @@ public sealed class BossHeadTests
             head.EnterView(arena.World.CreateObject("eyeCloser"));
             Assert.True(head.rollRock);
 
+            var song = host.Get<AudioSource>("audio/mugungSnd")!;
             int facings = 0;
+            int songs = 0;
             bool wasFacing = false;
+            bool wasPlaying = true;
             for (int i = 0; i < 1500; i++)
             {
                 host.Steps(1);
@@ -121,12 +124,18 @@ public sealed class BossHeadTests
                     facings++;
                 }
 
+                if (song.IsPlaying && !wasPlaying)
+                {
+                    songs++;
+                }
+
                 wasFacing = facing;
+                wasPlaying = song.IsPlaying;
             }
 
-            // A few whole cycles, one facing each: never turned back.
-            var song = host.Get<AudioSource>("audio/mugungSnd")!;
-            Assert.InRange(facings, 2, 10);
+            // A few whole cycles, one facing each: never turned back for a feint.
+            Assert.InRange(songs, 2, 30);
+            Assert.InRange(facings, songs, songs + 1);
         }
     }
 

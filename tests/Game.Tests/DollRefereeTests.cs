@@ -175,4 +175,51 @@ public sealed class DollRefereeTests
             Assert.InRange(watches, songs - 1, songs);
         }
     }
+
+    // The pitch is drawn once per 1.5 s of song, 1 in max(5 - day, 2). The song here is held at a
+    // pitch she never draws and lasts under 1.5 s, so each cycle has one draw, at the song's start,
+    // and each success shows as a new pitch. The new pitch is the cycle's speed times a share drawn
+    // between 0.2 and 0.4, but not below 0.9: with speeds up to 3, 4 and 5 degrees a step, about
+    // 90%, 70% and 53% of the pitches are 0.9.
+    [Theory]
+    [InlineData(1, 1.0 / 4, 0.897)]
+    [InlineData(2, 1.0 / 3, 0.696)]
+    [InlineData(3, 1.0 / 2, 0.530)]
+    [InlineData(8, 1.0 / 2, 0.530)]
+    public void The_song_changes_pitch_at_the_odds_of_the_day(int day, double odds, double atFloor)
+    {
+        const float held = 1.234f;
+        int songs = 0;
+        int changes = 0;
+        int floors = 0;
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var (_, host) = Start(day, seed);
+            var song = host.Get<AudioSource>("audio/mugungSnd")!;
+            // The first song's draw came before the pitch was held: it is not counted.
+            song.pitch = held;
+            bool wasPlaying = true;
+            for (int i = 0; i < 3000; i++)
+            {
+                host.Steps(1);
+                if (song.IsPlaying && !wasPlaying)
+                {
+                    songs++;
+                }
+
+                if (song.pitch != held)
+                {
+                    changes++;
+                    floors += song.pitch == 0.9f ? 1 : 0;
+                    song.pitch = held;
+                }
+
+                wasPlaying = song.IsPlaying;
+            }
+        }
+
+        Assert.True(songs >= 300, $"{songs} songs");
+        Assert.InRange(changes / (double)songs, odds - 0.06, odds + 0.06);
+        Assert.InRange(floors / (double)changes, atFloor - 0.1, atFloor + 0.1);
+    }
 }
