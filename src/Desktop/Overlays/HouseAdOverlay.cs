@@ -104,6 +104,44 @@ internal static class HouseAdOverlay
     /// </summary>
     public static Rectangle GetRect(Rectangle r) => new(r.X + r.Width - (r.Height * 2.5f), r.Y + (r.Height * 0.25f), r.Height * 1.5f, r.Height * 0.5f);
 
+    /// <summary>
+    /// Where the banner's title and tagline go on strip <paramref name="r"/>: right of its icon, up
+    /// to a gap before the "Get" button (<see cref="GetRect"/>); the title's line on top, the
+    /// tagline's under it, each as high as its text at full size.
+    /// </summary>
+    public static (Rectangle Title, Rectangle Tagline) BannerTextRects(Rectangle r)
+    {
+        // The icon is a square of the strip's height less a margin of 0.15 of it all round; the text
+        // starts one such margin after it.
+        float pad = r.Height * 0.15f;
+        float x = r.Height;
+        float width = Math.Max(0, GetRect(r).X - pad - (r.X + x));
+        float titleSize = r.Height * 0.36f;
+        return (new Rectangle(r.X + x, r.Y + pad, width, titleSize), new Rectangle(r.X + x, r.Y + pad + titleSize + 2, width, r.Height * 0.24f));
+    }
+
+    /// <summary>
+    /// The banner's <paramref name="title"/> and <paramref name="tagline"/> as drawn on strip
+    /// <paramref name="r"/> in <paramref name="font"/>: each fitted to its line of
+    /// <see cref="BannerTextRects"/>, smaller down to 12 px and then cut with an ellipsis, and
+    /// centred in its line's height when smaller. Kept while nothing changes; the values are the
+    /// overlay's own, valid until the next call.
+    /// </summary>
+    public static (BannerLine Title, BannerLine Tagline) BannerLines(Font font, Rectangle r, string title, string tagline)
+    {
+        var (titleRect, taglineRect) = BannerTextRects(r);
+        return (Line(TitleFit, font, titleRect, title), Line(TaglineFit, font, taglineRect, tagline));
+    }
+
+    private static readonly LineFit TitleFit = new();
+    private static readonly LineFit TaglineFit = new();
+
+    private static BannerLine Line(LineFit fit, Font font, Rectangle line, string text)
+    {
+        fit.Fit(text, line.Height, MinText, line.Width, font.Texture.Id, font, static (f, t, size) => Raylib.MeasureTextEx(f, t, size, 1).X);
+        return new BannerLine(fit.Shown, fit.Size, new Vector2(line.X, line.Y + ((line.Height - fit.Size) / 2)));
+    }
+
     /// <summary>How large the banner's badge is drawn on strip <paramref name="r"/> (1 on a strip of the reference height).</summary>
     public static float BannerBadgeScale(Rectangle r) => Math.Max(r.Height / BannerReferenceHeight, MinText / BadgeText);
 
@@ -176,10 +214,9 @@ internal static class HouseAdOverlay
         float pad = r.Height * 0.15f;
         var icon = new Rectangle(r.X + pad, r.Y + pad, r.Height - (2 * pad), r.Height - (2 * pad));
         DrawIcon(icon, accent);
-        float textX = icon.X + icon.Width + pad;
-        float titleSize = r.Height * 0.36f;
-        Raylib.DrawTextEx(font, c.Title, new Vector2(textX, r.Y + pad), titleSize, 1, new Color(30, 30, 40, 255));
-        Raylib.DrawTextEx(font, Tagline(c, texts), new Vector2(textX, r.Y + pad + titleSize + 2), r.Height * 0.24f, 1, new Color(80, 80, 90, 255));
+        var (title, tagline) = BannerLines(font, r, c.Title, Tagline(c, texts));
+        Raylib.DrawTextEx(font, title.Text, title.At, title.Size, 1, new Color(30, 30, 40, 255));
+        Raylib.DrawTextEx(font, tagline.Text, tagline.At, tagline.Size, 1, new Color(80, 80, 90, 255));
         string badge = texts.Text(EngineTextKeys.AdBadge, "Ad");
         float badgeScale = BannerBadgeScale(r);
         var badgeRect = BannerBadgeRect(r, Raylib.MeasureTextEx(font, badge, BadgeText * badgeScale, 1).X);
@@ -275,3 +312,6 @@ internal static class HouseAdOverlay
     private static Color ToRay(EngineColor c, byte alpha) => new(
         (byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), alpha);
 }
+
+/// <summary>A line of the banner's text as drawn: what it shows, its size in pixels and its top-left corner.</summary>
+internal readonly record struct BannerLine(string Text, float Size, Vector2 At);
