@@ -436,22 +436,72 @@ public sealed class PanelSceneTests
         Assert.True(coin.IsDestroyed);
     }
 
-    [Fact]
-    public void No_two_buttons_on_the_hud_overlap()
+    // The HUD at landscape, square and tall window sizes: every top-level element a player sees
+    // (and every button, seen or not) lies inside the window, and no two of them overlap, the
+    // tutorial and the not-ready message shown too, as they may be over a round.
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 400)]
+    [InlineData(500, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(600, 900)]
+    [InlineData(720, 1280)]
+    [InlineData(640, 720)]
+    public void No_two_elements_on_the_hud_overlap_and_each_lies_inside_the_window(int width, int height)
     {
         Start();
-        var size = new Vector2(1280, 720);
-        var boxes = Canvas.Children
-            .Where(c => c.ActiveSelf && c.GetComponent<Tarvel.Engine.UI.Button>() is not null)
-            .Select(c => (c.Name, Box: c.GetComponent<Tarvel.Engine.UI.Button>()!.Box(size)))
-            .ToList();
-        Assert.True(boxes.Count >= 4);
-        foreach (var a in boxes)
+        _host.WindowSize = new Vector2(width, height);
+        _host.Frames(1);
+        Canvas.Child("tutorOn/tutor")!.SetActive(true);
+        W.Find("CanvasTop")!.Child("message_sm")!.SetActive(true);
+
+        var items = new List<(string Name, Tarvel.Engine.UI.UiBox Box, bool Seen, bool Button)>();
+        var canvases = new List<Tarvel.Engine.UI.Canvas>();
+        W.FindComponents(canvases);
+        foreach (var canvas in canvases)
         {
-            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            var fit = Tarvel.Engine.UI.UiSystem.Fit(canvas, W);
+            foreach (var element in TopLevel(canvas.Object))
+            {
+                bool seen = element is Tarvel.Engine.UI.Label || (element is Tarvel.Engine.UI.Image image && image.color.a > 0);
+                items.Add((element.Object.Path, fit.ToWindow(element.Box(fit.Size)), seen, element is Tarvel.Engine.UI.Selectable));
+            }
+        }
+
+        Assert.True(items.Count(i => i.Button) >= 5);
+        foreach (var a in items)
+        {
+            var r = a.Box;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width + 0.01f && r.Y + r.Height <= height + 0.01f, $"{a.Name} {r} leaves the {width}x{height} window");
+            foreach (var b in items.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0 && ((a.Seen && b.Seen) || (a.Button && b.Button))))
             {
                 bool overlap = a.Box.X < b.Box.X + b.Box.Width && b.Box.X < a.Box.X + a.Box.Width && a.Box.Y < b.Box.Y + b.Box.Height && b.Box.Y < a.Box.Y + a.Box.Height;
-                Assert.False(overlap, $"{a.Name} and {b.Name} overlap");
+                Assert.False(overlap, $"{a.Name} {a.Box} and {b.Name} {b.Box} overlap at {width}x{height}");
+            }
+        }
+    }
+
+    // The active elements of a canvas that lie in no other element: the HUD's own parts, not what
+    // is drawn inside them; full-window layers (stretched over the canvas) are not parts of it.
+    private static IEnumerable<Tarvel.Engine.UI.UiElement> TopLevel(SceneObject obj)
+    {
+        foreach (var child in obj.Children.Where(c => c.ActiveInHierarchy))
+        {
+            if (child.GetComponent<Tarvel.Engine.UI.UiElement>() is { Enabled: true } element)
+            {
+                if (element.anchor != Tarvel.Engine.UI.Anchor.Stretch)
+                {
+                    yield return element;
+                }
+            }
+            else
+            {
+                foreach (var inner in TopLevel(child))
+                {
+                    yield return inner;
+                }
             }
         }
     }

@@ -5,12 +5,22 @@ namespace Tarvel.Engine.UI;
 /// <summary>
 /// The root of a UI tree, scaled so that its reference resolution just fits the part of the window
 /// the banner leaves free and widened or heightened to fill it (<see cref="CanvasFit"/>): elements
-/// anchored to an edge keep to it. Canvases draw in ascending <see cref="sortOrder"/>.
+/// anchored to an edge keep to it. In a tall window a canvas with a <see cref="narrowWidth"/> is
+/// drawn larger and laid out narrower, its elements in their narrow placements. Canvases draw in
+/// ascending <see cref="sortOrder"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     /// <summary>The canvas's reference resolution in canvas units: the smallest size its layout needs.</summary>
     public Vector2 referenceSize = new(1280, 720);
+
+    /// <summary>
+    /// The narrowest width, in canvas units, the canvas's layout holds together at with its
+    /// elements' narrow placements (<see cref="UiElement.narrow"/>): in a window taller than wide
+    /// the canvas grows up to the size it has in a square window of that height, as long as it stays
+    /// at least this wide. 0, or anything from the reference width up, keeps the reference width.
+    /// </summary>
+    public float narrowWidth;
 
     /// <summary>Draw order among canvases; higher draws on top.</summary>
     public int sortOrder;

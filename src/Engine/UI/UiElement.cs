@@ -36,8 +36,8 @@ public abstract class UiElement : Behaviour
     /// </summary>
     public Vector2? pivot;
 
-    /// <summary>The pivot in use: <see cref="pivot"/>, or the anchor's own point in the box.</summary>
-    public Vector2 Pivot => pivot ?? (anchor == Anchor.Stretch ? Vector2.Zero : new Vector2(((int)anchor % 3) * 0.5f, ((int)anchor / 3) * 0.5f));
+    /// <summary>The pivot in use on a canvas of its reference width: <see cref="pivot"/>, or the anchor's own point in the box.</summary>
+    public Vector2 Pivot => pivot ?? AnchorPoint(anchor);
 
     /// <summary>Offset of the pivot from the anchor point, in canvas units (y down).</summary>
     public Vector2 position;
@@ -45,7 +45,18 @@ public abstract class UiElement : Behaviour
     /// <summary>Size in canvas units. With <see cref="Anchor.Stretch"/> it is subtracted from the parent's size.</summary>
     public Vector2 size = new(100, 30);
 
-    /// <summary>The element's box in canvas units, computed from its parents' boxes.</summary>
+    /// <summary>
+    /// Where the element sits instead while its canvas is laid out narrower than its reference
+    /// width (a tall window), so that a row that needs the whole width can stack; null: where it
+    /// sits at any width.
+    /// </summary>
+    public UiPlacement? narrow;
+
+    /// <summary>
+    /// The element's box in canvas units on a canvas of <paramref name="canvasSize"/> units (its
+    /// fit's size), computed from its parents' boxes; from its <see cref="narrow"/> placement when
+    /// that canvas is narrower than its reference width.
+    /// </summary>
     public UiBox Box(Vector2 canvasSize)
     {
         UiBox parent = new(0, 0, canvasSize.X, canvasSize.Y);
@@ -58,6 +69,12 @@ public abstract class UiElement : Behaviour
             }
         }
 
+        var (anchor, position, size) = (this.anchor, this.position, this.size);
+        if (narrow is { } n && Object.Root.GetComponent<Canvas>() is { } canvas && CanvasFit.IsNarrow(canvas.referenceSize, canvasSize))
+        {
+            (anchor, position, size) = (n.anchor ?? anchor, n.position ?? position, n.size ?? size);
+        }
+
         if (anchor == Anchor.Stretch)
         {
             return new UiBox(parent.X + position.X, parent.Y + position.Y, parent.Width - size.X, parent.Height - size.Y);
@@ -66,11 +83,15 @@ public abstract class UiElement : Behaviour
         int a = (int)anchor;
         float ax = parent.X + (parent.Width * (a % 3) * 0.5f);
         float ay = parent.Y + (parent.Height * (a / 3) * 0.5f);
-        var pv = Pivot;
+        var pv = pivot ?? AnchorPoint(anchor);
         float x = ax + position.X - (pv.X * size.X);
         float y = ay + position.Y - (pv.Y * size.Y);
         return new UiBox(x, y, size.X, size.Y);
     }
+
+    // The point of a box that matches an anchor: its top-left corner for an upper-left anchor, its centre for a middle-centre one.
+    private static Vector2 AnchorPoint(Anchor anchor) =>
+        anchor == Anchor.Stretch ? Vector2.Zero : new Vector2(((int)anchor % 3) * 0.5f, ((int)anchor / 3) * 0.5f);
 }
 
 /// <summary>A rectangle in canvas units (y down).</summary>

@@ -161,12 +161,12 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
-        var ownFit = CanvasFit.Of(own.referenceSize, area);
+        var ownFit = CanvasFit.Of(own, area);
         var box = button.Box(ownFit.Size);
         var centre = ownFit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         for (var i = at + 1; i < canvases.Count; i++)
         {
-            var fit = CanvasFit.Of(canvases[i].referenceSize, area);
+            var fit = CanvasFit.Of(canvases[i], area);
             var point = fit.ToCanvas(centre);
             if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
             {
@@ -430,7 +430,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
-    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas.referenceSize, LayoutArea(world));
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world));
 
     /// <summary>
     /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
@@ -453,7 +453,7 @@ public sealed class UiSystem : IEngineSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            fit = CanvasFit.Of(canvas.referenceSize, area);
+            fit = CanvasFit.Of(canvas, area);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {

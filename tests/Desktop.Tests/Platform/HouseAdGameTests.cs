@@ -71,10 +71,10 @@ public sealed class HouseAdGameTests
 
     private static int Subtree(SceneObject obj) => 1 + obj.Children.Sum(Subtree);
 
-    /// <summary>The window sizes the layout is checked at: the smallest, squarer, wide, tall, the usual and a large one.</summary>
+    /// <summary>The window sizes the layout is checked at: the smallest, squarer, wide, tall, the usual, a large one and three portrait ones.</summary>
     public static readonly TheoryData<int, int> WindowSizes = new()
     {
-        { 640, 360 }, { 800, 600 }, { 1280, 400 }, { 500, 700 }, { 1280, 720 }, { 2560, 1440 },
+        { 640, 360 }, { 800, 600 }, { 1280, 400 }, { 500, 700 }, { 1280, 720 }, { 2560, 1440 }, { 600, 900 }, { 720, 1280 }, { 600, 1200 },
     };
 
     // The panels that show one at a time over the HUD, each with its own buttons.
@@ -103,6 +103,10 @@ public sealed class HouseAdGameTests
             var outer = panel.Parent!.Parent is null ? panel : panel.Parent;
             outer.SetActive(true);
             panel.SetActive(true);
+            var image = panel.GetComponent<Image>()!;
+            var fit = UiSystem.Fit(panel.Root.GetComponent<Canvas>()!, host.World);
+            var box = fit.ToWindow(image.Box(fit.Size));
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width + 0.01f && box.Y + box.Height <= bannerTop + 0.01f, $"{path} at {width}x{height}: {box} leaves the part the banner leaves free");
             CheckButtons(host, width, height, bannerTop, panel);
             panel.SetActive(false);
             outer.SetActive(false);
@@ -137,13 +141,19 @@ public sealed class HouseAdGameTests
         Assert.True(checkedButtons >= (panel is null ? 4 : 2), $"{panel?.Path ?? "the HUD"}: only {checkedButtons} buttons");
     }
 
-    [Fact]
-    public void Every_text_is_at_least_12_pixels_high_in_the_smallest_window()
+    // The smallest window, and tall ones, where the canvases would be fitted to the width alone.
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(500, 700)]
+    [InlineData(600, 900)]
+    [InlineData(600, 1200)]
+    [InlineData(720, 1280)]
+    public void Every_text_is_at_least_12_pixels_high_in_the_smallest_and_in_tall_windows(int width, int height)
     {
         var settings = new GameSettings();
         using var services = Services(settings);
         var host = Start(services, settings);
-        host.WindowSize = new System.Numerics.Vector2(640, 360);
+        host.WindowSize = new System.Numerics.Vector2(width, height);
         host.Seconds(1.5);
         Assert.True(host.World.Services.Ads is HouseAdNetwork { BannerVisible: true });
         var canvases = new List<Canvas>();
@@ -156,7 +166,7 @@ public sealed class HouseAdGameTests
             canvas.Object.GetComponentsInChildren(labels, includeInactive: true);
             foreach (var label in labels)
             {
-                Assert.True(label.fontSize * scale >= 12, $"{label.Object.Path}: {label.fontSize} at scale {scale} is {label.fontSize * scale:0.0} px");
+                Assert.True(label.fontSize * scale >= 12, $"{label.Object.Path} at {width}x{height}: {label.fontSize} at scale {scale} is {label.fontSize * scale:0.0} px");
             }
         }
     }

@@ -93,4 +93,75 @@ public sealed class UiFitTests
         t.Frames(1);
         Assert.All(buttons.Values, b => Assert.Equal(1, b.PressCount));
     }
+
+    // Landscape and square areas keep the plain fit; a taller area draws a canvas that may narrow
+    // as large as a square area of its height would, until it is as narrow as it may be; one that
+    // may not narrow keeps the plain fit, and none is laid out lower than its reference.
+    [Theory]
+    [InlineData(1200, 580, 900, 1280, 648, 1.0666667f, 1200f, false)]
+    [InlineData(1200, 580, 900, 630, 630, 0.525f, 1200f, false)]
+    [InlineData(1200, 580, 900, 2560, 330, 0.5689655f, 4499.3936f, false)]
+    [InlineData(1200, 580, 900, 500, 630, 0.525f, 952.381f, true)]
+    [InlineData(1200, 580, 900, 600, 810, 0.6666667f, 900f, true)]
+    [InlineData(1200, 580, 900, 720, 1190, 0.8f, 900f, true)]
+    [InlineData(1200, 580, 0, 600, 810, 0.5f, 1200f, false)]
+    [InlineData(1200, 580, 1500, 600, 810, 0.5f, 1200f, false)]
+    [InlineData(400, 800, 200, 500, 600, 0.75f, 666.6667f, false)]
+    public void A_tall_area_draws_a_canvas_that_may_narrow_as_a_square_area_of_its_height_would(float refWidth, float refHeight, float narrowWidth, float width, float height, float scale, float canvasWidth, bool narrow)
+    {
+        var reference = new Vector2(refWidth, refHeight);
+        var fit = CanvasFit.Of(reference, new UiBox(0, 0, width, height), narrowWidth);
+
+        Assert.Equal(scale, fit.Scale, 4);
+        Assert.Equal(canvasWidth, fit.Size.X, 1);
+        Assert.True(fit.Size.Y >= refHeight - 0.01f, $"the canvas is {fit.Size.Y} high");
+        Assert.Equal(narrow, CanvasFit.IsNarrow(reference, fit.Size));
+    }
+
+    // An element with a narrow placement sits there while its canvas is narrowed, and where its own
+    // fields say otherwise (a placement gives only what changes); the pointer finds it where drawn.
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(700, 700, false)]
+    [InlineData(600, 900, true)]
+    [InlineData(720, 1280, true)]
+    public void An_element_takes_its_narrow_placement_on_a_narrowed_canvas_and_is_hit_there(int width, int height, bool narrowed)
+    {
+        Button moving = null!, staying = null!;
+        var t = new TestWorld();
+        t.World.AddSystem(new UiSystem(t.World));
+        t.World.AddScene(new CodeScene("ui", 0, w =>
+        {
+            var canvas = w.CreateObject("canvas").AddComponent<Canvas>();
+            canvas.referenceSize = Reference;
+            canvas.narrowWidth = 900;
+            moving = w.CreateObject("moving", canvas.Object).AddComponent<Button>();
+            moving.anchor = Anchor.LowerLeft;
+            moving.position = new Vector2(20, -84);
+            moving.size = new Vector2(440, 100);
+            moving.narrow = new UiPlacement { position = new Vector2(20, -200) };
+            staying = w.CreateObject("staying", canvas.Object).AddComponent<Button>();
+            staying.anchor = Anchor.LowerCenter;
+            staying.position = new Vector2(0, -84);
+            staying.size = new Vector2(260, 100);
+        }));
+        t.World.LoadSceneNow(0);
+        t.World.Input.SetWindowSize(new Vector2(width, height));
+        var fit = UiSystem.Fit(t.World.FindComponent<Canvas>()!, t.World);
+
+        var box = moving.Box(fit.Size);
+        Assert.Equal(new UiBox(20, fit.Size.Y - (narrowed ? 300 : 184), 440, 100), box);
+        Assert.Equal(new UiBox((fit.Size.X / 2) - 130, fit.Size.Y - 184, 260, 100), staying.Box(fit.Size));
+
+        foreach (var button in new[] { moving, staying })
+        {
+            var drawn = fit.ToWindow(button.Box(fit.Size));
+            t.World.Input.PointerMoved(new Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2)));
+            t.World.Input.PointerDown();
+            t.World.Input.PointerUp();
+            t.Frames(1);
+        }
+
+        Assert.Equal((1, 1), (moving.PressCount, staying.PressCount));
+    }
 }
