@@ -75,7 +75,8 @@ public sealed class BirdTests
         int blocks = 0;
         for (int seed = 1; seed <= 4; seed++)
         {
-            var (host, head, doll, bird, _) = Start(seed);
+            var (host, head, doll, bird, pass) = Start(seed);
+            double landedAt = double.NegativeInfinity;
             bool flying = false;
             bool wasOn = false;
             bool wasFacing = false;
@@ -92,6 +93,21 @@ public sealed class BirdTests
                     // the runners (not as she passes the song position on her way back).
                     passes++;
                     Assert.True(qy < lastQy && qy < -0.001f && qy > -0.7f, $"took off at q.y {qy} (before {lastQy}), seed {seed}");
+
+                    // After a pass it rests for at least its shortest rest.
+                    Assert.True(host.World.Time.Now - landedAt >= pass.minRest, $"rested {host.World.Time.Now - landedAt} s, seed {seed}");
+                }
+
+                if (nowFlying)
+                {
+                    // It flies head first along its pass.
+                    Assert.True(Vector3.Dot(bird.Forward, Vector3.Normalize(pass.to - pass.from)) > 0.99f, $"flies facing {bird.Forward}, seed {seed}");
+                }
+                else if (flying)
+                {
+                    // Back on its roost, out of sight.
+                    Assert.Equal(pass.roost, bird.Position);
+                    landedAt = host.World.Time.Now;
                 }
 
                 bool on = Gcont.instance!.rollok;

@@ -3,8 +3,9 @@ using Tarvel.Engine.Audio;
 namespace Tarvel.Game.Tests;
 
 /// <summary>
-/// The doll's pace and her three survivor checks: how long each part of the cycle takes, and at
-/// which moment a round whose runners are all at the goal ends.
+/// The doll's pace, her song's pitch draws and her three survivor checks: how long each part of the
+/// cycle takes, that every song ends in a watch facing the runners, how often the song changes
+/// pitch, and at which moment a round whose runners are all at the goal ends.
 /// </summary>
 public sealed class DollRefereeTests
 {
