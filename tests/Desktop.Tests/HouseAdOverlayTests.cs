@@ -95,13 +95,16 @@ public sealed class HouseAdOverlayTests
     private static string Show(Raylib_cs.Rectangle r) => FormattableString.Invariant($"({r.X:0.#}, {r.Y:0.#}, {r.Width:0.#}x{r.Height:0.#})");
 
     // The close button grows with the window as the game's buttons do (twice the size at twice the
-    // window), keeps to the top-right corner, and a click lands on it where it is drawn.
+    // window; in a tall window as in a square one of its height, down to three quarters of the
+    // width's scale), keeps to the top-right corner, and a click lands on it where it is drawn.
     [Theory]
-    [InlineData(640, 360)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1440)]
-    [InlineData(1920, 720)]
-    public void The_ad_page_s_close_button_scales_with_the_window_and_is_clicked_where_it_is_drawn(int width, int height)
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(1920, 720, 1f)]
+    [InlineData(500, 700, 0.5208333f)]
+    [InlineData(720, 1280, 0.75f)]
+    public void The_ad_page_s_close_button_scales_with_the_window_and_is_clicked_where_it_is_drawn(int width, int height, float scale)
     {
         var world = new World(seed: 1);
         var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
@@ -115,7 +118,6 @@ public sealed class HouseAdOverlayTests
         Assert.True(ads.PressBanner());
         Assert.True(ads.CanClose);
 
-        float scale = Math.Min(width / 1280f, height / 720f);
         var close = HouseAdOverlay.CloseRect(width, height);
         Assert.Equal(52f * scale, close.Width, 3);
         Assert.Equal(close.Width, close.Height, 3);

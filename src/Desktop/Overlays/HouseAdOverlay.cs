@@ -186,9 +186,11 @@ internal static class HouseAdOverlay
 
     /// <summary>
     /// How much the fixed parts of the ads (the close button, the badge) grow with the window: the
-    /// scale a canvas of 1280×720 takes in it, so they keep their size beside the game's buttons.
+    /// scale a canvas of 1280×720 takes in it, larger in a tall window as the game's canvases are
+    /// (which may narrow to three quarters of their width), so they keep their size beside the
+    /// game's buttons.
     /// </summary>
-    public static float Scale(int width, int height) => CanvasFit.Of(Reference, new Vector2(width, height)).Scale;
+    public static float Scale(int width, int height) => CanvasFit.Of(Reference, new UiBox(0, 0, width, height), Reference.X * 0.75f).Scale;
 
     /// <summary>The close button's rectangle of a full-window ad (top right), where it is drawn and clicked.</summary>
     public static Rectangle CloseRect(int width, int height)
