@@ -11,7 +11,7 @@ namespace Tarvel.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    /// <summary>The canvas's reference resolution in canvas units: the smallest size its layout needs.</summary>
+    /// <summary>The canvas's reference resolution in canvas units: the smallest size its layout needs (narrower only down to <see cref="narrowWidth"/>).</summary>
     public Vector2 referenceSize = new(1280, 720);
 
     /// <summary>
