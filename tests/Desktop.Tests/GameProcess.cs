@@ -43,6 +43,30 @@ internal static class GameProcess
         return process;
     }
 
+    /// <summary>
+    /// True when this process ignores SIGINT (a job started in the background of a shell, or under
+    /// nohup): the game it starts inherits that, as a program should, so Ctrl+C cannot reach it.
+    /// </summary>
+    public static bool IgnoresInterrupt()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return false;
+        }
+
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                var mask = ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                return (mask & (1UL << (2 - 1))) != 0;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Polls <paramref name="condition"/> every 100 ms; false when <paramref name="limit"/> passed first.</summary>
     public static bool Eventually(Func<bool> condition, TimeSpan limit)
     {

@@ -17,6 +17,7 @@ public sealed class TerminalSignalTests
     public void Ctrl_C_during_the_first_round_stores_its_play_count(bool headless, string running)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1)");
+        Skip.If(GameProcess.IgnoresInterrupt(), "this test run ignores Ctrl+C (started in the background), and so would the game");
         Skip.If(!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
 
         using var folder = new TestFolder();
