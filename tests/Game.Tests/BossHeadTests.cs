@@ -366,6 +366,35 @@ public sealed class BossHeadTests
         Assert.Equal(allkill || atGoal == runners ? 1 : 0, gc.ResultCount);
     }
 
+    [Fact]
+    public void A_check_after_the_result_sequence_began_leaves_the_round_s_outcome_as_it_was()
+    {
+        var (arena, host) = Start(runners: 3, keepRound: false);
+        var gc = arena.Controller;
+        foreach (var runner in arena.RunnerList())
+        {
+            runner.goal = true;
+        }
+
+        var manChk = typeof(bossHead).GetMethod("manChk", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        manChk.Invoke(arena.HeadBehaviour, null);
+        Assert.True(gc.ResultPending);
+
+        // The runners leave the field while the result sequence runs; a restarted cycle checks again.
+        foreach (var runner in arena.World.FindAllWithTag("tarvels"))
+        {
+            arena.World.Destroy(runner);
+        }
+
+        host.Frames(1);
+        manChk.Invoke(arena.HeadBehaviour, null);
+
+        Assert.Equal((false, true, true, 3, 1), (gc.allkill, gc.allclr, gc.clr, gc.Lman, gc.ResultCount));
+        int day = gc.day;
+        gc.rst();
+        Assert.Equal(day + 1, gc.day);
+    }
+
     // Each change sets the pitch to this cycle's rspd × r (r between -0.4 and -0.2), not below 0.9,
     // and only while the song plays; the last one carries over into the next round.
     [Theory]

@@ -221,10 +221,16 @@ public sealed class bossHead : Behaviour
         Object.RotateYaw(step);
     }
 
-    /// <summary>The survivor check: ends the round when no runner is left, or every one left is at the goal.</summary>
+    /// <summary>
+    /// The survivor check: ends the round when no runner is left, or every one left is at the goal.
+    /// Once the round's result sequence has begun its outcome is decided, and a later check (a cycle
+    /// that a release press restarted through <c>gotcha</c>) changes neither the outcome nor the count:
+    /// otherwise runners leaving the field after an all clear would turn it into an all kill at the
+    /// round's end, sending the player back to level 1 with the score cleared.
+    /// </summary>
     private void manChk()
     {
-        if (Gcont.instance is not { } gc)
+        if (Gcont.instance is not { } gc || gc.ResultPending)
         {
             return;
         }
