@@ -44,4 +44,56 @@ public sealed class WatchCueTests
         host.Frames(1);
         Assert.Equal(calm, banner.color);
     }
+
+    [Theory]
+    [InlineData("en", "◐ a bird blocks her view — run!")]
+    [InlineData("ko", "◐ 새가 눈을 가렸어 — 달려!")]
+    [InlineData("ja", "◐ 鳥で見えない — 走れ！")]
+    public void While_the_bird_blocks_her_view_as_she_faces_the_runners_the_banner_says_so_and_goes_back_when_it_leaves(string system, string blockedText)
+    {
+        // The crowd held from the start so that the round goes on; the bird parked mid-pass, in her
+        // line of sight once she faces the runners.
+        var host = new HeadlessHost(new TarvelGame(), 1, services: PlatformServices.ForTests(system)).Start();
+        host.Frames(1);
+        host.Press("Canvas/stBt").Frames(1);
+        var head = host.World.Find("boss1head")!;
+        var doll = head.GetComponent<bossHead>()!;
+        var bird = host.World.Find("eyeCloser")!;
+        var pass = bird.GetComponent<FlyBy>()!;
+        var banner = host.Object("Canvas/watch/banner")!.GetComponent<Label>()!;
+        var back = host.Object("Canvas/watch")!.GetComponent<Image>()!;
+        pass.Enabled = false;
+        bird.Position = (pass.from + pass.to) / 2;
+
+        string singing = banner.text;
+        var calmInk = banner.color;
+        var calmBack = back.color;
+        Assert.NotEqual(blockedText, singing);
+
+        // Facing them, with the bird in view: no watch, and the banner tells why, in its own colours.
+        Assert.True(host.RunUntil(() => doll.FacesRunners, 60 * 30));
+        host.Steps(10).Frames(1);
+        Assert.True(doll.rollRock);
+        Assert.False(Gcont.instance!.rollok);
+        Assert.Equal(blockedText, banner.text);
+        Assert.NotEqual(calmInk, banner.color);
+        Assert.NotEqual(calmBack, back.color);
+        var blockedInk = banner.color;
+
+        // The bird flies off while she still faces them: the watch stays off, and the banner no
+        // longer blames the bird.
+        bird.Position = pass.roost;
+        host.Steps(2).Frames(1);
+        Assert.True(doll.FacesRunners);
+        Assert.False(doll.rollRock);
+        Assert.NotEqual(blockedText, banner.text);
+        Assert.Equal(calmInk, banner.color);
+
+        // Her next turn, with the view clear, is a real watch, shown as such.
+        Assert.True(host.RunUntil(() => Gcont.instance!.rollok, 60 * 30));
+        host.Frames(1);
+        Assert.NotEqual(blockedText, banner.text);
+        Assert.NotEqual(blockedInk, banner.color);
+        Assert.NotEqual(calmInk, banner.color);
+    }
 }

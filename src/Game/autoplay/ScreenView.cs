@@ -48,6 +48,8 @@ public readonly record struct ScreenView(bool Present, bool Singing, bool Watchi
         bool watching = text.StartsWith('◉');
         float progress = fill is null || cue is null || cue.barWidth <= 0 ? 0f : fill.size.X / cue.barWidth;
         // The symbols lead every language's texts: "♪" singing, "◉" watching, "▶" the release on offer.
+        // "◎" turning and "◐" a view blocked by the bird are neither, so a held crowd stays held.
+        // "◎" turning and "◐" a view blocked by the bird are neither: a held crowd stays held.
         bool held = buttonLabel.text.StartsWith('▶');
 
         // The head faces the crowd at yaw 180 and sings at yaw 0: within a quarter turn of the crowd

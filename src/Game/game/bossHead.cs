@@ -38,6 +38,19 @@ public sealed class bossHead : Behaviour
     private static readonly Wait SongPoll = Wait.ForSeconds(1.5);
     private readonly List<SceneObject> _runners = new();
 
+    /// <summary>True while the head faces the runners (within 5 degrees of yaw 180), where a watch can begin.</summary>
+    public bool FacesRunners
+    {
+        get
+        {
+            float yaw = Object.EulerAngles.Y;
+            return yaw > 175f && yaw < 185f;
+        }
+    }
+
+    /// <summary>True while she faces the runners but "eyeCloser" blocks her view, so she cannot watch.</summary>
+    public bool ViewBlocked => rollRock && FacesRunners;
+
     /// <summary>The running head cycle (empty before start).</summary>
     internal RoutineHandle Cycle => cycleCo;
 
@@ -118,8 +131,7 @@ public sealed class bossHead : Behaviour
                 yield return Wait.PhysicsStep;
             }
 
-            float yaw = Object.EulerAngles.Y;
-            if (yaw > 175f && yaw < 185f && !rollRock)
+            if (FacesRunners && !rollRock)
             {
                 SetWatch(true);
             }

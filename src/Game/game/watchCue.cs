@@ -6,8 +6,10 @@ namespace Tarvel.Game;
 
 /// <summary>
 /// Shows the song and the doll's watch without sound: a bar that fills while the song plays, and a
-/// banner with an eye while the watch state holds ("WATCHING") or a back while she sings. The
-/// banner's texts are language-table keys, shown through its localized label when the state changes.
+/// banner in four states, each with its own symbol and colour: singing, turning, watching, and
+/// blocked (she faces the runners but the bird is in her view, so she cannot watch and they may run).
+/// The banner's texts are language-table keys, shown through its localized label when the state
+/// changes. It only reads the doll's state, never changes it.
 /// </summary>
 public sealed class watchCue : Behaviour
 {
@@ -23,11 +25,21 @@ public sealed class watchCue : Behaviour
     /// <summary>Key of the banner text between song and watch.</summary>
     public string turningText = "^turning";
 
+    /// <summary>Key of the banner text while she faces the runners but the bird blocks her view.</summary>
+    public string blockedText = "^blocked";
+
+    private static readonly Color WatchingInk = new(1f, 0.3f, 0.3f);
+    private static readonly Color WatchingBack = new(0.5f, 0.05f, 0.05f, 0.8f);
+    private static readonly Color BlockedInk = new(0.7f, 0.95f, 1f);
+    private static readonly Color BlockedBack = new(0.03f, 0.14f, 0.32f, 0.85f);
+    private static readonly Color PlainBack = new(0f, 0f, 0f, 0.45f);
+
     private AudioSource? _song;
     private UiElement? _fill;
     private Label? _banner;
     private LocalizedLine _bannerText;
     private Image? _back;
+    private bossHead? _head;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -37,6 +49,7 @@ public sealed class watchCue : Behaviour
         _banner = Object.Child("banner")?.GetComponent<Label>();
         _bannerText = new LocalizedLine(Object.Child("banner"));
         _back = GetComponent<Image>();
+        _head = World.Find("boss1head")?.GetComponent<bossHead>();
     }
 
     /// <inheritdoc/>
@@ -44,6 +57,7 @@ public sealed class watchCue : Behaviour
     {
         bool watching = Gcont.instance is { rollok: true };
         bool singing = _song is { IsPlayingMain: true };
+        bool blocked = !watching && _head is { ViewBlocked: true };
         if (_fill is not null)
         {
             double length = _song?.clip?.Length ?? 0;
@@ -53,13 +67,13 @@ public sealed class watchCue : Behaviour
 
         if (_banner is not null)
         {
-            _bannerText.Show(watching ? watchingText : singing ? singingText : turningText);
-            _banner.color = watching ? new Color(1f, 0.3f, 0.3f) : Color.White;
+            _bannerText.Show(watching ? watchingText : blocked ? blockedText : singing ? singingText : turningText);
+            _banner.color = watching ? WatchingInk : blocked ? BlockedInk : Color.White;
         }
 
         if (_back is not null)
         {
-            _back.color = watching ? new Color(0.5f, 0.05f, 0.05f, 0.8f) : new Color(0f, 0f, 0f, 0.45f);
+            _back.color = watching ? WatchingBack : blocked ? BlockedBack : PlainBack;
         }
     }
 }
