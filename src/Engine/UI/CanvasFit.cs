@@ -23,8 +23,8 @@ public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Siz
     /// <summary>
     /// The fit of a canvas of <paramref name="reference"/> units in <paramref name="area"/> (window
     /// pixels; sizes below 1 count as 1). In an area taller than wide the canvas may be laid out as
-    /// narrow as <paramref name="narrowWidth"/> units (0, or a width from the reference's up: never
-    /// narrower than the reference), and never lower than the reference.
+    /// narrow as <paramref name="narrowWidth"/> units, and never lower than the reference; with 0,
+    /// or a width at or above the reference's, it is never laid out narrower than the reference.
     /// </summary>
     public static CanvasFit Of(Vector2 reference, UiBox area, float narrowWidth = 0)
     {
