@@ -94,16 +94,14 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var position = camera.Object.Position;
-        var rotation = camera.Object.Rotation;
         float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
-        var viewProjection = Handedness.EngineViewProjection(position, rotation, camera.fieldOfView, aspect, MathF.Max(0.01f, camera.nearClip), MathF.Max(camera.nearClip + 1f, camera.farClip));
-        var frustum = Frustum.FromViewProjection(viewProjection);
-        _camera = Handedness.ToRaylibCamera(position, rotation, camera.fieldOfView);
+        var view = MainView.Of(camera, aspect);
+        _camera = view.Camera;
         _cameraPosition = position;
         _lighting = Lighting(world, camera);
         _clear = ToNative(camera.clearColor);
         _shadowsQueued = Quality.Shadows;
-        QueueRenderers(world, frustum, position);
+        QueueRenderers(world, view.Frustum, position);
     }
 
     /// <summary>

@@ -3,8 +3,19 @@ namespace Tarvel.Engine.Rendering;
 /// <summary>A camera at its object's transform, looking along the object's forward axis. The first active one is the main camera.</summary>
 public sealed class Camera : Behaviour
 {
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees, as seen in a view of <see cref="referenceAspect"/> (or in any view when that is 0).</summary>
     public float fieldOfView = 50f;
+
+    /// <summary>
+    /// Width over height of the view the scene was composed for, or 0 for none. A view narrower
+    /// than this widens its vertical field of view so that it still sees as far to the sides as
+    /// the reference view does (up to <see cref="maxFieldOfView"/>); views at or wider than it keep
+    /// <see cref="fieldOfView"/>. With 0 every view keeps <see cref="fieldOfView"/>.
+    /// </summary>
+    public float referenceAspect;
+
+    /// <summary>The widest vertical field of view, in degrees, that a narrow view widens to (so very tall views do not bulge).</summary>
+    public float maxFieldOfView = 100f;
 
     public float nearClip = 0.1f;
 
@@ -22,4 +33,26 @@ public sealed class Camera : Behaviour
 
     /// <summary>The world's main camera: the first active camera in scene order, or null.</summary>
     public static Camera? Main(World world) => world.FindComponent<Camera>();
+
+    /// <summary>
+    /// The vertical field of view in degrees for a view of <paramref name="aspect"/> (width over
+    /// height, as the renderer draws it): exactly <see cref="fieldOfView"/> when there is no
+    /// reference aspect, when the view is at least as wide as the reference, or when the aspect is
+    /// not a positive number; otherwise the angle that keeps the reference view's horizontal
+    /// extent, never above <see cref="maxFieldOfView"/> and never below <see cref="fieldOfView"/>.
+    /// The renderer's projection and its frustum culling both take their angle from here.
+    /// </summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        // Views within a hair of the reference count as the reference, so that a window exactly at
+        // it draws with the content's own angle whatever rounding the stored aspect carries.
+        if (!(referenceAspect > 0f) || !(aspect > 0f) || aspect >= referenceAspect * (1f - 1e-5f))
+        {
+            return fieldOfView;
+        }
+
+        double halfReference = fieldOfView * Math.PI / 360.0;
+        double widened = 2.0 * Math.Atan(Math.Tan(halfReference) * referenceAspect / aspect) * 180.0 / Math.PI;
+        return MathF.Max(fieldOfView, MathF.Min(maxFieldOfView, (float)widened));
+    }
 }
