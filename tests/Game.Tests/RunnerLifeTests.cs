@@ -113,4 +113,20 @@ public sealed class RunnerLifeTests
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.All(arena.RunnerList(), r => Assert.Equal(0f, r.agent!.Speed));
     }
+
+    [Fact]
+    public void A_runner_without_its_body_is_reported_and_still_caught_and_removed()
+    {
+        var (arena, host, _) = Start();
+        var bare = arena.MakeRunner(arena.World, "bare", new Vector3(2, 0, 0));
+        bare.Object.Child("Custom simple human_prefab")!.Name = "cape";
+        host.Frames(1);
+        Assert.True(arena.LogLines.Contains(LogLevel.Warning, "no body"));
+
+        arena.Controller.rollok = true;
+        host.Steps(1);
+        arena.Controller.rollok = false;
+        Assert.True(host.RunUntil(() => !SceneObject.IsAlive(bare.Object), 60 * 6));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }
