@@ -102,6 +102,20 @@ public sealed class SettingsStoreTests
             (store.GetInt(PlayerSettings.MasterKey, -1), store.GetInt(PlayerSettings.MusicKey, -1), store.GetInt(PlayerSettings.EffectsKey, -1), store.GetInt(PlayerSettings.FullscreenKey, -1)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void The_ends_of_the_volume_range_are_read_back_as_stored_without_a_warning(int percent)
+    {
+        var store = PlatformServices.ForTests().PlainPreferences;
+        store.SetInt(PlayerSettings.MasterKey, percent);
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        Assert.Equal(percent / 100f, PlayerSettings.Load(store, log).Master);
+        Assert.Empty(lines.Lines);
+    }
+
     private sealed class FixedQuality(QualitySetting setting, QualityLevel level) : IGraphicsQuality
     {
         public QualitySetting Setting { get; set; } = setting;
@@ -131,5 +145,9 @@ public sealed class SettingsStoreTests
         host.Frames(1);
         host.World.Find("settings")!.GetComponent<SettingsMenu>()!.nextQuality();
         Assert.True(arena.LogLines.Contains(LogLevel.Warning, "no quality to choose"));
+
+        // Without its sliders the panel says so and fails nothing.
+        Assert.True(arena.LogLines.Contains(LogLevel.Warning, "a volume slider is not set"));
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 }
