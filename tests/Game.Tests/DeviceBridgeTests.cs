@@ -4,24 +4,12 @@ using Tarvel.Engine.Platform;
 namespace Tarvel.Game.Tests;
 
 /// <summary>The media-store and broadcast operations of the shared helpers, over a recording bridge.</summary>
-public sealed class DeviceBridgeTests : IDisposable
+public sealed class DeviceBridgeTests : SharedHelpersTestBase
 {
     private const string Player = "static com.vantor.engine.GamePlayer.currentActivity";
-    private readonly PlatformServices _platform = PlatformServices.ForTests();
     private readonly RecordingDeviceBridge _bridge = new();
 
-    public DeviceBridgeTests()
-    {
-        new TarvelGame().ResetStatics();
-        _platform.DeviceBridge = _bridge;
-        GamCls.World = new World(new Log()) { Services = _platform };
-    }
-
-    public void Dispose()
-    {
-        new TarvelGame().ResetStatics();
-        _platform.Dispose();
-    }
+    public DeviceBridgeTests() => Platform.DeviceBridge = _bridge;
 
     [Fact]
     public void Inserting_an_image_adds_it_to_the_media_store_then_scans_the_entry_and_releases_newest_first()
@@ -145,7 +133,7 @@ public sealed class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
-    public void An_object_the_platform_does_not_give_ends_the_operation()
+    public void An_object_thePlatform_does_not_give_ends_the_operation()
     {
         _bridge.Missing.Add("getContentResolver");
 
@@ -157,12 +145,12 @@ public sealed class DeviceBridgeTests : IDisposable
     [Fact]
     public void On_the_desktop_every_call_fails_at_once_and_is_swallowed()
     {
-        _platform.DeviceBridge = new AbsentDeviceBridge();
+        Platform.DeviceBridge = new AbsentDeviceBridge();
 
         GamCls.InsertImageToMediaStore("shot.png", "t");
         GamCls.SendBroadcastWithFilePath("MEDIA_SCANNER_SCAN_FILE", "/cache/a.png");
 
-        Assert.Throws<BridgeException>(() => _platform.DeviceBridge.GetStaticField(GamCls.PlayerClass, GamCls.CurrentActivityField));
-        Assert.Equal(0, _platform.Log.ErrorCount + _platform.Log.WarningCount);
+        Assert.Throws<BridgeException>(() => Platform.DeviceBridge.GetStaticField(GamCls.PlayerClass, GamCls.CurrentActivityField));
+        Assert.Equal(0, Platform.Log.ErrorCount + Platform.Log.WarningCount);
     }
 }

@@ -4,31 +4,15 @@ using Tarvel.Engine.Platform;
 namespace Tarvel.Game.Tests;
 
 /// <summary>The shared helpers' registries and the "basic" transform: made once, at first use, and never refreshed.</summary>
-public sealed class SharedRegistryTests : IDisposable
+public sealed class SharedRegistryTests : SharedHelpersTestBase
 {
-    private readonly PlatformServices _platform = PlatformServices.ForTests();
-    private readonly World _world;
-
-    public SharedRegistryTests()
-    {
-        new TarvelGame().ResetStatics();
-        _world = new World(new Log()) { Services = _platform };
-        GamCls.World = _world;
-    }
-
-    public void Dispose()
-    {
-        new TarvelGame().ResetStatics();
-        _platform.Dispose();
-    }
-
     [Fact]
     public void The_lists_start_empty_and_setting_one_replaces_the_list_itself()
     {
         Assert.Empty(GamCls.tails);
         Assert.Empty(GamCls.tailsN);
 
-        var objects = new List<SceneObject> { _world.CreateObject("tail") };
+        var objects = new List<SceneObject> { HelpersWorld.CreateObject("tail") };
         var names = new List<string> { "tail" };
         GamCls.tails = objects;
         GamCls.tailsN = names;
@@ -44,11 +28,11 @@ public sealed class SharedRegistryTests : IDisposable
     [Fact]
     public void The_basic_transform_is_the_one_found_at_first_use_even_after_it_is_gone()
     {
-        var basic = _world.CreateObject("basic");
+        var basic = HelpersWorld.CreateObject("basic");
         _ = GamCls.tails;
 
-        _world.Destroy(basic);
-        _world.CreateObject("basic");
+        HelpersWorld.Destroy(basic);
+        HelpersWorld.CreateObject("basic");
 
         Assert.Same(basic, GamCls.baseT);
         Assert.False(SceneObject.IsAlive(GamCls.baseT));
@@ -58,7 +42,7 @@ public sealed class SharedRegistryTests : IDisposable
     public void Without_a_basic_object_at_first_use_there_is_none_for_the_run()
     {
         _ = GamCls.tailsN;
-        _world.CreateObject("basic");
+        HelpersWorld.CreateObject("basic");
 
         Assert.Null(GamCls.baseT);
     }

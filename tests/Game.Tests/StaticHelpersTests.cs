@@ -5,29 +5,8 @@ using Tarvel.Engine.Platform;
 namespace Tarvel.Game.Tests;
 
 /// <summary>The shared helpers' set-up on first use, their sound warnings and the picture loader's quiet cases.</summary>
-public sealed class StaticHelpersTests : IDisposable
+public sealed class StaticHelpersTests : SharedHelpersTestBase
 {
-    private readonly PlatformServices _platform = PlatformServices.ForTests();
-    private readonly World _world;
-
-    public StaticHelpersTests()
-    {
-        new TarvelGame().ResetStatics();
-        var log = new Log();
-        log.AddSink(Lines);
-        _world = new World(log) { Services = _platform };
-        GamCls.World = _world;
-        Directory.CreateDirectory(_platform.Storage.PersistentDataPath);
-    }
-
-    private MemoryLogSink Lines { get; } = new();
-
-    public void Dispose()
-    {
-        new TarvelGame().ResetStatics();
-        _platform.Dispose();
-    }
-
     [Theory]
     [InlineData("baseT")]
     [InlineData("ados")]
@@ -35,10 +14,10 @@ public sealed class StaticHelpersTests : IDisposable
     [InlineData("tailsN")]
     public void Whichever_helper_is_used_first_sets_them_all_up_and_nothing_it_gave_is_lost_later(string first)
     {
-        var basic = _world.CreateObject("basic");
-        var audio = _world.CreateObject("audio");
+        var basic = HelpersWorld.CreateObject("basic");
+        var audio = HelpersWorld.CreateObject("audio");
         var source = audio.AddComponent<AudioSource>();
-        var kept = _world.CreateObject("kept");
+        var kept = HelpersWorld.CreateObject("kept");
         switch (first)
         {
             case "baseT":
@@ -67,7 +46,7 @@ public sealed class StaticHelpersTests : IDisposable
     [InlineData(false, false)]
     public void A_sound_without_a_bank_or_a_source_on_audio_is_reported_and_nothing_fails(bool bank, bool source)
     {
-        var audio = _world.CreateObject("audio");
+        var audio = HelpersWorld.CreateObject("audio");
         if (bank)
         {
             audio.AddComponent<audioCl>().bts = [Arena.Clip("bank0", 0.1), Arena.Clip("bank1", 0.1)];

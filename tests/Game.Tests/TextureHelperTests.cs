@@ -6,35 +6,14 @@ using Tarvel.Engine.Rendering;
 namespace Tarvel.Game.Tests;
 
 /// <summary>The picture loader, the bilinear resample and the layer change of the shared helpers.</summary>
-public sealed class TextureHelperTests : IDisposable
+public sealed class TextureHelperTests : SharedHelpersTestBase
 {
-    private readonly PlatformServices _platform = PlatformServices.ForTests();
-    private readonly World _world;
-
-    public TextureHelperTests()
-    {
-        new TarvelGame().ResetStatics();
-        var log = new Log();
-        log.AddSink(Lines);
-        _world = new World(log) { Services = _platform };
-        GamCls.World = _world;
-        Directory.CreateDirectory(_platform.Storage.PersistentDataPath);
-    }
-
-    private MemoryLogSink Lines { get; } = new();
-
-    public void Dispose()
-    {
-        new TarvelGame().ResetStatics();
-        _platform.Dispose();
-    }
-
     [Fact]
     public void A_saved_picture_becomes_a_centred_sprite_over_the_whole_image()
     {
         var picture = new Texture(3, 2, TextureFormat.RGB24, false);
         picture.SetPixel(2, 1, new Color32(200, 10, 20, 255));
-        File.WriteAllBytes(Path.Combine(_platform.Storage.PersistentDataPath, "badge.png"), picture.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(Platform.Storage.PersistentDataPath, "badge.png"), picture.EncodeToPng());
 
         GamCls.lsfs("badge");
 
@@ -54,7 +33,7 @@ public sealed class TextureHelperTests : IDisposable
         GamCls.lsfs("nothing");
         Assert.Null(GamCls.spriteLdd);
 
-        File.WriteAllBytes(Path.Combine(_platform.Storage.PersistentDataPath, "a.png"), new Texture(1, 1).EncodeToPng());
+        File.WriteAllBytes(Path.Combine(Platform.Storage.PersistentDataPath, "a.png"), new Texture(1, 1).EncodeToPng());
         GamCls.lsfs("a");
         var first = GamCls.spriteLdd;
         GamCls.lsfs("nothing");
@@ -66,7 +45,7 @@ public sealed class TextureHelperTests : IDisposable
     [Fact]
     public void A_file_that_does_not_decode_still_gives_a_sprite_of_the_blank_texture()
     {
-        File.WriteAllText(Path.Combine(_platform.Storage.PersistentDataPath, "broken.png"), "not a picture");
+        File.WriteAllText(Path.Combine(Platform.Storage.PersistentDataPath, "broken.png"), "not a picture");
 
         GamCls.lsfs("broken");
 
@@ -82,7 +61,7 @@ public sealed class TextureHelperTests : IDisposable
     public void Names_that_could_leave_the_data_folder_are_refused(string name)
     {
         // A picture really is there, one folder up and one down, so only the refusal keeps it out.
-        var data = _platform.Storage.PersistentDataPath;
+        var data = Platform.Storage.PersistentDataPath;
         Directory.CreateDirectory(Path.Combine(data, "sub"));
         var png = new Texture(2, 2).EncodeToPng();
         File.WriteAllBytes(Path.Combine(data, "..", "outside.png"), png);
@@ -146,10 +125,10 @@ public sealed class TextureHelperTests : IDisposable
     [Fact]
     public void Changing_the_layer_reaches_inactive_descendants()
     {
-        var root = _world.CreateObject("root");
-        var child = _world.CreateObject("child", root);
-        var grandchild = _world.CreateObject("grandchild", child);
-        var sibling = _world.CreateObject("sibling", root);
+        var root = HelpersWorld.CreateObject("root");
+        var child = HelpersWorld.CreateObject("child", root);
+        var grandchild = HelpersWorld.CreateObject("grandchild", child);
+        var sibling = HelpersWorld.CreateObject("sibling", root);
         child.SetActive(false);
 
         GamCls.ChanLayer(root, 5);
