@@ -98,8 +98,8 @@ internal sealed class LabelText
         var box = _key.Box;
         var spacing = size * 0.02f;
         var advance = size * MathF.Max(0.1f, _key.LineSpacing);
-        var lines = codepoints.Count('\n') + 1;
-        var a = _key.Alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)_key.Alignment;
+        var lines = TextLines.Count(codepoints);
+        var a = TextLines.AlignmentCell(_key.Alignment);
         var blockHeight = size + (advance * (lines - 1));
         var y = box.Y + ((box.Height - blockHeight) * (a / 3) * 0.5f);
         var widthScale = size / Math.Max(1, font.BaseSize);
@@ -107,16 +107,8 @@ internal sealed class LabelText
         var pad = (float)font.GlyphPadding;
         var texWidth = (float)font.Texture.Width;
         var texHeight = (float)font.Texture.Height;
-        var start = 0;
-        while (start <= codepoints.Length)
+        foreach (var line in new TextLines(codepoints))
         {
-            var end = start;
-            while (end < codepoints.Length && codepoints[end] != '\n')
-            {
-                end++;
-            }
-
-            var line = codepoints[start..end];
             var width = glyphs.LineWidth(font, line, widthScale, spacing);
             var x = box.X + ((box.Width - width) * (a % 3) * 0.5f);
             var position = new Vector2(x, y) + shift;
@@ -143,7 +135,6 @@ internal sealed class LabelText
             }
 
             y += advance;
-            start = end + 1;
         }
     }
 

@@ -23,23 +23,15 @@ internal static class TextQuads
         }
 
         var scale = size / font.BaseSize;
-        var lines = codepoints.Count('\n') + 1;
-        var a = alignment == Anchor.Stretch ? (int)Anchor.MiddleCenter : (int)alignment;
+        var lines = TextLines.Count(codepoints);
+        var a = TextLines.AlignmentCell(alignment);
         var advance = size * MathF.Max(0.1f, lineSpacing);
         var blockHeight = size + (advance * (lines - 1));
         var y = blockHeight * (a / 3) * 0.5f;
         var texW = (float)font.Texture.Width;
         var texH = (float)font.Texture.Height;
-        var start = 0;
-        while (start <= codepoints.Length)
+        foreach (var line in new TextLines(codepoints))
         {
-            var end = start;
-            while (end < codepoints.Length && codepoints[end] != '\n')
-            {
-                end++;
-            }
-
-            var line = codepoints[start..end];
             var width = glyphs.LineWidth(font, line, scale, 0f);
             var x = -width * (a % 3) * 0.5f;
             foreach (var c in line)
@@ -69,7 +61,6 @@ internal static class TextQuads
             }
 
             y -= advance;
-            start = end + 1;
         }
     }
 }
