@@ -5,6 +5,7 @@ using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Hosting.Replays;
 using Tarvel.Engine.Platform;
 using Tarvel.Game;
 
@@ -13,9 +14,17 @@ namespace Tarvel.Desktop;
 /// <summary>Starts the game the way the options ask: headless, or in a window.</summary>
 internal static class Launcher
 {
+    /// <summary>The folder in the state folder that the last rounds' replays go to.</summary>
+    public const string ReplayFolder = "replays";
+
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
+        if (options.Replay is { } replayPath)
+        {
+            return RunReplay(options, replayPath);
+        }
+
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
@@ -30,10 +39,74 @@ internal static class Launcher
 
         using var owned = platform;
         int seed = options.Seed ?? Environment.TickCount;
-        return options.Headless ? RunHeadless(options, MakeGame(options, edition, platform, seed), platform, seed) : RunWindow(options, edition, platform, seed);
+        return options.Headless ? RunHeadless(options, MakeGame(options, edition, platform, seed), platform, seed, Recorder(platform), null) : RunWindow(options, edition, platform, seed, () => MakeGame(options, edition, platform, seed), null);
     }
 
-    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
+    // Every round of a run that plays (not one that plays a replay back) is recorded.
+    private static ReplayRecorder Recorder(PlatformServices platform) => new(Path.Combine(platform.Storage.StatePath, ReplayFolder));
+
+    // A recorded round played back: its edition, system language and settings; stores that hold the
+    // values it began with and keep what it writes away from the player's; no recording of its own.
+    private static int RunReplay(LaunchOptions options, string path)
+    {
+        Replay replay;
+        Edition edition;
+        try
+        {
+            replay = ReplayFile.Read(path);
+            edition = replay.Edition == Edition.Like.Key ? Edition.Like : replay.Edition == Edition.Rush.Key ? Edition.Rush
+                : throw new ReplayFileException(path, null, $"an edition this game does not have ('{replay.Edition}')");
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"tarvel: {e.Message}");
+            return 1;
+        }
+
+        PlatformServices platform;
+        try
+        {
+            platform = DesktopServices.Create(options.DataDir, replay.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
+            return 1;
+        }
+
+        using var owned = platform;
+        (platform.PlainPreferences, platform.ProtectedPreferences) = ScratchPreferences.For(replay);
+        if (replay.GameVersion != RoundReplay.GameVersion)
+        {
+            platform.Log.Info($"replay: recorded with version {replay.GameVersion}, played with {RoundReplay.GameVersion}");
+        }
+
+        var playback = new ReplayPlayback(replay, path) { Paced = !options.Headless };
+        TarvelGame Make()
+        {
+            var game = new TarvelGame
+            {
+                Settings = RoundReplay.SettingsOf(replay),
+                Play = RoundReplay.PlayOf(replay),
+                ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot,
+            };
+            platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
+            return game;
+        }
+
+        int code = options.Headless
+            ? RunHeadless(options, Make(), platform, replay.Seed, null, playback)
+            : RunWindow(options, edition, platform, replay.Seed, Make, playback);
+        if (playback.Departure is { } departure)
+        {
+            Console.Error.WriteLine($"tarvel: {path}: departs from its recording at {departure}");
+            return 1;
+        }
+
+        return code;
+    }
+
+    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed, Func<TarvelGame> makeGame, ReplayPlayback? playback)
     {
         // The window opens on this thread as soon as the services are there; the game and its run
         // are made on the host's world worker, first thing before the world. Ctrl+C and SIGTERM are
@@ -42,7 +115,7 @@ internal static class Launcher
         IDisposable? signals = null;
         var host = new WindowHost(platform, () =>
         {
-            var run = new GameRun(MakeGame(options, edition, platform, seed), platform.Log, platform, seed);
+            var run = new GameRun(makeGame(), platform.Log, platform, seed) { Playback = playback, Recorder = playback is null ? Recorder(platform) : null };
             signals = run.EndOnTerminalSignals();
             return run;
         }, new WindowHostOptions
@@ -92,10 +165,10 @@ internal static class Launcher
     internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
-    private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
+    private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed, ReplayRecorder? recorder, ReplayPlayback? playback)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(game, seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        var host = new HeadlessHost(game, seed, log, platform, recorder, playback) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
         using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try
@@ -116,7 +189,7 @@ internal static class Launcher
 
         // With --rounds the run ends when the round recorder asks to quit (or at --frames, if
         // given); the quit operation and Ctrl+C or SIGTERM end it too, after the current frame.
-        long? frames = options.Frames ?? (options.Rounds is null ? 600 : null);
+        long? frames = options.Frames ?? (options.Rounds is null && playback is null ? 600 : null);
         for (long i = 0; frames is not { } n || i < n; i++)
         {
             host.Frame(host.FrameDelta);

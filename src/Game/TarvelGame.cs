@@ -46,6 +46,7 @@ public sealed class TarvelGame : IGame
         }
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
+        world.AddSystem(new RoundReplay(Settings, Play));
         if (Play.Autoplay)
         {
             AutoPlayer.Install(world, Play.AutoplaySeed, Play.Mischief);
