@@ -165,6 +165,13 @@ internal static class Launcher
     internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
+    /// <summary>
+    /// The headless host of a run as the options make it (the game, its house-ad network, the frame
+    /// time), recording every round with <paramref name="recorder"/> (scripted runs in tests use it too).
+    /// </summary>
+    internal static HeadlessHost Headless(LaunchOptions options, PlatformServices platform, int seed, ReplayRecorder? recorder) =>
+        new(MakeGame(options, Edition.FromKey(options.Edition), platform, seed), seed, platform.Log, platform, recorder) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+
     private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed, ReplayRecorder? recorder, ReplayPlayback? playback)
     {
         var log = platform.Log;

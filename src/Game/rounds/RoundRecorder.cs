@@ -109,11 +109,13 @@ public sealed class RoundRecorder : IRunRecorder
 
     /// <summary>
     /// Call once when the run ends: a round in progress is recorded as "unfinished" (not when the run
-    /// stopped because <see cref="QuitAfter"/> rounds had ended). Calling it again does nothing.
+    /// stopped because <see cref="QuitAfter"/> rounds had ended, nor after a playback's round ended).
+    /// Calling it again does nothing.
     /// </summary>
     public void Finish()
     {
-        if (_world is not { } world || !_inRound || _quitAsked)
+        // A playback's run is its one round: the scene loaded after it is no round of the recording.
+        if (_world is not { } world || !_inRound || _quitAsked || world.GetSystem<ReplayPlayback>() is { Result: not null })
         {
             return;
         }

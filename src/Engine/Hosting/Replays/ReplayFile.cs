@@ -23,10 +23,6 @@ public static class ReplayFile
 
     private static readonly byte[] Signature = "TARVEL-REPLAY\n"u8.ToArray();
 
-    private const byte Micros = 0;
-    private const byte Exact = 1;
-    private const byte CoveredFlag = 2;
-
     /// <summary>The file's bytes for <paramref name="replay"/> (which must have its result).</summary>
     public static byte[] Write(Replay replay)
     {
@@ -282,35 +278,102 @@ public static class ReplayFile
         w.Write7BitEncodedInt(res.Frames);
     }
 
-    // Frame times in runs of equal frames: a time in whole microseconds (a measured window frame)
-    // as a small number, any other (a fixed 1/60 s) as its exact bits.
+    // The frames in two parts: runs of covered and uncovered frames, then one token per frame
+    // time: 0 for the previous frame's time again (a fixed 1/60 s), an odd number for a time in
+    // whole microseconds (a measured window frame) as its zigzagged difference from the last such
+    // time, 2 for any other time, its exact bits following.
     private static void WriteFrames(BinaryWriter w, List<ReplayFrame> frames)
     {
         w.Write7BitEncodedInt(frames.Count);
-        int i = 0;
-        while (i < frames.Count)
+        bool covered = false;
+        int run = 0;
+        foreach (var f in frames)
         {
-            var f = frames[i];
-            int run = 1;
-            while (i + run < frames.Count && frames[i + run] == f)
+            if (f.Covered != covered)
             {
-                run++;
+                w.Write7BitEncodedInt(run);
+                covered = f.Covered;
+                run = 0;
             }
 
-            w.Write7BitEncodedInt(run);
-            long micros = (long)Math.Round(f.Delta * 1e6);
-            bool whole = micros > 0 && micros <= int.MaxValue && micros / 1e6 == f.Delta;
-            w.Write((byte)((whole ? Micros : Exact) | (f.Covered ? CoveredFlag : 0)));
-            if (whole)
+            run++;
+        }
+
+        w.Write7BitEncodedInt(run);
+        double previous = double.NaN;
+        long micros = 0;
+        foreach (var f in frames)
+        {
+            long m = (long)Math.Round(f.Delta * 1e6);
+            if (BitConverter.DoubleToInt64Bits(f.Delta) == BitConverter.DoubleToInt64Bits(previous))
             {
-                w.Write7BitEncodedInt((int)micros);
+                w.Write7BitEncodedInt64(0);
+            }
+            else if (m > 0 && m <= int.MaxValue && m / 1e6 == f.Delta)
+            {
+                long diff = m - micros;
+                w.Write7BitEncodedInt64((((diff << 1) ^ (diff >> 63)) << 1) | 1);
+                micros = m;
             }
             else
             {
+                w.Write7BitEncodedInt64(2);
                 w.Write(f.Delta);
             }
 
-            i += run;
+            previous = f.Delta;
+        }
+    }
+
+    private static void ReadFrames(BinaryReader r, List<ReplayFrame> into)
+    {
+        int count = Count(r);
+        var covered = new bool[count];
+        bool flag = false;
+        for (int at = 0; at < count || at == 0;)
+        {
+            int run = r.Read7BitEncodedInt();
+            if (run < 0 || run > count - at)
+            {
+                throw new FormatException();
+            }
+
+            covered.AsSpan(at, run).Fill(flag);
+            at += run;
+            flag = !flag;
+            if (count == 0)
+            {
+                break;
+            }
+        }
+
+        double previous = double.NaN;
+        long micros = 0;
+        for (int i = 0; i < count; i++)
+        {
+            long token = r.Read7BitEncodedInt64();
+            double delta;
+            if (token == 0)
+            {
+                delta = previous;
+            }
+            else if ((token & 1) == 1)
+            {
+                long z = token >>> 1;
+                micros += (z >>> 1) ^ -(z & 1);
+                delta = micros / 1e6;
+            }
+            else if (token == 2)
+            {
+                delta = r.ReadDouble();
+            }
+            else
+            {
+                throw new FormatException();
+            }
+
+            into.Add(new ReplayFrame(delta, covered[i]));
+            previous = delta;
         }
     }
 
@@ -354,24 +417,7 @@ public static class ReplayFile
             replay.Paths.Add(r.ReadString());
         }
 
-        int frames = Count(r);
-        while (replay.Frames.Count < frames)
-        {
-            int run = r.Read7BitEncodedInt();
-            byte kind = r.ReadByte();
-            if (run <= 0 || run > frames - replay.Frames.Count || (kind & ~(Exact | CoveredFlag)) != 0)
-            {
-                throw new FormatException();
-            }
-
-            double delta = (kind & Exact) != 0 ? r.ReadDouble() : r.Read7BitEncodedInt() / 1e6;
-            var frame = new ReplayFrame(delta, (kind & CoveredFlag) != 0);
-            for (int k = 0; k < run; k++)
-            {
-                replay.Frames.Add(frame);
-            }
-        }
-
+        ReadFrames(r, replay.Frames);
         int at = 0;
         for (int n = Count(r); n > 0; n--)
         {
