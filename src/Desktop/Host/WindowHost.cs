@@ -271,11 +271,13 @@ internal sealed class WindowHost
             _presenter.BeginFrame();
             _bareMs = 0;
 
-            var toggled = window.HandleFullscreenKeys();
             var (sw, sh) = window.ScreenSize;
             _windowSize = new Vector2(sw, sh);
             // A minimised window counts as one without the focus: the game pauses either way.
-            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
+            if (sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, _windowSize))
+            {
+                window.ToggleFullscreen();
+            }
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open, and it comes first: it is drawn over the
             // banner, so a click on one of its buttons in the banner's strip is the dialog's.

@@ -70,21 +70,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Switches between the window and borderless fullscreen on its monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>
-    /// Call once per frame: F11 or Alt+Enter toggle fullscreen. Returns true when it toggled
-    /// (so the caller does not also treat that Enter as a button press).
-    /// </summary>
-    public bool HandleFullscreenKeys()
-    {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-        {
-            ToggleFullscreen();
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>True when the user asked to close the window (its close button).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -45,7 +45,7 @@ internal static class StartupErrorWindow
             int h = Raylib.GetScreenHeight();
             var ok = new Rectangle(w - Pad - 120, h - Pad - 44, 120, 44);
             input.DiscardPresses();
-            sampler.Sample(input, Raylib.IsWindowFocused(), false, new Vector2(w, h));
+            sampler.Sample(input, Raylib.IsWindowFocused(), new Vector2(w, h));
             bool hover = Raylib.CheckCollisionPointRec(input.Pointer, ok);
             bool dismissed = Raylib.WindowShouldClose()
                 || (hover && input.PointerReleases > 0)
