@@ -558,7 +558,7 @@ public sealed class RoutineTests
 
         // A failing routine reports once and ends; a failing callback reports on every call.
         var errors = t.Sink.Lines.Where(l => l.Level == LogLevel.Error).ToList();
-        Assert.Equal(failing.IsEmpty ? 3 : 1, errors.Count);
+        Assert.Equal(failing.Routine is null ? 3 : 1, errors.Count);
         Assert.All(errors, e => Assert.Contains($"'bad one' failed: InvalidOperationException: {where} failed", e.Message, StringComparison.Ordinal));
         Assert.False(failing.IsRunning);
         Assert.True(sibling.IsRunning);

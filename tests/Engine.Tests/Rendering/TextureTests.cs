@@ -260,7 +260,7 @@ public sealed class TextureTests
     public void WrongPixelCountIsRejected()
     {
         var t = new Texture(2, 2);
-        Assert.Throws<ArgumentException>(() => t.SetPixels32(new Color32[3]));
+        Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
         Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[5]));
     }
 
