@@ -19,7 +19,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         var shot = folder.File("demo.png");
         var reportPath = folder.File("demo.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 150, Screenshot = shot, Report = reportPath, Scene = DemoScene.Name, Vsync = false,
         });
@@ -43,7 +43,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var folder = new TestFolder();
         var reportPath = folder.File("bare.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 90, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true, FixedDelta = 1.0 / 60,
         });
@@ -72,7 +72,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var folder = new TestFolder();
         var reportPath = folder.File("bare-clock.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 120, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true,
         });

@@ -50,23 +50,24 @@ internal sealed class WindowHost
     private World _world = null!;
     private RenderStats _stats;
     private int _sceneDrawCalls;
+    private readonly WindowServices _window;
     private Vector2 _windowSize;
-    private ShareDialog? _share;
 
-    /// <summary>A host for <paramref name="run"/>, made beforehand.</summary>
-    public WindowHost(GameRun run, WindowHostOptions options)
-        : this(run.Services, () => run, options)
+    /// <summary>A host for <paramref name="run"/>, made beforehand with services that <paramref name="window"/> completed.</summary>
+    public WindowHost(GameRun run, WindowServices window, WindowHostOptions options)
+        : this(run.Services, window, () => run, options)
     {
     }
 
     /// <summary>
     /// A host whose run <paramref name="makeRun"/> makes on the world's worker while the window
-    /// opens; the run must use <paramref name="services"/> (whose log and preferences the window
-    /// uses before the run is there).
+    /// opens; the run must use <paramref name="services"/>, which <paramref name="window"/>
+    /// completed (the window uses their log and preferences before the run is there).
     /// </summary>
-    public WindowHost(PlatformServices services, Func<GameRun> makeRun, WindowHostOptions options)
+    public WindowHost(PlatformServices services, WindowServices window, Func<GameRun> makeRun, WindowHostOptions options)
     {
         _services = services;
+        _window = window;
         _makeRun = makeRun;
         _log = services.Log;
         _options = options;
@@ -90,13 +91,9 @@ internal sealed class WindowHost
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         MouseButtonEvents.Prepare();
-        // The first reading of the preferences: the two that shape the window.
-        var quality = new QualityControl(_services.PlainPreferences, _log);
-        if (_options.Quality is { } chosen)
-        {
-            quality.UseForThisRun(chosen);
-        }
-
+        // The quality was read from the preferences with the window's other services: with the
+        // fullscreen switch, it shapes the window.
+        var quality = _window.Quality;
         using var window = DesktopWindow.Open(new WindowOptions
         {
             Width = _options.Width,
@@ -140,6 +137,8 @@ internal sealed class WindowHost
         using var scene = new SceneRenderer(shader, meshes, textures, font) { Fonts = book };
         _scene = scene;
         _ui = new UiRenderer(textures, font) { Fonts = book };
+        var share = _window.Share;
+        var shareView = new ShareDialogView(share, font);
         WarmUp(scene, _ui);
         startup.Mark("gpuWarmedUp");
         var sampler = new InputSampler();
@@ -176,8 +175,6 @@ internal sealed class WindowHost
         }
 
         startup.Mark("worldReady");
-        _world.Services.Window = new DesktopWindowMode(window);
-        _world.Services.Quality = quality;
         if (fonts.Default is { } more)
         {
             // The scene's texts hold glyphs the content's files do not: the default face made again with them.
@@ -188,6 +185,7 @@ internal sealed class WindowHost
             book.Default = font;
             scene.Font = font;
             _ui.Font = font;
+            shareView.Font = font;
             if (replaced is not null)
             {
                 Raylib.UnloadFont(replaced.Font);
@@ -226,13 +224,6 @@ internal sealed class WindowHost
         {
             Overlay.Add(new HouseAdDrawer(ads, book));
         }
-
-        // The share sheet is a dialog in this window; the picture it shows is encoded off the frame.
-        using var share = new ShareDialog(font, _world);
-        _share = share;
-        _world.AddSystem(share);
-        _world.Services.ShareSheet = share;
-        _world.Services.Work = new ThreadPoolWork();
 
         startup.Mark("fontAndSound");
         double? startupMs = null;
@@ -276,7 +267,7 @@ internal sealed class WindowHost
             // A minimised window counts as one without the focus: the game pauses either way.
             if (sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, _windowSize))
             {
-                window.ToggleFullscreen();
+                DesktopWindow.ToggleFullscreen();
             }
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open, and it comes first: it is drawn over the
@@ -302,7 +293,7 @@ internal sealed class WindowHost
             _run.Frame(realDelta, _draw);
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
-            share.Draw(sw, sh);
+            shareView.Draw(sw, sh);
             mirror.Update(_world);
 
             if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
@@ -526,7 +517,7 @@ internal sealed class WindowHost
             _steadyStats.Add(ms);
         }
 
-        _shareTimes.Add(start, ms, _capture.Captures, _share?.IsOpen ?? false);
+        _shareTimes.Add(start, ms, _capture.Captures, _window.Share.IsOpen);
         _languageTimes.Add(_world.Texts?.Face, ms);
     }
 
