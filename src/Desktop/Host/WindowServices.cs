@@ -34,7 +34,7 @@ internal sealed class WindowServices
             control.UseForThisRun(chosen);
         }
 
-        var share = platform.Own(new ShareDialog(platform.Log));
+        var share = new ShareDialog(platform.Log);
         platform.Window = new DesktopWindowMode();
         platform.Quality = control;
         platform.ShareSheet = share;
