@@ -26,7 +26,7 @@ public sealed class SoundPoolTests
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);
-        Skip.IfNot(output.IsReady, "no sound device");
+        RequiredSkip.IfNot(output.IsReady, "no sound device");
         using var pool = Load(output);
         var voices = PlayThree(pool);
         Assert.Empty(lines);

@@ -21,7 +21,11 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var platform = PlatformServices.ForTests();
         var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
-            Frames = 150, Screenshot = shot, Report = reportPath, Scene = DemoScene.Name, Vsync = false,
+            Frames = 150,
+            Screenshot = shot,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
         });
         var code = host.Run();
 
@@ -45,7 +49,12 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var platform = PlatformServices.ForTests();
         var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
-            Frames = 90, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true, FixedDelta = 1.0 / 60,
+            Frames = 90,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
+            BenchBare = true,
+            FixedDelta = 1.0 / 60,
         });
         var code = host.Run();
 
@@ -74,7 +83,11 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var platform = PlatformServices.ForTests();
         var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
-            Frames = 120, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true,
+            Frames = 120,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
+            BenchBare = true,
         });
         Assert.Equal(0, host.Run());
 
