@@ -155,8 +155,14 @@ public sealed class I18NTextTests
     {
         var record = new I18NFonts
         {
-            lang = GameLang.KO, font = Korean, customLineSpacing = true, lineSpacing = 1.2f,
-            customFontSizeOffset = true, fontSizeOffsetPercent = -10, customAlignment = true, alignment = TextAlignment.Left,
+            lang = GameLang.KO,
+            font = Korean,
+            customLineSpacing = true,
+            lineSpacing = 1.2f,
+            customFontSizeOffset = true,
+            fontSizeOffsetPercent = -10,
+            customAlignment = true,
+            alignment = TextAlignment.Left,
         };
         var spacingOnly = new I18NFonts { lang = GameLang.JP, customFontSizeOffset = true, fontSizeOffsetPercent = 10 };
         var (arena, label, _) = WithLabel("^oops", knobs: a => { a.CustomFonts = true; a.Fonts = [record, spacingOnly]; }, label: l => { l.font = Own; l.lineSpacing = 0.9f; });

@@ -156,9 +156,9 @@ internal sealed partial class WindowHost
     {
         _session.ShareView.Draw((int)_windowSize.X, (int)_windowSize.Y);
         _session.Mirror.Update(_world);
-        if (last && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
+        if (last && _options.Screenshot is { } shot && FrameCapture.SavePng(shot) is { } problem)
         {
-            _log.Error($"could not write the screenshot {shot}");
+            _log.Error($"could not write the screenshot {shot}: {problem}");
         }
 
         if (frame == 0 || last)
