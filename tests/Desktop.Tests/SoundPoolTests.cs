@@ -22,7 +22,7 @@ public sealed class SoundPoolTests
     }
 
     [SkippableFact]
-    public void OneShotsOverlapOnSeparateVoices()
+    public void One_shots_overlap_on_separate_voices()
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);
@@ -35,7 +35,7 @@ public sealed class SoundPoolTests
     }
 
     [SkippableFact]
-    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);

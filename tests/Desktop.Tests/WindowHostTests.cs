@@ -13,7 +13,7 @@ namespace Tarvel.Desktop.Tests;
 public sealed class WindowHostTests(ITestOutputHelper output)
 {
     [DisplayFact]
-    public void DemoDrawsTheCrowdInFewCallsWithOurFontAndNoSteadyCollections()
+    public void Demo_draws_the_crowd_in_few_calls_with_our_font_and_no_steady_collections()
     {
         using var folder = new TestFolder();
         var shot = folder.File("demo.png");
@@ -42,7 +42,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
     }
 
     [DisplayFact]
-    public void TheBareFrameDrawsTheCrowdTheFrameBeforeDrewWhileTheNextIsAlreadyQueued()
+    public void The_bare_frame_draws_the_crowd_the_frame_before_drew_while_the_next_is_already_queued()
     {
         using var folder = new TestFolder();
         var reportPath = folder.File("bare.json");
@@ -76,7 +76,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
     // times (far from the near-zero a clock reset after each bare frame gave). The bounds are
     // wide: they tell a clock that advances from one that stands still, not how fast frames are.
     [DisplayFact]
-    public void WithBareFramesTheGameAdvancesAboutAsFarAsItsOwnFramesTook()
+    public void With_bare_frames_the_game_advances_about_as_far_as_its_own_frames_took()
     {
         using var folder = new TestFolder();
         var reportPath = folder.File("bare-clock.json");
