@@ -3,6 +3,7 @@ using Tarvel.Engine;
 using Tarvel.Engine.Animation;
 using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Platform;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
@@ -13,8 +14,8 @@ namespace Tarvel.Desktop;
 /// <summary>Starts the game the way the options ask: headless, or in a window.</summary>
 internal static class Launcher
 {
-    /// <summary>Runs the game; returns the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    /// <summary>Runs the game; returns the process exit code. A start refused before the log is there says why on <paramref name="error"/> (standard error when null).</summary>
+    public static int Run(LaunchOptions options, TextWriter? error = null)
     {
         SystemFileKinds.Install();
         var edition = Edition.FromKey(options.Edition);
@@ -23,9 +24,20 @@ internal static class Launcher
         {
             platform = DesktopServices.Create(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
+        catch (DataFolderInUseException e)
+        {
+            // A second copy: says so and leaves, touching no file of the running one.
+            (error ?? Console.Error).WriteLine($"tarvel: {e.Message}");
+            if (!options.Headless)
+            {
+                StartupErrorWindow.ShowAlone($"{edition.ProductName}: already running", $"Another copy of {edition.ProductName} is already running on this data folder. Only one copy can use it at a time: switch to the game that is running.\n\n{e.Folder}", options.Frames, options.Screenshot);
+            }
+
+            return 1;
+        }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
+            (error ?? Console.Error).WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
             return 1;
         }
 
