@@ -45,6 +45,9 @@ public sealed partial class World
     /// </summary>
     public event Action<int>? SceneBuilding;
 
+    /// <summary>Drops a scene load asked for during this frame (a played-back round that has ended keeps its last picture).</summary>
+    public void CancelSceneLoad() => _pendingScene = null;
+
     /// <summary>True when a scene load waits for the end of the frame.</summary>
     public bool SceneLoadPending => _pendingScene.HasValue;
 

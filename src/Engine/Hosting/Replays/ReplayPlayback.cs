@@ -12,7 +12,8 @@ namespace Tarvel.Engine.Hosting.Replays;
 /// passed, so the round runs at its own pace. The player's own keys, pad and pointer press nothing:
 /// P pauses and resumes the playback, Escape ends it. Each checkpoint and the result are compared
 /// with the recording; the first departure is logged as an error with its frame, and the playback
-/// ends when the round does.
+/// ends when the round does: the next round's scene is not loaded, so the last picture is the
+/// round's end, which a window keeps for <see cref="HoldSeconds"/> before the run ends.
 /// </summary>
 public sealed class ReplayPlayback : IEngineSystem
 {
@@ -26,6 +27,10 @@ public sealed class ReplayPlayback : IEngineSystem
     private double _owed;
     private bool _focus = true;
     private bool _restorePending;
+    private double _heldAtEnd;
+
+    /// <summary>Real seconds a window keeps the round's last picture before the run ends.</summary>
+    public const double HoldSeconds = 3.0;
 
     /// <summary>A playback of <paramref name="replay"/> read from <paramref name="path"/> (named in its messages).</summary>
     public ReplayPlayback(Replay replay, string path)
@@ -49,8 +54,11 @@ public sealed class ReplayPlayback : IEngineSystem
     /// <summary>The recorded frames played so far.</summary>
     public int FramesPlayed => _frame;
 
-    /// <summary>True once the round has ended (or the recording ran out): the run should end.</summary>
+    /// <summary>True once the run should end: the round is over (and a window has shown its end), or the player ended the playback.</summary>
     public bool Done { get; private set; }
+
+    /// <summary>True once the round has ended here or its recorded frames have all been played.</summary>
+    public bool RoundOver => Result is not null || _frame >= _replay.Frames.Count;
 
     /// <summary>The first departure from the recording (null while it fits): the frame and what departed.</summary>
     public string? Departure { get; private set; }
@@ -117,11 +125,12 @@ public sealed class ReplayPlayback : IEngineSystem
 
         input.DiscardPresses();
         input.PointerMoved(new System.Numerics.Vector2(-1, -1));
-        if (Done || Held || _frame >= _replay.Frames.Count)
+        if (Done || Held || RoundOver)
         {
-            if (_frame >= _replay.Frames.Count)
+            if (RoundOver && !Held)
             {
-                Done = true;
+                _heldAtEnd += realDelta;
+                Done |= !Paced || _heldAtEnd + Time.Epsilon >= HoldSeconds;
             }
 
             draw?.Invoke();
@@ -160,18 +169,25 @@ public sealed class ReplayPlayback : IEngineSystem
 
         CheckFrame(world);
         _frame++;
-        if (_frame >= _replay.Frames.Count && Result is null && Departure is null)
+        if (!Paced && RoundOver)
         {
-            // The recording ends here; the round's result comes when the run ends (unfinished).
             Done = true;
         }
 
         return ran;
     }
 
-    /// <summary>The time-scale changes of the recording's outside player, at its point of the frame.</summary>
+    /// <summary>
+    /// The time-scale changes of the recording's outside player, at its point of the frame; once the
+    /// round has ended, the next round's scene is not loaded.
+    /// </summary>
     public void LateFrame(World world)
     {
+        if (Result is not null)
+        {
+            world.CancelSceneLoad();
+        }
+
         var events = _replay.Events;
         while (_late < events.Count && events[_late].Frame < _frame)
         {
@@ -198,7 +214,6 @@ public sealed class ReplayPlayback : IEngineSystem
         }
 
         Result = result with { Frames = Math.Min(_frame + 1, _replay.Frames.Count) };
-        Done = true;
         var recorded = _replay.Result!;
         if (Result.Outcome == recorded.Outcome && Result.Survivors == recorded.Survivors && Result.Dead == recorded.Dead
             && Result.Prize == recorded.Prize && Result.Score == recorded.Score && Result.Frames == recorded.Frames
