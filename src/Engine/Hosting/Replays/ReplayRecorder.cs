@@ -44,7 +44,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// <summary>How many of the newest replay files are kept; older ones are removed.</summary>
     public int Keep { get; }
 
-    /// <summary>The files written so far by this recorder, oldest first.</summary>
+    /// <summary>The files this recorder has written (or, on background work, is writing), oldest first.</summary>
     public List<string> Written { get; } = new();
 
     /// <summary>The round being recorded (its frames so far), or null between rounds.</summary>
@@ -160,8 +160,11 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
     }
 
-    /// <summary>The run ends: a round with a result (the game reports a round in progress as unfinished first) is written. Calling it again does nothing.</summary>
-    public void Finish() => Flush();
+    /// <summary>
+    /// The run ends: a round with a result (the game reports a round in progress as unfinished
+    /// first) is written, here and now, so it is on disk before the process exits. Calling it again does nothing.
+    /// </summary>
+    public void Finish() => Flush(atOnce: true);
 
     private void OnSceneBuilding(int buildIndex)
     {
@@ -170,7 +173,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
             return;
         }
 
-        Flush();
+        Flush(atOnce: false);
         _inRound = true;
         _frameOpen = false;
         _replay.Result = null;
@@ -193,8 +196,11 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         _game?.SaveRoundStart(world, _replay);
     }
 
-    // Writes the round that has a result; a round without one (a scene that is not a round) is dropped.
-    private void Flush()
+    // Writes the round that has a result; a round without one (a scene that is not a round) is
+    // dropped. The bytes are made here (the lists are reused by the next round); the file is
+    // written and old ones removed by the platform's background work, off the frame, unless
+    // <paramref name="atOnce"/>.
+    private void Flush(bool atOnce)
     {
         if (!_inRound)
         {
@@ -210,16 +216,30 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         _written++;
         var name = string.Create(CultureInfo.InvariantCulture, $"round-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}-{_written:000}{ReplayFile.Extension}");
         var path = Path.Combine(Folder, name);
-        try
+        var bytes = ReplayFile.Write(_replay);
+        var log = world.Log;
+        Written.Add(path);
+        log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
+        void Save()
         {
-            AtomicFile.Write(path, ReplayFile.Write(_replay));
-            Written.Add(path);
-            world.Log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
-            Prune(world.Log);
+            try
+            {
+                AtomicFile.Write(path, bytes);
+                Prune(log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"replay: the round could not be written to {path}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (atOnce || !world.HasServices)
         {
-            world.Log.Warning($"replay: the round could not be written to {path}: {e.Message}");
+            Save();
+        }
+        else
+        {
+            world.Services.Work.Run(Save);
         }
     }
 
