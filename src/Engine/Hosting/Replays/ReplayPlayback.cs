@@ -281,7 +281,7 @@ public sealed class ReplayPlayback : IEngineSystem
 
         string what = recorded.Runners != now.Runners || recorded.AtGoal != now.AtGoal || recorded.Caught != now.Caught
             ? string.Create(CultureInfo.InvariantCulture, $"the runners: {now.Runners} left, {now.AtGoal} at the goal, {now.Caught} caught; the recording: {recorded.Runners}, {recorded.AtGoal}, {recorded.Caught}")
-            : "a runner's state or the round's counters (same counts, another position, gait or state)";
+            : "the game's state (the same counts; another random draw, counter, or a runner's position, gait or state)";
         Depart(_world!, recorded.Frame, what);
     }
 
