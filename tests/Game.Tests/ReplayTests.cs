@@ -25,6 +25,7 @@ public sealed class ReplayTests
         }
 
         host.End();
+        recorder.WaitForWrites();
         return (recorder.Written, platform.LogCapture!.Lines);
     }
 

@@ -27,6 +27,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     private bool _focus = true;
     private double _nextCheck;
     private int _written;
+    private Task _writing = Task.CompletedTask;
 
     /// <summary>A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/> files.</summary>
     public ReplayRecorder(string folder, int keep = DefaultKeep)
@@ -44,7 +45,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// <summary>How many of the newest replay files are kept; older ones are removed.</summary>
     public int Keep { get; }
 
-    /// <summary>The files this recorder has written (or, on background work, is writing), oldest first.</summary>
+    /// <summary>The files this recorder has written (or is writing: <see cref="WaitForWrites"/>), oldest first.</summary>
     public List<string> Written { get; } = new();
 
     /// <summary>The round being recorded (its frames so far), or null between rounds.</summary>
@@ -166,6 +167,9 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// </summary>
     public void Finish() => Flush(atOnce: true);
 
+    /// <summary>Waits until every file handed to the background has been written (tests read them right after a round).</summary>
+    public void WaitForWrites() => _writing.Wait();
+
     private void OnSceneBuilding(int buildIndex)
     {
         if (_world is not { } world)
@@ -198,8 +202,8 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
 
     // Writes the round that has a result; a round without one (a scene that is not a round) is
     // dropped. The bytes are made here (the lists are reused by the next round); the file is
-    // written and old ones removed by the platform's background work, off the frame, unless
-    // <paramref name="atOnce"/>.
+    // written (flushed to the disk) and old ones removed on a pool thread, one file after the
+    // other, off the frame, unless <paramref name="atOnce"/>: then after the earlier ones, now.
     private void Flush(bool atOnce)
     {
         if (!_inRound)
@@ -233,13 +237,14 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
             }
         }
 
-        if (atOnce || !world.HasServices)
+        if (atOnce)
         {
+            WaitForWrites();
             Save();
         }
         else
         {
-            world.Services.Work.Run(Save);
+            _writing = _writing.ContinueWith(_ => Save(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
