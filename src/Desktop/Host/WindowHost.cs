@@ -97,7 +97,8 @@ internal sealed class WindowHost
             quality.UseForThisRun(chosen);
         }
 
-        using var window = DesktopWindow.Open(new WindowOptions
+        var keeper = new WindowKeeper(_services.PlainPreferences, _log, _options.SizeGiven, _options.Fullscreen);
+        using var window = DesktopWindow.Open(keeper.Apply(new WindowOptions
         {
             Width = _options.Width,
             Height = _options.Height,
@@ -105,8 +106,13 @@ internal sealed class WindowHost
             Vsync = _options.Vsync,
             Title = _options.Title,
             Antialias = _options.Antialias || quality.Multisampling,
-        }, out var error);
+        }), out var error);
         startup.Mark("windowOpen");
+        if (window?.MovedBackOnScreen == true)
+        {
+            _log.Info("window: where it was left lies on no connected screen; it opens on the primary screen");
+        }
+
         if (window is null)
         {
             _log.Error(error ?? "the window could not be opened");
@@ -272,10 +278,13 @@ internal sealed class WindowHost
             _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
-            var (sw, sh) = window.ScreenSize;
-            _windowSize = new Vector2(sw, sh);
+            keeper.Observe(window);
+            // Everything is drawn in framebuffer pixels; the pointer comes in logical units.
+            var display = DisplayMetrics.Read();
+            _windowSize = display.Framebuffer;
+            int sw = (int)_windowSize.X, sh = (int)_windowSize.Y;
             // A minimised window counts as one without the focus: the game pauses either way.
-            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, _windowSize);
+            sampler.Sample(_world.Input, window.IsFocused && !window.IsMinimized, toggled, display);
             // A full-window ad takes the input; the game gets none of its presses while covered.
             // So does the share dialog while it is open, and it comes first: it is drawn over the
             // banner, so a click on one of its buttons in the banner's strip is the dialog's.
@@ -325,6 +334,7 @@ internal sealed class WindowHost
 
             if (frame == 0)
             {
+                _log.Info(FormattableString.Invariant($"display: framebuffer {display.Framebuffer.X}x{display.Framebuffer.Y} pixels, scale {display.Scale}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {Raylib.GetWindowPosition().X},{Raylib.GetWindowPosition().Y}"));
                 startupMs = startup.Mark("firstFrame");
                 _log.Info(FormattableString.Invariant($"first frame presented {startupMs} ms after the process started"));
             }
@@ -337,6 +347,7 @@ internal sealed class WindowHost
         }
 
         _run.End();
+        keeper.Save(window);
         var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
         report.StartupMs = startupMs;
         report.StartupPhases = startup.Phases;

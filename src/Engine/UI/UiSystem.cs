@@ -161,12 +161,13 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
-        var ownFit = CanvasFit.Of(own, area);
+        var scale = world.Input.DisplayScale;
+        var ownFit = CanvasFit.Of(own, area, scale);
         var box = button.Box(ownFit.Size);
-        var centre = ownFit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        var centre = ownFit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         for (var i = at + 1; i < canvases.Count; i++)
         {
-            var fit = CanvasFit.Of(canvases[i], area);
+            var fit = CanvasFit.Of(canvases[i], area, scale);
             var point = fit.ToCanvas(centre);
             if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
             {
@@ -417,7 +418,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
-    /// The part of the window (pixels) the canvases are laid out in: the whole window of this
+    /// The part of the framebuffer (pixels) the canvases are laid out in: the whole framebuffer of this
     /// frame's input, less the strips an <see cref="IWindowInsets"/> system keeps along its edges.
     /// </summary>
     public static UiBox LayoutArea(World world)
@@ -430,10 +431,10 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
-    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world));
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world), world.Input.DisplayScale);
 
     /// <summary>
-    /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
+    /// What the pointer hits at a window point (window units, as <see cref="InputState.Pointer"/>): the top-most canvas first, and within one
     /// the element drawn last among selectables and input-blocking images. Returns null when nothing
     /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
     /// </summary>
@@ -450,10 +451,11 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
+        var scale = world.Input.DisplayScale;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            fit = CanvasFit.Of(canvas, area);
+            fit = CanvasFit.Of(canvas, area, scale);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {
