@@ -278,7 +278,7 @@ internal sealed class WindowHost
             _bareMs = 0;
 
             var toggled = window.HandleFullscreenKeys();
-            keeper.Observe(window);
+            keeper.Observe(window.Windowed());
             // Everything is drawn in framebuffer pixels; the pointer comes in logical units.
             var display = DisplayMetrics.Read();
             _windowSize = display.Framebuffer;
@@ -347,7 +347,7 @@ internal sealed class WindowHost
         }
 
         _run.End();
-        keeper.Save(window);
+        keeper.Save(window.IsFullscreen, window.IsMaximized);
         var report = _run.Report(_frameStats, wall.Elapsed.TotalSeconds);
         report.StartupMs = startupMs;
         report.StartupPhases = startup.Phases;

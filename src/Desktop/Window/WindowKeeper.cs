@@ -40,10 +40,10 @@ internal sealed class WindowKeeper(IPlainPreferences store, Log log, bool sizeGi
         };
     }
 
-    /// <summary>Notes the window's size and position while it is plainly windowed (call once per frame; allocates nothing).</summary>
-    public void Observe(DesktopWindow window)
+    /// <summary>Notes the window's size and position while it is plainly windowed (<see cref="DesktopWindow.Windowed"/>; null while it is not); call once per frame, allocates nothing.</summary>
+    public void Observe((int Width, int Height, int X, int Y)? windowed)
     {
-        if (window.Windowed() is not { } now)
+        if (windowed is not { } now)
         {
             return;
         }
@@ -53,10 +53,9 @@ internal sealed class WindowKeeper(IPlainPreferences store, Log log, bool sizeGi
     }
 
     /// <summary>Stores the window to go back to, the maximised switch and fullscreen, as this run allows; call when the game ends, before the window closes.</summary>
-    public void Save(DesktopWindow window)
+    public void Save(bool fullscreen, bool maximized)
     {
-        bool fullscreen = window.IsFullscreen;
-        var windowed = sizeGiven ? null : new StoredWindow(_width, _height, _x, _y, !fullscreen && window.IsMaximized);
+        var windowed = sizeGiven ? null : new StoredWindow(_width, _height, _x, _y, maximized);
         WindowMemory.Save(store, windowed, fullscreenGiven ? null : fullscreen);
         if (windowed is not null && _seen)
         {

@@ -21,20 +21,15 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// </summary>
 public static class WindowPlacement
 {
-    /// <summary>Logical units kept free above and below the window on its screen, for a title bar and a desktop panel (the window library does not tell the screen's work area).</summary>
-    public const int VerticalMargin = 40;
-
-    /// <summary>Logical units kept free left and right of the window on its screen.</summary>
-    public const int HorizontalMargin = 8;
-
     /// <summary>Of the window's top strip (where its title bar is), at least this many logical units wide and high must lie on a screen for a stored position to be used.</summary>
     public const int VisibleStrip = 64;
 
     /// <summary>
     /// The window's size in window coordinates: <paramref name="logicalWidth"/> by
     /// <paramref name="logicalHeight"/> logical units times <paramref name="coordinatesPerUnit"/>,
-    /// made smaller (keeping its shape) where it would not fit on <paramref name="screen"/> less
-    /// its margins, and never below <paramref name="minWidth"/> by <paramref name="minHeight"/>
+    /// made smaller (keeping its shape) where it would not fit on <paramref name="screen"/> (the
+    /// window library tells a screen's size, not its work area: a desktop panel may still cover an
+    /// edge of a window as large as the screen, as of any other), and never below <paramref name="minWidth"/> by <paramref name="minHeight"/>
     /// logical units, or the screen where that is smaller still.
     /// </summary>
     public static (int Width, int Height) Size(int logicalWidth, int logicalHeight, float coordinatesPerUnit, ScreenRect screen, int minWidth = 640, int minHeight = 360)
@@ -43,9 +38,7 @@ public static class WindowPlacement
         float w = Math.Max(1, logicalWidth) * k, h = Math.Max(1, logicalHeight) * k;
         if (screen.Width > 0 && screen.Height > 0)
         {
-            float roomW = Math.Max(1, screen.Width - (2 * HorizontalMargin * k));
-            float roomH = Math.Max(1, screen.Height - (2 * VerticalMargin * k));
-            float fit = MathF.Min(1f, MathF.Min(roomW / w, roomH / h));
+            float fit = MathF.Min(1f, MathF.Min(screen.Width / w, screen.Height / h));
             w *= fit;
             h *= fit;
             float minW = Math.Min(minWidth * k, screen.Width), minH = Math.Min(minHeight * k, screen.Height);
