@@ -17,7 +17,10 @@ public sealed class WindowRestoreTests
         var shot = folder.File(name + ".png");
         var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
         {
-            Frames = 3, Screenshot = shot, Scene = DemoScene.Name, Vsync = false,
+            Frames = 3,
+            Screenshot = shot,
+            Scene = DemoScene.Name,
+            Vsync = false,
             StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
         });
         Assert.Equal(0, host.Run());
