@@ -53,18 +53,37 @@ public abstract class UiElement : Behaviour
     public UiPlacement? narrow;
 
     /// <summary>
+    /// The most this element grows with the player's text size (<see cref="UiSystem.TextScale"/>)
+    /// when it stands on its own on its canvas; 0: as much as the text size and its place allow. A
+    /// part of the HUD that shares its row with others may be held smaller so they never meet.
+    /// </summary>
+    public float maxGrow;
+
+    /// <summary>
     /// The element's box in canvas units on a canvas of <paramref name="canvasSize"/> units (its
     /// fit's size), computed from its parents' boxes; from its <see cref="narrow"/> placement when
-    /// that canvas is narrower than its reference width.
+    /// that canvas is narrower than its reference width. With a text size above 100 % an element that
+    /// stands on its own (the first one below the canvas and any full-canvas layers) grows about its
+    /// anchor point, by the text size or less: never beyond <see cref="maxGrow"/>, nor larger than its
+    /// parent's box, and it is moved back into that box if growing took it out; what lies inside it
+    /// grows with it.
     /// </summary>
-    public UiBox Box(Vector2 canvasSize)
+    public UiBox Box(Vector2 canvasSize) => Layout(canvasSize).Box;
+
+    /// <summary>How much the element is drawn larger than authored on a canvas of <paramref name="canvasSize"/> units (1 at 100 % text): its texts' sizes grow by it too.</summary>
+    public float Grow(Vector2 canvasSize) => Layout(canvasSize).Grow;
+
+    // The box, the growth, and whether the growth was settled at this element or above it.
+    private (UiBox Box, float Grow, bool Settled) Layout(Vector2 canvasSize)
     {
         UiBox parent = new(0, 0, canvasSize.X, canvasSize.Y);
+        float grow = 1f;
+        bool settled = false;
         for (var p = Object.Parent; p is not null; p = p.Parent)
         {
             if (p.GetComponent<UiElement>() is { } pe)
             {
-                parent = pe.Box(canvasSize);
+                (parent, grow, settled) = pe.Layout(canvasSize);
                 break;
             }
         }
@@ -75,18 +94,63 @@ public abstract class UiElement : Behaviour
             (anchor, position, size) = (n.anchor ?? anchor, n.position ?? position, n.size ?? size);
         }
 
-        if (anchor == Anchor.Stretch)
+        bool own = !settled && anchor != Anchor.Stretch;
+        if (own)
         {
-            return new UiBox(parent.X + position.X, parent.Y + position.Y, parent.Width - size.X, parent.Height - size.Y);
+            // The element that stands on its own: its growth is settled here.
+            settled = true;
+            grow = OwnGrow(parent, size);
         }
 
+        if (anchor == Anchor.Stretch)
+        {
+            return (new UiBox(parent.X + (position.X * grow), parent.Y + (position.Y * grow), parent.Width - (size.X * grow), parent.Height - (size.Y * grow)), grow, settled);
+        }
+
+        position *= grow;
+        size *= grow;
         int a = (int)anchor;
         float ax = parent.X + (parent.Width * (a % 3) * 0.5f);
         float ay = parent.Y + (parent.Height * (a / 3) * 0.5f);
         var pv = pivot ?? AnchorPoint(anchor);
         float x = ax + position.X - (pv.X * size.X);
         float y = ay + position.Y - (pv.Y * size.Y);
-        return new UiBox(x, y, size.X, size.Y);
+        if (own && grow > 1f)
+        {
+            // Grown, it stays inside its parent's box.
+            x = Math.Clamp(x, parent.X, Math.Max(parent.X, parent.X + parent.Width - size.X));
+            y = Math.Clamp(y, parent.Y, Math.Max(parent.Y, parent.Y + parent.Height - size.Y));
+        }
+
+        return (new UiBox(x, y, size.X, size.Y), grow, settled);
+    }
+
+    // The growth of an element standing on its own in a parent box: the text size, held by maxGrow
+    // and by the parent's box (never below 1).
+    private float OwnGrow(UiBox parent, Vector2 size)
+    {
+        float k = World.GetSystem<UiSystem>()?.TextScale ?? 1f;
+        if (k <= 1f)
+        {
+            return 1f;
+        }
+
+        if (maxGrow > 0)
+        {
+            k = Math.Min(k, Math.Max(1f, maxGrow));
+        }
+
+        if (size.X > 0)
+        {
+            k = Math.Min(k, parent.Width / size.X);
+        }
+
+        if (size.Y > 0)
+        {
+            k = Math.Min(k, parent.Height / size.Y);
+        }
+
+        return Math.Max(1f, k);
     }
 
     // The point of a box that matches an anchor: its top-left corner for an upper-left anchor, its centre for a middle-centre one.

@@ -45,6 +45,20 @@ public sealed class UiSystem : IEngineSystem
     private bool _pressKeysTaken;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The player's text size as a factor (1 for 100 %, 1.25, 1.5): every element that stands on
+    /// its own on a canvas (a HUD part, a panel) grows by it with everything inside it, as far as
+    /// its place holds it (see <see cref="UiElement.Box"/>). Applies from the next drawing and hit
+    /// test on; values below 1 or not a number count as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value >= 1f && float.IsFinite(value) ? Math.Min(value, 3f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
     {

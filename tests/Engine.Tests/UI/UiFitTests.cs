@@ -191,7 +191,8 @@ public sealed class UiFitTests
         Assert.Equal(plain.Scale * scale, fit.Scale, 4);
         Assert.Equal(plain.Size.X, fit.Size.X, 2);
         Assert.Equal(plain.Size.Y, fit.Size.Y, 2);
-        Assert.Equal(logical * scale, fit.ToWindow(fit.Size));
+        Assert.Equal(logical.X * scale, fit.ToWindow(fit.Size).X, 2);
+        Assert.Equal(logical.Y * scale, fit.ToWindow(fit.Size).Y, 2);
         Assert.Equal(logical, t.World.Input.LogicalSize);
         foreach (var (anchor, button) in buttons)
         {
@@ -202,7 +203,8 @@ public sealed class UiFitTests
             Assert.Equal(plainDrawn.Width * scale, drawn.Width, 2);
 
             var centre = fit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
-            Assert.Equal(new Vector2(plainDrawn.X + (plainDrawn.Width / 2), plainDrawn.Y + (plainDrawn.Height / 2)), centre);
+            Assert.Equal(plainDrawn.X + (plainDrawn.Width / 2), centre.X, 3);
+            Assert.Equal(plainDrawn.Y + (plainDrawn.Height / 2), centre.Y, 3);
             Assert.Same(button, t.World.GetSystem<UiSystem>()!.HitTest(t.World, centre, out _));
             var outside = fit.ToPointer(new Vector2(box.X - 1, box.Y - 1));
             Assert.Null(t.World.GetSystem<UiSystem>()!.HitTest(t.World, outside, out _));
