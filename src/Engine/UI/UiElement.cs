@@ -76,35 +76,67 @@ public abstract class UiElement : Behaviour
     // The box, the growth, and whether the growth was settled at this element or above it.
     private (UiBox Box, float Grow, bool Settled) Layout(Vector2 canvasSize)
     {
-        UiBox parent = new(0, 0, canvasSize.X, canvasSize.Y);
-        float grow = 1f;
-        bool settled = false;
+        var (parent, grow, settled) = ParentLayout(canvasSize);
+        var (anchor, position, size, cap) = Placement(canvasSize);
+        if (!settled && anchor != Anchor.Stretch)
+        {
+            // The element that stands on its own: its growth is settled here.
+            grow = World.GetSystem<UiSystem>() is { } ui ? ui.Growth.Of(World, ui, this, parent, size, cap) : 1f;
+            return (Place(parent, anchor, position, size, grow, own: true), grow, true);
+        }
+
+        return (Place(parent, anchor, position, size, grow, own: false), grow, settled);
+    }
+
+    /// <summary>
+    /// True when the element stands on its own on its canvas (it is no full-canvas layer, and every
+    /// element above it is one), with its parent's box, its size and its growth cap as placed now.
+    /// </summary>
+    internal bool Standing(Vector2 canvasSize, out UiBox parent, out Vector2 size, out float cap)
+    {
+        (parent, _, var settled) = ParentLayout(canvasSize);
+        (var anchor, _, size, cap) = Placement(canvasSize);
+        return !settled && anchor != Anchor.Stretch;
+    }
+
+    /// <summary>The box of an element standing on its own in <paramref name="parent"/> when it grows by <paramref name="grow"/>.</summary>
+    internal UiBox StandingBox(Vector2 canvasSize, UiBox parent, float grow)
+    {
+        var (anchor, position, size, _) = Placement(canvasSize);
+        return Place(parent, anchor, position, size, grow, own: true);
+    }
+
+    private (UiBox Parent, float Grow, bool Settled) ParentLayout(Vector2 canvasSize)
+    {
         for (var p = Object.Parent; p is not null; p = p.Parent)
         {
             if (p.GetComponent<UiElement>() is { } pe)
             {
-                (parent, grow, settled) = pe.Layout(canvasSize);
-                break;
+                return pe.Layout(canvasSize);
             }
         }
 
-        var (anchor, position, size) = (this.anchor, this.position, this.size);
+        return (new UiBox(0, 0, canvasSize.X, canvasSize.Y), 1f, false);
+    }
+
+    // The element's anchor, position, size and growth cap: its narrow placement's on a narrowed canvas.
+    private (Anchor Anchor, Vector2 Position, Vector2 Size, float Cap) Placement(Vector2 canvasSize)
+    {
         if (narrow is { } n && Object.Root.GetComponent<Canvas>() is { } canvas && CanvasFit.IsNarrow(canvas.referenceSize, canvasSize))
         {
-            (anchor, position, size) = (n.anchor ?? anchor, n.position ?? position, n.size ?? size);
+            return (n.anchor ?? anchor, n.position ?? position, n.size ?? size, n.maxGrow ?? maxGrow);
         }
 
-        bool own = !settled && anchor != Anchor.Stretch;
-        if (own)
-        {
-            // The element that stands on its own: its growth is settled here.
-            settled = true;
-            grow = OwnGrow(parent, size);
-        }
+        return (anchor, position, size, maxGrow);
+    }
 
+    // The box in the parent's: position and size grown; an element standing on its own and grown
+    // is kept inside its parent's box.
+    private UiBox Place(UiBox parent, Anchor anchor, Vector2 position, Vector2 size, float grow, bool own)
+    {
         if (anchor == Anchor.Stretch)
         {
-            return (new UiBox(parent.X + (position.X * grow), parent.Y + (position.Y * grow), parent.Width - (size.X * grow), parent.Height - (size.Y * grow)), grow, settled);
+            return new UiBox(parent.X + (position.X * grow), parent.Y + (position.Y * grow), parent.Width - (size.X * grow), parent.Height - (size.Y * grow));
         }
 
         position *= grow;
@@ -117,40 +149,11 @@ public abstract class UiElement : Behaviour
         float y = ay + position.Y - (pv.Y * size.Y);
         if (own && grow > 1f)
         {
-            // Grown, it stays inside its parent's box.
             x = Math.Clamp(x, parent.X, Math.Max(parent.X, parent.X + parent.Width - size.X));
             y = Math.Clamp(y, parent.Y, Math.Max(parent.Y, parent.Y + parent.Height - size.Y));
         }
 
-        return (new UiBox(x, y, size.X, size.Y), grow, settled);
-    }
-
-    // The growth of an element standing on its own in a parent box: the text size, held by maxGrow
-    // and by the parent's box (never below 1).
-    private float OwnGrow(UiBox parent, Vector2 size)
-    {
-        float k = World.GetSystem<UiSystem>()?.TextScale ?? 1f;
-        if (k <= 1f)
-        {
-            return 1f;
-        }
-
-        if (maxGrow > 0)
-        {
-            k = Math.Min(k, Math.Max(1f, maxGrow));
-        }
-
-        if (size.X > 0)
-        {
-            k = Math.Min(k, parent.Width / size.X);
-        }
-
-        if (size.Y > 0)
-        {
-            k = Math.Min(k, parent.Height / size.Y);
-        }
-
-        return Math.Max(1f, k);
+        return new UiBox(x, y, size.X, size.Y);
     }
 
     // The point of a box that matches an anchor: its top-left corner for an upper-left anchor, its centre for a middle-centre one.

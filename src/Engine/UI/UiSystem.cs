@@ -48,8 +48,8 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>
     /// The player's text size as a factor (1 for 100 %, 1.25, 1.5): every element that stands on
     /// its own on a canvas (a HUD part, a panel) grows by it with everything inside it, as far as
-    /// its place holds it (see <see cref="UiElement.Box"/>). Applies from the next drawing and hit
-    /// test on; values below 1 or not a number count as 1.
+    /// its place holds it and no two of them that lie apart at 100 % meet (see <see cref="UiElement.Box"/>).
+    /// Applies from the next drawing and hit test on; values below 1 or not a number count as 1.
     /// </summary>
     public float TextScale
     {
@@ -58,6 +58,9 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private float _textScale = 1f;
+
+    /// <summary>The growth of the elements standing on their own at this text size (worked out once per frame at most).</summary>
+    internal TextSizeGrowth Growth { get; } = new();
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
