@@ -6,16 +6,20 @@ namespace Tarvel.Engine.UI;
 /// How much each element that stands on its own on a canvas (a HUD part, a panel: the first
 /// element below the canvas and any full-canvas layers) grows with the player's text size. Each
 /// grows by the text size, held by its own cap and by its parent's box; then, where two that lie
-/// apart at 100 % would meet grown (the level and the clock of the HUD's top row, a toast and the
-/// start/stop button in a low window), both are held back together just enough that they do not,
-/// across all canvases (compared where they are drawn). Input-blocking panels are left out of that:
-/// they are drawn over the HUD by design. Worked out at most once per frame and again when the
+/// apart at 100 % would come closer than a small gap grown (the level and the clock of the HUD's top
+/// row, a toast and the start/stop button in a low window), both are held back together just
+/// enough that they keep it, across all canvases (compared where they are drawn). Only elements of
+/// one layer are held apart: the HUD's parts among themselves, or the parts of one full-canvas
+/// layer (a panel's); input-blocking panels are drawn over the HUD by design and are left out. Worked out at most once per frame and again when the
 /// scene's structure, the layout area or the text size changed; nothing is worked out at 100 %.
 /// </summary>
 internal sealed class TextSizeGrowth
 {
     private const int Passes = 8;
     private const int Steps = 12;
+
+    // Canvas units kept between two elements that are at least that far apart at 100 %.
+    private const float Gap = 6f;
     private readonly List<Standing> _standing = new();
     private readonly Dictionary<UiElement, float> _growth = new(ReferenceEqualityComparer.Instance);
     private (long Frame, long Structure, UiBox Area, float Scale) _key = (-1, -1, default, 0);
@@ -29,6 +33,7 @@ internal sealed class TextSizeGrowth
         public float Max;
         public float Grow;
         public bool Blocks;
+        public SceneObject? Layer;
     }
 
     /// <summary>The growth of <paramref name="element"/>, standing on its own in <paramref name="parent"/> with <paramref name="size"/> and <paramref name="cap"/>.</summary>
@@ -88,7 +93,7 @@ internal sealed class TextSizeGrowth
             foreach (var canvas in ui.Canvases(world))
             {
                 var fit = UiSystem.Fit(canvas, world);
-                Collect(canvas.Object, fit);
+                Collect(canvas.Object, fit, null);
             }
 
             HoldApart();
@@ -105,7 +110,7 @@ internal sealed class TextSizeGrowth
 
     // The active elements standing on their own below obj: through objects without an element and
     // through full-canvas layers, down to the first element that is not one.
-    private void Collect(SceneObject obj, CanvasFit fit)
+    private void Collect(SceneObject obj, CanvasFit fit, SceneObject? layer)
     {
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
@@ -118,7 +123,7 @@ internal sealed class TextSizeGrowth
 
             if (child.GetComponent<UiElement>() is not { Enabled: true } element)
             {
-                Collect(child, fit);
+                Collect(child, fit, layer);
                 continue;
             }
 
@@ -133,11 +138,13 @@ internal sealed class TextSizeGrowth
                     Max = max,
                     Grow = max,
                     Blocks = element is Image { blocksInput: true } and not Selectable,
+                    Layer = layer,
                 });
             }
             else
             {
-                Collect(child, fit);
+                // A full-canvas layer: what stands in it is held apart only among itself.
+                Collect(child, fit, child);
             }
         }
     }
@@ -156,7 +163,14 @@ internal sealed class TextSizeGrowth
                 {
                     ref var a = ref items[i];
                     ref var b = ref items[j];
-                    if (a.Blocks || b.Blocks || (a.Grow <= 1f && b.Grow <= 1f) || !Meet(a, a.Grow, b, b.Grow) || Meet(a, 1f, b, 1f))
+                    if (a.Blocks || b.Blocks || !ReferenceEquals(a.Layer, b.Layer) || (a.Grow <= 1f && b.Grow <= 1f) || Meet(a, 1f, b, 1f, 0f))
+                    {
+                        continue;
+                    }
+
+                    // The gap, or as much of it as they keep at 100 %.
+                    float gap = Meet(a, 1f, b, 1f, Gap) ? 0f : Gap;
+                    if (!Meet(a, a.Grow, b, b.Grow, gap))
                     {
                         continue;
                     }
@@ -165,7 +179,7 @@ internal sealed class TextSizeGrowth
                     for (int step = 0; step < Steps; step++)
                     {
                         float mid = (low + high) / 2;
-                        if (Meet(a, 1f + ((a.Grow - 1f) * mid), b, 1f + ((b.Grow - 1f) * mid)))
+                        if (Meet(a, 1f + ((a.Grow - 1f) * mid), b, 1f + ((b.Grow - 1f) * mid), gap))
                         {
                             high = mid;
                         }
@@ -188,10 +202,12 @@ internal sealed class TextSizeGrowth
         }
     }
 
-    private static bool Meet(in Standing a, float ga, in Standing b, float gb)
+    // True when the two boxes, drawn at these growths, come closer than gap canvas units.
+    private static bool Meet(in Standing a, float ga, in Standing b, float gb, float gap)
     {
         var ra = a.Fit.ToWindow(a.Element.StandingBox(a.Fit.Size, a.Parent, ga));
         var rb = b.Fit.ToWindow(b.Element.StandingBox(b.Fit.Size, b.Parent, gb));
-        return ra.X < rb.X + rb.Width && rb.X < ra.X + ra.Width && ra.Y < rb.Y + rb.Height && rb.Y < ra.Y + ra.Height;
+        float g = gap * a.Fit.Scale;
+        return ra.X - g < rb.X + rb.Width && rb.X - g < ra.X + ra.Width && ra.Y - g < rb.Y + rb.Height && rb.Y - g < ra.Y + ra.Height;
     }
 }
