@@ -15,7 +15,7 @@ public sealed class WindowRestoreTests
     private static (int Width, int Height) Run(PlatformServices platform, TestFolder folder, string name)
     {
         var shot = folder.File(name + ".png");
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 3,
             Screenshot = shot,
