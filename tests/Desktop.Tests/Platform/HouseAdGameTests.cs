@@ -130,6 +130,7 @@ public sealed class HouseAdGameTests
             var box = fit.ToWindow(image.Box(fit.Size));
             Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width + 0.01f && box.Y + box.Height <= bannerTop + 0.01f, $"{path} at {width}x{height}: {box} leaves the part the banner leaves free");
             CheckButtons(host, width, height, bannerTop, panel);
+            CoveredButtonsTakeNothing(host, panel, box);
             if (path == "Canvas/pauseEnd/settings" && textSize == 150)
             {
                 // The settings panel's texts are drawn larger, in a landscape window and a tall one.
@@ -138,6 +139,31 @@ public sealed class HouseAdGameTests
 
             panel.SetActive(false);
             outer.SetActive(false);
+        }
+    }
+
+    // A button of the HUD that lies under the open panel's box (grown with the text size, a panel
+    // covers more of the HUD) is drawn under it and takes no click there.
+    private static void CoveredButtonsTakeNothing(HeadlessHost host, SceneObject panel, UiBox panelBox)
+    {
+        var ui = host.World.GetSystem<UiSystem>()!;
+        var buttons = new List<Selectable>();
+        host.World.FindComponents(buttons);
+        foreach (var button in buttons)
+        {
+            if (!button.Object.ActiveInHierarchy || button.Object.Path.StartsWith(panel.Path + "/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var fit = UiSystem.Fit(button.Object.Root.GetComponent<Canvas>()!, host.World);
+            var drawn = fit.ToWindow(button.Box(fit.Size));
+            var centre = new System.Numerics.Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2));
+            if (panelBox.Contains(centre))
+            {
+                var hit = ui.HitTest(host.World, centre / host.World.Input.DisplayScale, out _);
+                Assert.False(ReferenceEquals(hit, button), $"{button.Object.Path} under {panel.Path} takes a click there");
+            }
         }
     }
 
