@@ -85,10 +85,10 @@ internal sealed class WindowHost
         // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
-        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
         // The sound device needs no window either, and a sound server may take a while to answer.
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
+        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace, audioOpening));
         MouseButtonEvents.Prepare();
         // The first reading of the preferences: the two that shape the window.
         var quality = new QualityControl(_services.PlainPreferences, _log);
@@ -125,6 +125,11 @@ internal sealed class WindowHost
         }
 
         using var audio = audioOpening.GetAwaiter().GetResult();
+        if (audio.IsReady)
+        {
+            _log.Info($"sound: the device plays at {audio.SampleRate} Hz");
+        }
+
         using var mirror = new AudioMirror(audio);
         using var meshes = new GpuMeshes();
         using var textures = new GpuTextures();
@@ -214,11 +219,6 @@ internal sealed class WindowHost
         foreach (var (face, facePath, codepoints) in fonts.Later)
         {
             book.RasterizeInBackground(face, facePath, codepoints);
-        }
-
-        foreach (var clip in _world.Assets.All<AudioClip>())
-        {
-            mirror.Prepare(clip);
         }
 
         var ads = _world.Services.Ads as HouseAdNetwork;
@@ -408,8 +408,10 @@ internal sealed class WindowHost
     /// of the default face and of the faces the scene names, with the other faces listed for later
     /// (run on a worker; nothing here touches the window).
     /// </summary>
-    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace)
+    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace, Task<AudioOutput> audio)
     {
+        // The clips are synthesized at the device's own rate, so nothing resamples them.
+        _services.AudioSampleRate = audio.GetAwaiter().GetResult().SampleRate;
         _run = _makeRun();
         _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
