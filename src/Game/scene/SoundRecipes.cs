@@ -35,7 +35,7 @@ public static class SoundRecipes
         [ChantJapanese] = -5.5,
         ["bank0"] = -1.1,
         ["bank1"] = -1.2,
-        ["bank2"] = -12.0,
+        ["bank2"] = -11.0,
         ["bank3"] = -11.2,
         ["bank4"] = -11.2,
         ["bank5"] = -1.4,

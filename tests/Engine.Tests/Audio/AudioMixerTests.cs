@@ -121,6 +121,27 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_crowd_of_one_sound_softens_each_newcomer_but_a_train_of_short_ticks_keeps_its_level()
+    {
+        var mixer = new AudioMixer(Rate);
+        var pop = Tone("pop", 0.5, 0.01f);
+        var tick = Tone("tick", 0.035, 0.01f);
+        mixer.Start(pop, 1f);
+        mixer.Start(tick, 1f);
+        for (int i = 0; i < 6; i++)
+        {
+            mixer.BeginFrame();
+            mixer.Start(pop, 1f);
+            mixer.Start(tick, 1f);
+        }
+
+        // Seven pops: 1 + sum over n = 1..6 of 2 / (n + 2) in power, where seven ticks add up in full.
+        var output = Render(mixer, 2000);
+        double pops = 0.01 * (1 + Enumerable.Range(1, 6).Sum(n => Math.Sqrt(2.0 / (n + 2))));
+        Assert.Equal(pops + 0.07, output.Max(), 2);
+    }
+
+    [Fact]
     public void A_song_is_kept_while_one_shots_can_make_way()
     {
         var mixer = new AudioMixer(Rate, polyphony: 2);

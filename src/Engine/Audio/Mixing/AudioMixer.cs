@@ -17,7 +17,10 @@ public readonly record struct MixVoice(int Slot, int Generation)
 /// <see cref="PauseFadeSeconds"/>, a gain change glides over a few milliseconds. Starts of the same
 /// clip within one frame (between two <see cref="BeginFrame"/> calls) merge into one voice at the
 /// larger gain, since copies started at the same sample only add up to a louder copy. When more
-/// than <see cref="Polyphony"/> voices sound, the oldest one-shot is faded out for the new one.
+/// than <see cref="Polyphony"/> voices sound, the oldest one-shot is faded out for the new one. A
+/// crowd of one sound (a one-shot of at least <see cref="CrowdMinimumSeconds"/> started while n copies
+/// of it sound) plays each newcomer at sqrt(2 / (n + 2)) of its gain, so thirty deaths at once sound
+/// like a crowd rather than thirty times as loud; short clicks and ticks are left as they are.
 /// A clip made at the output rate plays sample for sample at pitch 1; another rate or pitch is
 /// read through a four-point interpolator. Nothing allocates after construction; not thread-safe
 /// (a host that renders on the device's thread holds one lock around commands and rendering).
@@ -29,6 +32,9 @@ public sealed class AudioMixer
 
     /// <summary>The fade of a voice that pauses or resumes with the game, in seconds.</summary>
     public const double PauseFadeSeconds = 0.010;
+
+    /// <summary>The shortest one-shot that a crowd of its own copies softens.</summary>
+    public const double CrowdMinimumSeconds = 0.1;
 
     private const double GainGlideSeconds = 0.004;
 
@@ -102,14 +108,21 @@ public sealed class AudioMixer
             return MixVoice.None;
         }
 
+        float crowd = 1f;
         if (merge)
         {
+            int copies = 0;
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
+                if (v.State == VoiceState.Playing && v.OneShot && ReferenceEquals(v.Clip, clip))
+                {
+                    copies++;
+                }
+
                 if (v.State == VoiceState.Playing && v.OneShot && v.Frame == _frame && ReferenceEquals(v.Clip, clip))
                 {
-                    v.TargetGain = Math.Max(v.TargetGain, Sane(gain));
+                    v.TargetGain = Math.Max(v.TargetGain, Sane(gain) * v.Crowd);
                     if (v.Position == 0)
                     {
                         // Not yet heard: it starts at the merged gain rather than gliding there.
@@ -120,6 +133,11 @@ public sealed class AudioMixer
                     Merges++;
                     return new MixVoice(i, v.Generation);
                 }
+            }
+
+            if (copies > 0 && clip.Length >= CrowdMinimumSeconds)
+            {
+                crowd = MathF.Sqrt(2f / (copies + 2f));
             }
         }
 
@@ -132,7 +150,8 @@ public sealed class AudioMixer
         voice.RateRatio = (double)clip.SampleRate / SampleRate;
         voice.Position = 0;
         voice.Pitch = Math.Max(0f, pitch);
-        voice.TargetGain = Sane(gain);
+        voice.Crowd = crowd;
+        voice.TargetGain = Sane(gain) * crowd;
         voice.Gain = voice.TargetGain;
         voice.Envelope = 1f;
         voice.Serial = ++_serial;
@@ -150,7 +169,7 @@ public sealed class AudioMixer
     {
         if (Live(voice) is { } i && _voices[i].State != VoiceState.Stopping)
         {
-            _voices[i].TargetGain = Sane(gain);
+            _voices[i].TargetGain = Sane(gain) * _voices[i].Crowd;
         }
     }
 
@@ -389,6 +408,7 @@ public sealed class AudioMixer
         public float Pitch;
         public float Gain;
         public float TargetGain;
+        public float Crowd;
         public float Envelope;
         public long Serial;
         public long Frame;
