@@ -105,4 +105,31 @@ public class MixFollowerTests
         // Half way on the slider is 20 dB down: the 0.5 tone peaks at 0.05.
         Assert.Equal(0.05f, all[4000..].Max(), 3);
     }
+
+    [Fact]
+    public void Following_and_mixing_a_frame_allocates_nothing_once_warm()
+    {
+        var (f, song, _) = Start();
+        var mixer = new AudioMixer(Rate);
+        var follower = new MixFollower(mixer);
+        var audio = f.World.GetSystem<AudioSystem>()!;
+        var shot = Tone("shot", 0.05);
+        var block = new float[800];
+        for (int i = 0; i < 30; i++)
+        {
+            song.PlayOneShot(shot);
+            f.World.RunFrame(Frame);
+            follower.Update(audio);
+            mixer.Render(block);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            follower.Update(audio);
+            mixer.Render(block);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
