@@ -96,19 +96,21 @@ public sealed unsafe class AudioOutput : IDisposable
         }
 
         IsReady = false;
-        if (_streaming)
-        {
-            Raylib.StopAudioStream(_stream);
-            Raylib.UnloadAudioStream(_stream);
-            _streaming = false;
-        }
 
+        // The device's thread finds nothing to render from before the stream goes away.
         lock (_gate)
         {
             if (ReferenceEquals(_playing, this))
             {
                 _playing = null;
             }
+        }
+
+        if (_streaming)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _streaming = false;
         }
 
         Raylib.CloseAudioDevice();
