@@ -131,6 +131,7 @@ internal static class Launcher
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            SizeGiven = options.WindowGiven,
             StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,

@@ -113,7 +113,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _hover = -1;
         for (int i = 0; i < Buttons; i++)
         {
-            if (Raylib.CheckCollisionPointRec(input.Pointer, _buttons[i]))
+            if (Raylib.CheckCollisionPointRec(input.PointerPixels, _buttons[i]))
             {
                 _hover = i;
             }
