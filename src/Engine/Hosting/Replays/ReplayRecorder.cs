@@ -231,9 +231,10 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
                 AtomicFile.Write(path, bytes);
                 Prune(log);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                log.Warning($"replay: the round could not be written to {path}: {e.Message}");
+                // On a pool thread nothing else would see it: the round is lost, the game goes on.
+                log.Warning($"replay: the round could not be written to {path}: {e.GetType().Name}: {e.Message}");
             }
         }
 
