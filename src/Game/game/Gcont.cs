@@ -14,6 +14,7 @@ namespace Tarvel.Game;
 public sealed partial class Gcont : Behaviour
 {
     /// <summary>The normal global time scale: applied on creation, restored by the back key and after a screenshot.</summary>
+    [Range(0.01, 100)]
     public float tScale = 1.0f;
 
     /// <summary>The watch state: the doll faces the runners and every runner that moves is caught.</summary>
