@@ -213,7 +213,6 @@ public sealed class I18N : Behaviour
     /// </summary>
     public void initLanguage()
     {
-        _fileLangs = new List<GameLang>();
         _translations = loadTable(_languageFile);
         var prefs = World.Services.PlainPreferences;
         string? candidate = prefs.HasKey(LanguageKey)
@@ -259,6 +258,8 @@ public sealed class I18N : Behaviour
     /// </summary>
     public Dictionary<GameLang, Dictionary<string, string>> loadTable(TextAsset? file)
     {
+        // The header's languages are this table's: a table loaded again starts from none.
+        _fileLangs = new List<GameLang>();
         var tables = new Dictionary<GameLang, Dictionary<string, string>>();
         foreach (var lang in Enum.GetValues<GameLang>())
         {
