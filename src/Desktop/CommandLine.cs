@@ -60,6 +60,7 @@ internal static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 WindowWidth = width,
                 WindowHeight = height,
+                WindowGiven = result.GetResult(window) is { Implicit: false },
                 Fullscreen = result.GetValue(fullscreen),
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),

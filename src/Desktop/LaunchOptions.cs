@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when <c>--window</c> was on the command line (not the default size): that size is for this run only.</summary>
+    public bool WindowGiven { get; init; }
+
     public long? Frames { get; init; }
 
     public string? Screenshot { get; init; }

@@ -53,7 +53,9 @@ internal static class Launcher
         // hooked there too: the runtime's signal handling takes a few milliseconds to start, which
         // the window need not wait for.
         IDisposable? signals = null;
-        var host = new WindowHost(platform, () =>
+        // The composition: every service the run uses is complete before the run is made.
+        var window = WindowServices.Install(platform, options.Quality);
+        var host = new WindowHost(platform, window, () =>
         {
             var run = new GameRun(MakeGame(options, edition, platform, seed), platform.Log, platform, seed);
             signals = run.EndOnTerminalSignals();
@@ -63,6 +65,7 @@ internal static class Launcher
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            SizeGiven = options.WindowGiven,
             StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
@@ -71,7 +74,6 @@ internal static class Launcher
             Scene = options.Scene,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
-            Quality = options.Quality,
             FixedDelta = options.FixedDelta,
             Title = edition.ProductName,
         });
@@ -108,7 +110,7 @@ internal static class Launcher
     private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(game, seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        var host = new HeadlessHost(game, seed, log, DesktopServices.CompleteHeadless(platform)) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
         using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try

@@ -177,7 +177,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// An instant click at a window point (pixels, y down, in a window of <see cref="WindowSize"/>):
+    /// An instant click at a window point (window units, y down: pixels at a <see cref="DisplayScale"/> of 1):
     /// the pointer moves there and its button goes down and up before the next frame, which hit-tests
     /// it against the canvases as the window host does.
     /// </summary>
@@ -220,11 +220,18 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>The window size the canvases are fitted to for <see cref="Click"/> (default 1280×720).</summary>
+    /// <summary>The framebuffer size in pixels the canvases are fitted to for <see cref="Click"/> (default 1280×720).</summary>
     public System.Numerics.Vector2 WindowSize
     {
         get => World.Input.WindowSize;
         set => World.Input.SetWindowSize(value);
+    }
+
+    /// <summary>Framebuffer pixels per window unit, as a scaled display has them (default 1); <see cref="Click"/> takes window units.</summary>
+    public float DisplayScale
+    {
+        get => World.Input.DisplayScale;
+        set => World.Input.SetDisplay(World.Input.WindowSize, value);
     }
 
     /// <summary>The global time scale.</summary>
