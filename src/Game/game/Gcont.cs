@@ -21,6 +21,7 @@ public sealed partial class Gcont : Behaviour
     public bool rollok;
 
     /// <summary>The current level, 1-based ("Lv" on the HUD; the doll's difficulty).</summary>
+    [Range(1, 1000)]
     public int day = 1;
 
     /// <summary>Every remaining runner reached the goal, and there are two or more.</summary>
