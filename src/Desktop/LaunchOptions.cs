@@ -67,4 +67,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The maker's developer name on the store; null: the game's default.</summary>
     public string? Developer { get; init; }
+
+    /// <summary>A replay file to play back instead of a new game; null: play.</summary>
+    public string? Replay { get; init; }
 }

@@ -49,6 +49,7 @@ public sealed class TarvelGame : IGame
         Comfort.Install(world, player);
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds);
+        world.AddSystem(new RoundReplay(Settings, Play));
         if (Play.Autoplay)
         {
             AutoPlayer.Install(world, Play.AutoplaySeed, Play.Mischief);

@@ -31,6 +31,28 @@ public sealed class InputState
     private readonly List<string> _pathPresses = new();
     private readonly List<SceneObject> _dispatching = new();
 
+    /// <summary>
+    /// Told of every press as it is delivered and of every time-scale change made by a player
+    /// outside the game (a replay's recorder); null: nobody listens.
+    /// </summary>
+    public IInputObserver? Observer { get; set; }
+
+    /// <summary>
+    /// A player outside the game's own controls (the built-in player) pauses or resumes by setting
+    /// the global time scale: set here, so a replay records it as the player's input.
+    /// </summary>
+    public void SetTimeScale(World world, float scale)
+    {
+        world.Time.TimeScale = scale;
+        Observer?.TimeScaleSet(scale);
+    }
+
+    /// <summary>The keys that went down this frame (a replay records them).</summary>
+    internal HashSet<Key> KeysDown => _down;
+
+    /// <summary>The pad buttons that went down this frame.</summary>
+    internal HashSet<PadButton> PadsDown => _padDown;
+
     /// <summary>Handles a press of a button object (set by the UI system).</summary>
     public Action<World, SceneObject>? PressHandler { get; set; }
 
@@ -250,6 +272,7 @@ public sealed class InputState
                 break;
             }
 
+            Observer?.Pressing(obj);
             PressHandler(world, obj);
         }
 
@@ -257,4 +280,14 @@ public sealed class InputState
     }
 
     internal void EndFrame() => DiscardPresses();
+}
+
+/// <summary>Listens to the input a frame delivers (a replay's recorder).</summary>
+public interface IInputObserver
+{
+    /// <summary>A press of <paramref name="button"/> is being delivered (whatever made it: a click, a key, a pad button, a queued press).</summary>
+    void Pressing(SceneObject button);
+
+    /// <summary>A player outside the game set the global time scale (<see cref="InputState.SetTimeScale"/>).</summary>
+    void TimeScaleSet(float scale);
 }

@@ -13,8 +13,12 @@ public sealed class HeadlessHost
 {
     private readonly GameRun _run;
 
-    /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
-    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
+    /// <summary>
+    /// Makes a host for a game; call <see cref="Start"/> before anything else. With
+    /// <paramref name="recorder"/> every round is recorded as a replay; with <paramref name="playback"/>
+    /// the run plays a recorded round back instead (its frame times and inputs, whatever is given here).
+    /// </summary>
+    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null, Replays.ReplayRecorder? recorder = null, Replays.ReplayPlayback? playback = null)
     {
         if (services is null)
         {
@@ -24,7 +28,7 @@ public sealed class HeadlessHost
         Log = log ?? services.Log;
         Seed = seed;
         Services = services;
-        _run = new GameRun(game, Log, services, seed);
+        _run = new GameRun(game, Log, services, seed) { Recorder = recorder, Playback = playback };
     }
 
     /// <summary>The run core: its start, frames, end and report.</summary>

@@ -126,10 +126,22 @@ public sealed class UiSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>
+    /// True (the default) when keys, pad buttons and the pointer press buttons. A replay's playback
+    /// sets it false: the presses come from the recording, by path, and the keys it hands over again
+    /// (for behaviours that read them) move the focus and the sliders but press nothing.
+    /// </summary>
+    public bool InputPresses { get; set; } = true;
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
         Navigate(world);
+        if (!InputPresses)
+        {
+            return;
+        }
+
         PressButtonsForKeys(world);
         Point(world);
     }
@@ -334,7 +346,7 @@ public sealed class UiSystem : IEngineSystem
 
         if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
         {
-            if (_focused is Button)
+            if (_focused is Button && InputPresses)
             {
                 input.Press(_focused.Object);
             }

@@ -147,6 +147,23 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     }
 
     /// <summary>
+    /// Closes the showing ad whether or not closing is allowed yet (a replay's playback, where the
+    /// recording shows the game running again): the closed notification is queued as by <see cref="Close"/>.
+    /// </summary>
+    public void EndCover()
+    {
+        if (_showing is not { } unit)
+        {
+            return;
+        }
+
+        _showing = null;
+        Showing = FullWindowAd.None;
+        RewardGranted = false;
+        Enqueue(unit, AdNoticeKind.Closed, EventArgs.Empty);
+    }
+
+    /// <summary>
     /// The player presses the visible banner: its landing page covers the window (closable at once)
     /// and its opening notification is queued. False when no banner is visible or a full-window ad shows.
     /// </summary>
