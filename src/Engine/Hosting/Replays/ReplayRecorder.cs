@@ -165,7 +165,13 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// The run ends: a round with a result (the game reports a round in progress as unfinished
     /// first) is written, here and now, so it is on disk before the process exits. Calling it again does nothing.
     /// </summary>
-    public void Finish() => Flush(atOnce: true);
+    public void Finish()
+    {
+        Flush(atOnce: true);
+
+        // The rounds handed to the background before are on disk too before the process goes.
+        WaitForWrites();
+    }
 
     /// <summary>Waits until every file handed to the background has been written (tests read them right after a round).</summary>
     public void WaitForWrites() => _writing.Wait();
