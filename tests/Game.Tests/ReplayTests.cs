@@ -48,6 +48,22 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_round_longer_than_the_recorders_limit_is_not_recorded_and_the_log_says_so()
+    {
+        using var platform = PlatformServices.ForTests();
+        var recorder = new ReplayRecorder(Path.Combine(platform.Storage.StatePath, "replays"), maxFrames: 120);
+        var host = new HeadlessHost(new TarvelGame(), 4, services: platform, recorder: recorder).Start();
+        host.Frames(60).Press("Canvas/rsetBt").Frames(1);
+        host.Frames(150).Press("Canvas/rsetBt").Frames(1);
+        host.End();
+        recorder.WaitForWrites();
+
+        Assert.Single(recorder.Written);
+        Assert.Equal(61, ReplayFile.Read(recorder.Written[0]).Frames.Count);
+        Assert.Contains(platform.LogCapture!.Lines, l => l.Message == "replay: the round has run for 120 frames and is no longer recorded");
+    }
+
+    [Fact]
     public void A_played_back_round_ignores_the_players_own_presses_and_holds_while_the_player_pauses_it()
     {
         const string file = "round-2.replay";

@@ -18,6 +18,12 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// <summary>Rounds kept in the folder by default.</summary>
     public const int DefaultKeep = 20;
 
+    /// <summary>
+    /// Frames a round may take by default before it is no longer recorded (over an hour at 120
+    /// frames per second: a game left paused), so a round's record never grows without end.
+    /// </summary>
+    public const int DefaultMaxFrames = 500_000;
+
     private readonly Replay _replay = new();
     private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
     private World? _world;
@@ -29,11 +35,15 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     private int _written;
     private Task _writing = Task.CompletedTask;
 
-    /// <summary>A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/> files.</summary>
-    public ReplayRecorder(string folder, int keep = DefaultKeep)
+    /// <summary>
+    /// A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/>
+    /// files; a round longer than <paramref name="maxFrames"/> frames is not recorded.
+    /// </summary>
+    public ReplayRecorder(string folder, int keep = DefaultKeep, int maxFrames = DefaultMaxFrames)
     {
         Folder = folder;
         Keep = Math.Max(1, keep);
+        MaxFrames = Math.Max(1, maxFrames);
         _replay.Frames.Capacity = 8192;
         _replay.Events.Capacity = 512;
         _replay.Checkpoints.Capacity = 256;
@@ -41,6 +51,9 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
 
     /// <summary>The folder the replay files go to.</summary>
     public string Folder { get; }
+
+    /// <summary>Frames a round may take before it is no longer recorded.</summary>
+    public int MaxFrames { get; }
 
     /// <summary>How many of the newest replay files are kept; older ones are removed.</summary>
     public int Keep { get; }
@@ -70,6 +83,13 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
 
         int frame = _replay.Frames.Count;
+        if (frame >= MaxFrames)
+        {
+            _inRound = false;
+            world.Log.Info($"replay: the round has run for {MaxFrames} frames and is no longer recorded");
+            return;
+        }
+
         _replay.Frames.Add(new ReplayFrame(delta, covered));
         _frameOpen = true;
         var input = world.Input;
