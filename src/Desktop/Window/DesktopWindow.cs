@@ -53,9 +53,7 @@ public sealed class DesktopWindow : IDisposable
         var window = new DesktopWindow(options);
         if (options.Resizable)
             Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
-        var icon = WindowIcon.Make();
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        WindowIcon.Apply();
         // Without vsync, draw as fast as possible; with it, the swap paces the frames.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -57,12 +57,24 @@ internal static class JsonText
             case JsonValueKind.Object:
                 return "an object";
             case JsonValueKind.Array:
-                var compact = JsonSerializer.Serialize(e);
+                var compact = Compact(e);
                 return compact.Length <= 40 ? compact.Replace(",", ", ", StringComparison.Ordinal) : $"an array of {e.GetArrayLength()} items";
             default:
                 var raw = e.GetRawText();
                 return raw.Length <= 40 ? raw : raw[..37] + "...";
         }
+    }
+
+    // The value written without spaces or line breaks.
+    private static string Compact(JsonElement e)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            e.WriteTo(writer);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     // The reader reports a byte offset in the UTF-8 line; authors count characters.

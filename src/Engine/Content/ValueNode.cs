@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Tarvel.Engine.Content;
@@ -35,6 +36,7 @@ internal sealed class ArrayNode(Type elementType, ValueNode[] items) : ValueNode
 /// <summary>A <see cref="List{T}"/> of a supported element type.</summary>
 internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -50,6 +52,7 @@ internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 /// <summary>A nested plain class or struct, made with its parameterless constructor and given fields.</summary>
 internal sealed class CompositeNode(Type type, FieldAssignment[] fields) : ValueNode
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var value = Activator.CreateInstance(type)!;

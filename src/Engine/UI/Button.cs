@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -143,6 +144,7 @@ public sealed class Button : Selectable
     }
 
     /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is. Of two one-parameter forms the one taking text wins (the argument is text).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
     private static MethodInfo? Find(Type type, string name, bool withArgument)
     {
         lock (Methods)
@@ -162,6 +164,7 @@ public sealed class Button : Selectable
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Content.KeptWhole.Reason)]
     private static object? Convert(string? value, Type type)
     {
         if (value is null)
