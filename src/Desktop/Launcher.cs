@@ -16,6 +16,7 @@ internal static class Launcher
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
+        SystemFileKinds.Install();
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try

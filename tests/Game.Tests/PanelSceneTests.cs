@@ -159,6 +159,17 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pad_B_is_the_back_key_and_shows_the_quit_panel(bool pad)
+    {
+        Start();
+        (pad ? _host.Pad(PadButton.B) : _host.Key(Key.Escape)).Frames(1);
+        Assert.True(Canvas.Child("quit")!.ActiveSelf);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_ends_the_pause_and_shows_the_quit_panel_whose_cancel_closes_it()
     {

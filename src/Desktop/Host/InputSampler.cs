@@ -17,7 +17,8 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class InputSampler
 {
-    private static readonly (KeyboardKey Native, Key Key)[] Keys =
+    /// <summary>The native keys the game listens to, and the engine key each one is.</summary>
+    internal static readonly (KeyboardKey Native, Key Key)[] Keys =
     [
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
@@ -26,7 +27,8 @@ internal sealed class InputSampler
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.W, Key.W),
     ];
 
-    private static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
+    /// <summary>The native pad buttons the game listens to, and the engine's name for each.</summary>
+    internal static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
         (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),

@@ -303,9 +303,9 @@ internal sealed class WindowHost
             share.Draw(sw, sh);
             mirror.Update(_world);
 
-            if (isLast && _options.Screenshot is { } shot && !FrameCapture.SavePng(shot))
+            if (isLast && _options.Screenshot is { } shot && FrameCapture.SavePng(shot) is { } problem)
             {
-                _log.Error($"could not write the screenshot {shot}");
+                _log.Error($"could not write the screenshot {shot}: {problem}");
             }
 
             if (frame == 0 || isLast)

@@ -32,7 +32,21 @@ internal static class DesktopServices
         FileLogSink? file = null;
         try
         {
-            file = new FileLogSink(Path.Combine(storage.StatePath, LogFileName));
+            file = new FileLogSink(Path.Combine(storage.StatePath, LogFileName))
+            {
+                // A full disk: one warning on standard error (and on the console's log), then the run goes on.
+                Failed = line =>
+                {
+                    if (consoleLog)
+                    {
+                        log.Warning(line);
+                    }
+                    else
+                    {
+                        Console.Error.WriteLine($"tarvel: warning: {line}");
+                    }
+                },
+            };
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -53,7 +53,7 @@ public static class ContentLoader
 
     private static ContentSet Load(World world, ComponentRegistry registry, List<(string File, string Json, bool IsTemplate)> sources)
     {
-        var catalog = ContentCatalog.For(world);
+        var catalog = world.Content;
         var parser = new FileParser(registry);
         var files = new List<ContentFile>();
         try
@@ -93,7 +93,7 @@ public static class ContentLoader
                 }
             }
 
-            new ContentValidator(world, catalog, newTemplates).Validate(files);
+            new ContentValidator(world, registry, catalog, newTemplates).Validate(files);
         }
         finally
         {

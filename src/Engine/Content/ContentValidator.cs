@@ -4,10 +4,11 @@ namespace Tarvel.Engine.Content;
 
 /// <summary>
 /// The second pass over parsed files: links template instances, rejects templates that contain
-/// themselves, and reads every field value and override (so object paths can lead into instances).
+/// themselves, reads every field value and override (so object paths can lead into instances), and
+/// checks the button bindings those values give.
 /// Throws the first problem found as a <see cref="ContentException"/>.
 /// </summary>
-internal sealed class ContentValidator(World world, ContentCatalog catalog, IReadOnlyDictionary<string, TemplateFile> newTemplates)
+internal sealed class ContentValidator(World world, ComponentRegistry registry, ContentCatalog catalog, IReadOnlyDictionary<string, TemplateFile> newTemplates)
 {
     public void Validate(IReadOnlyList<ContentFile> files)
     {
@@ -96,18 +97,21 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
 
     private void ReadValues(ContentFile file)
     {
-        var reader = new ValueReader(world, new DefScope(file));
+        var scope = new DefScope(file);
+        var reader = new ValueReader(world, scope);
+        var bindings = new BindingCheck(file, scope, registry);
         foreach (var node in file.Nodes())
         {
             foreach (var component in node.Components)
             {
                 var site = new Site(file.File, node.Path, component.Type.Name, null);
                 ReadFields(reader, component.Element, component.Type, site, component.Fields, skipType: true);
+                bindings.Check(node, site, component.Fields);
             }
 
             if (node.Instance is { SetElement: { } set } instance)
             {
-                ReadOverrides(file, reader, node, instance, set);
+                ReadOverrides(file, reader, bindings, node, instance, set);
             }
         }
     }
@@ -128,7 +132,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
         }
     }
 
-    private static void ReadOverrides(ContentFile file, ValueReader reader, NodeDef node, InstanceDef instance, JsonElement set)
+    private static void ReadOverrides(ContentFile file, ValueReader reader, BindingCheck bindings, NodeDef node, InstanceDef instance, JsonElement set)
     {
         var template = instance.Template!;
         JsonText.CheckUnique(set, name => new ContentException(file.File, node.Path, null, null, $"\"set\": '{name}' is given twice"));
@@ -166,6 +170,7 @@ internal sealed class ContentValidator(World world, ContentCatalog catalog, IRea
                 JsonText.CheckUnique(component.Value, name => (site with { Field = name }).Fail("given twice"));
                 var o = new OverrideDef(childPath, targetPath, component.Name);
                 ReadFields(reader, component.Value, def.Type, site, o.Fields, skipType: false);
+                bindings.Check(targetNode, site, o.Fields);
                 instance.Overrides.Add(o);
             }
         }

@@ -15,12 +15,16 @@ internal abstract class ValueNode
 /// <summary>An immutable value (number, string, enum, vector, colour), shared by every build.</summary>
 internal sealed class ConstantNode(object? value) : ValueNode
 {
+    public object? Value => value;
+
     public override object? Create(BuildScope scope) => value;
 }
 
 /// <summary>An array of a supported element type.</summary>
 internal sealed class ArrayNode(Type elementType, ValueNode[] items) : ValueNode
 {
+    public IReadOnlyList<ValueNode> Items => items;
+
     public override object? Create(BuildScope scope)
     {
         var array = Array.CreateInstance(elementType, items.Length);
@@ -36,7 +40,10 @@ internal sealed class ArrayNode(Type elementType, ValueNode[] items) : ValueNode
 /// <summary>A <see cref="List{T}"/> of a supported element type.</summary>
 internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 {
+    public IReadOnlyList<ValueNode> Items => items;
+
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -52,7 +59,12 @@ internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 /// <summary>A nested plain class or struct, made with its parameterless constructor and given fields.</summary>
 internal sealed class CompositeNode(Type type, FieldAssignment[] fields) : ValueNode
 {
+    public Type Type => type;
+
+    public IReadOnlyList<FieldAssignment> Fields => fields;
+
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var value = Activator.CreateInstance(type)!;

@@ -51,6 +51,7 @@ internal static class RoutineMethods
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Content.KeptWhole.Reason)]
     private static MethodInfo[] Lookup(Type type, string name)
     {
         var found = new List<MethodInfo>();

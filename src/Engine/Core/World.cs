@@ -62,6 +62,9 @@ public sealed partial class World
     /// <summary>Named assets.</summary>
     public Assets Assets { get; } = new();
 
+    /// <summary>The content files loaded into this world: their templates, scene names and build indices.</summary>
+    internal Content.ContentCatalog Content { get; } = new();
+
     /// <summary>
     /// The game's texts in the player's language, for what the engine and its hosts draw themselves
     /// (the house ads); null until the game sets it, and then they show their own English texts.

@@ -109,7 +109,7 @@ public sealed class Button : Selectable
             return;
         }
 
-        var method = Find(comp.GetType(), binding.method, binding.argument is not null);
+        var method = FindOperation(comp.GetType(), binding.method, binding.argument is not null);
         if (method is null)
         {
             World.Log.Warning($"button '{Object.Path}': {binding.component} has no operation '{binding.method}'");
@@ -145,7 +145,7 @@ public sealed class Button : Selectable
 
     /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is. Of two one-parameter forms the one taking text wins (the argument is text).</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
-    private static MethodInfo? Find(Type type, string name, bool withArgument)
+    internal static MethodInfo? FindOperation(Type type, string name, bool withArgument)
     {
         lock (Methods)
         {
@@ -161,6 +161,45 @@ public sealed class Button : Selectable
             }
 
             return m;
+        }
+    }
+
+    /// <summary>
+    /// Why a press of <paramref name="binding"/> would find no operation on <paramref name="type"/>,
+    /// or null when it finds one. Content is checked with this when it loads, by the rule a press follows.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
+    internal static string? MissingOperation(Type type, ButtonBinding binding)
+    {
+        if (FindOperation(type, binding.method, binding.argument is not null) is not null)
+        {
+            return null;
+        }
+
+        var names = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(m => m.GetParameters().Length <= 1 && !m.IsSpecialName && m.DeclaringType != typeof(object))
+            .Select(m => m.Name)
+            .Distinct();
+        var suggestion = Content.Suggest.Closest(binding.method, names);
+        return $"{type.Name} has no operation '{binding.method}'" + (suggestion is null ? string.Empty : $" (did you mean '{suggestion}'?)");
+    }
+
+    /// <summary>Why the binding's argument would not convert to its operation's parameter, or null when it does (or there is none).</summary>
+    internal static string? BadArgument(Type type, ButtonBinding binding)
+    {
+        if (binding.argument is null || FindOperation(type, binding.method, withArgument: true)?.GetParameters() is not [{ } p])
+        {
+            return null;
+        }
+
+        try
+        {
+            _ = Convert(binding.argument, p.ParameterType);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            return $"argument '{binding.argument}' of {type.Name}.{binding.method} is not a {p.ParameterType.Name}";
         }
     }
 

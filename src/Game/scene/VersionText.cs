@@ -5,7 +5,7 @@ namespace Tarvel.Game;
 
 /// <summary>
 /// Shows the game's version ("v1.0.0", from <see cref="BuildVersion"/>) in the label on the same
-/// object: the small text in a corner of the quit panel, so a player can say which build they play.
+/// object: the small text in the quit panel's upper corner, so a player can say which build they play.
 /// </summary>
 public sealed class VersionText : Behaviour
 {

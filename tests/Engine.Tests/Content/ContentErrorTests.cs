@@ -208,6 +208,33 @@ public sealed class ContentErrorTests
             """{ "template": "runner", "root": { "name": "x" } }""",
             "templates/broken.json: template name 'runner' is already used by templates/runner.json"
         },
+        // Button bindings are checked when the file loads, by the rule a press follows.
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Gauge" }, { "type": "Button", "onClick": [ { "target": ".", "component": "Gauge", "method": "Go" }, { "target": ".", "component": "Gauge", "method": "Gi" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[1].method': Gauge has no operation 'Gi' (did you mean 'Go'?)"
+        },
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Button", "onClick": [ { "target": "a/gauge", "component": "Gauge", "method": "Go" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].target': no object 'a/gauge' in this scene"
+        },
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Button", "onClick": [ { "target": "b", "component": "Gauj", "method": "Go" } ] } ] }, { "name": "b", "components": [ { "type": "Gauge" }, { "type": "Spinner" } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].component': 'b' has no component 'Gauj' (did you mean 'Gauge'?)"
+        },
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Gauge" }, { "type": "Button", "onClick": [ { "component": "Gauge", "method": "Add", "argument": "lots" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].argument': argument 'lots' of Gauge.Add is not a Int32"
+        },
+        {
+            // A template's binding names an object of the world its copy lands in; the type still has to have the operation.
+            "templates/broken.json",
+            """{ "template": "coin", "root": { "name": "coin", "components": [ { "type": "Button", "onClick": [ { "target": "hud", "component": "Gauge", "method": "Stop" } ] } ] } }""",
+            "templates/broken.json: object 'coin', component 'Button', field 'onClick[0].method': Gauge has no operation 'Stop'"
+        },
     };
 
     [Theory]

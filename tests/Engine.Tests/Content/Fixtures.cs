@@ -47,6 +47,12 @@ public sealed class Gauge : Behaviour
     public int Level { get; set; }
 
     public int Reading { get; private set; }
+
+    /// <summary>The operation the fixtures' buttons name.</summary>
+    public void Go() => Reading++;
+
+    /// <summary>An operation with a parameter, for bindings that pass an argument.</summary>
+    public void Add(int amount) => Reading += amount;
 }
 
 /// <summary>A plain component (not a behaviour).</summary>
