@@ -6,6 +6,7 @@
   package-check.py linux FOLDER VERSION        the unpacked Linux package's files
   package-check.py windows ZIP VERSION         the Windows package: GUI program with icon and version
   package-check.py macos ZIP VERSION ARCH      a macOS package: the bundle, its Info.plist and icon
+  package-check.py r2r ASSEMBLY...             each assembly holds precompiled (ReadyToRun) code
 """
 import json, plistlib, struct, sys, zipfile, zlib, os
 
@@ -203,6 +204,32 @@ def macos(archive, version, arch):
           f"tarvel and libraylib.dylib for {arch}, content in Resources")
 
 
+def r2r(paths):
+    for path in paths:
+        data = open(path, "rb").read()
+        pe = struct.unpack_from("<I", data, 0x3C)[0]
+        optional_size = struct.unpack_from("<H", data, pe + 20)[0]
+        opt = pe + 24
+        magic = struct.unpack_from("<H", data, opt)[0]
+        dirs = opt + (112 if magic == 0x20B else 96)
+        sections = struct.unpack_from("<H", data, pe + 6)[0]
+        table = [struct.unpack_from("<8sIIII", data, opt + optional_size + 40 * i) for i in range(sections)]
+
+        def offset(rva):
+            for _, vsize, va, rsize, raw in table:
+                if va <= rva < va + max(vsize, rsize):
+                    return rva - va + raw
+            return None
+
+        cli_rva = struct.unpack_from("<I", data, dirs + 14 * 8)[0]
+        cli = offset(cli_rva) if cli_rva else None
+        native_rva = struct.unpack_from("<I", data, cli + 64)[0] if cli is not None else 0
+        native = offset(native_rva) if native_rva else None
+        if native is None or data[native:native + 4] != b"RTR\0":
+            fail(f"{path} holds no precompiled code (no ReadyToRun header)")
+    print(f"precompiled: {', '.join(os.path.basename(p) for p in paths)}")
+
+
 command, args = sys.argv[1], sys.argv[2:]
 if command == "shot":
     shot(args[0], args[1], "--scene" in args[2:])
@@ -214,5 +241,7 @@ elif command == "windows":
     windows(args[0], args[1])
 elif command == "macos":
     macos(args[0], args[1], args[2])
+elif command == "r2r":
+    r2r(args)
 else:
     fail(f"unknown check {command}")
