@@ -7,6 +7,7 @@
   package-check.py windows ZIP VERSION         the Windows package: GUI program with icon and version
   package-check.py macos ZIP VERSION ARCH      a macOS package: the bundle, its Info.plist and icon
   package-check.py r2r ASSEMBLY...             each assembly holds precompiled (ReadyToRun) code
+  package-check.py same-rounds REPORT REPORT   two runs' rounds and totals are the same
 """
 import json, plistlib, struct, sys, zipfile, zlib, os
 
@@ -230,6 +231,19 @@ def r2r(paths):
     print(f"precompiled: {', '.join(os.path.basename(p) for p in paths)}")
 
 
+def same_rounds(first, second):
+    keys = ("level", "outcome", "survivors", "dead", "prize", "score", "gameSeconds")
+    a, b = json.load(open(first)), json.load(open(second))
+    ra = [[r[k] for k in keys] for r in a.get("rounds") or []]
+    rb = [[r[k] for k in keys] for r in b.get("rounds") or []]
+    if not ra or ra != rb:
+        fail(f"rounds differ: {ra} against {rb}")
+    for key in ("frames", "gameSeconds", "totals", "ads"):
+        if a.get(key) != b.get(key):
+            fail(f"{key} differs: {a.get(key)} against {b.get(key)}")
+    print(f"the same {len(ra)} rounds ({sum(r[1] == 'allclear' for r in ra)} all clear), score {ra[-1][5]}, {a['frames']} frames")
+
+
 command, args = sys.argv[1], sys.argv[2:]
 if command == "shot":
     shot(args[0], args[1], "--scene" in args[2:])
@@ -241,6 +255,8 @@ elif command == "windows":
     windows(args[0], args[1])
 elif command == "macos":
     macos(args[0], args[1], args[2])
+elif command == "same-rounds":
+    same_rounds(args[0], args[1])
 elif command == "r2r":
     r2r(args)
 else:
