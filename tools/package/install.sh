@@ -43,8 +43,16 @@ for icon in "$here"/icons/*/tarvel.png; do
   echo "$data/icons/hicolor/$size/apps/tarvel.png" >>"$manifest"
 done
 
-# The menu entry starts the installed game by its full path (~/.local/bin may not be on PATH).
-sed "s|^Exec=.*|Exec=\"$dest/game/tarvel\"|" "$here/tarvel.desktop" >"$data/applications/tarvel.desktop"
+# The menu entry starts the installed game by its full path (~/.local/bin may not be on PATH),
+# quoted as menu entries want: \, ", ` and $ escaped with a backslash, itself escaped once more
+# for the file's string values (so a path holding them reads back as it is).
+exec_path=$(printf '%s' "$dest/game/tarvel" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g')
+while IFS= read -r line; do
+  case $line in
+    Exec=*) printf 'Exec="%s"\n' "$exec_path" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done <"$here/tarvel.desktop" >"$data/applications/tarvel.desktop"
 echo "$data/applications/tarvel.desktop" >>"$manifest"
 
 echo "$dest/installed-files" >>"$manifest"
