@@ -39,7 +39,10 @@ public sealed class VersionAndIconTests
     {
         var folder = IconFolder();
         var png = File.ReadAllBytes(Path.Combine(folder, "tarvel-256.png"));
-        Assert.Equal(png, WindowIcon.Png());
+        foreach (var size in WindowIcon.Sizes)
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(folder, $"tarvel-{size}.png")), WindowIcon.Png(size));
+        }
 
         // The Windows icon: one PNG entry per size, the 256 one the same picture.
         var ico = File.ReadAllBytes(Path.Combine(folder, "tarvel.ico"));

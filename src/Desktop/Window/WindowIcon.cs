@@ -5,17 +5,18 @@ namespace Tarvel.Desktop.Window;
 
 /// <summary>
 /// The window icon: the game's icon picture (the doll, made by tools/make-icon.sh), embedded in
-/// the executable as a 256-pixel PNG, the same picture the packages' icon files hold.
+/// the executable as PNGs of several sizes, the same files the packages' icons are, so the system
+/// picks the size it shows (title bar, task bar, switcher) without scaling a large one down.
 /// </summary>
 public static class WindowIcon
 {
-    /// <summary>The embedded PNG's resource name.</summary>
-    internal const string ResourceName = "tarvel-icon.png";
+    /// <summary>The embedded sizes, in pixels.</summary>
+    internal static readonly int[] Sizes = [16, 32, 48, 64, 128, 256];
 
-    /// <summary>The icon's PNG bytes, or null when the executable carries none.</summary>
-    internal static byte[]? Png()
+    /// <summary>The icon's PNG bytes at <paramref name="size"/> pixels, or null when the executable carries none.</summary>
+    internal static byte[]? Png(int size)
     {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName);
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream($"tarvel-{size}.png");
         if (stream is null)
             return null;
         var bytes = new byte[stream.Length];
@@ -23,14 +24,29 @@ public static class WindowIcon
         return bytes;
     }
 
-    /// <summary>Sets the icon on the open window; a missing or unreadable picture leaves the system's default.</summary>
-    public static void Apply()
+    /// <summary>Sets the icon on the open window; sizes missing or unreadable are left out (none: the system's default icon).</summary>
+    public static unsafe void Apply()
     {
-        if (Png() is not { } png)
-            return;
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        if (image.Width > 0)
-            Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        var images = new List<Image>(Sizes.Length);
+        foreach (var size in Sizes)
+        {
+            if (Png(size) is not { } png)
+                continue;
+            var image = Raylib.LoadImageFromMemory(".png", png);
+            if (image.Width > 0)
+                images.Add(image);
+        }
+
+        if (images.Count > 0)
+        {
+            var array = images.ToArray();
+            fixed (Image* first = array)
+            {
+                Raylib.SetWindowIcons(first, array.Length);
+            }
+        }
+
+        foreach (var image in images)
+            Raylib.UnloadImage(image);
     }
 }
