@@ -4,6 +4,7 @@
 #   tarvel-VERSION-win-x64.zip        the game folder with the windowed tarvel.exe
 #   tarvel-VERSION-osx-arm64.zip      "Tarvel Game.app"
 #   tarvel-VERSION-osx-x64.zip        "Tarvel Game.app"
+# each with a README.txt for the player (tools/package/README.txt).
 # Each is self-contained, trimmed and precompiled (dotnet publish -r RID: see
 # src/Desktop/Tarvel.Desktop.csproj). Needs the .NET SDK and python3 (for the zip files).
 # Usage: tools/package.sh [RID...]
@@ -64,6 +65,7 @@ package_linux() {
     cp "src/Desktop/Icon/tarvel-$size.png" "$top/icons/${size}x${size}/tarvel.png"
   done
   sed "s/@VERSION@/$version/g" tools/package/tarvel.desktop >"$top/tarvel.desktop"
+  sed "s/@VERSION@/$version/g" tools/package/README.txt >"$top/README.txt"
   install -m 755 tools/package/install.sh tools/package/uninstall.sh "$top/"
   ln -s game/tarvel "$top/tarvel"
   tar -C "$work/$rid" --sort=name --owner=0 --group=0 --numeric-owner --mode=u+rwX,go+rX,go-w -cf - "$name" | gzip -9n >"dist/$name.tar.gz.part"
@@ -73,6 +75,8 @@ package_linux() {
 package_windows() {
   local rid=$1 name="tarvel-$version-$1" top="$work/$1/tarvel-$version-$1"
   publish "$rid" "$top"
+  # Windows readers want CRLF line ends in a text file.
+  sed "s/@VERSION@/$version/g; s/\$/\r/" tools/package/README.txt >"$top/README.txt"
   (cd "$work/$rid" && make_zip . "$root/dist/$name.zip")
 }
 
@@ -87,6 +91,7 @@ package_macos() {
   cp src/Desktop/Icon/tarvel.icns "$app/Contents/Resources/tarvel.icns"
   sed "s/@VERSION@/$version/g" tools/package/Info.plist >"$app/Contents/Info.plist"
   printf 'APPL????' >"$app/Contents/PkgInfo"
+  sed "s/@VERSION@/$version/g" tools/package/README.txt >"$work/$rid/README.txt"
   (cd "$work/$rid" && rm -rf publish && make_zip . "$root/dist/$name.zip")
 }
 
