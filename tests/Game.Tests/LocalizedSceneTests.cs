@@ -135,6 +135,25 @@ public sealed class LanguagePickerTests
         Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
     }
 
+    // The picker opens on the current language, so Tab then Enter keeps it; after a choice by
+    // click the focus is on the chosen language, and it is there again at the next opening.
+    [Fact]
+    public void The_picker_opens_on_the_current_language_and_the_focus_follows_the_choice()
+    {
+        var host = Start(PlatformServices.ForTests("ja"));
+        var ui = host.World.GetSystem<Tarvel.Engine.UI.UiSystem>()!;
+        host.Key(Key.Tab).Frames(1);
+        Assert.Equal("Canvas/langPanel/langJP", ui.Focused?.Object.Path);
+        host.Key(Key.Enter).Frames(1);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+
+        host.Press("Canvas/langPanel/langKO").Frames(1);
+        Assert.Equal("Canvas/langPanel/langKO", ui.Focused?.Object.Path);
+        host.Key(Key.Tab).Frames(1);
+        host.Key(Key.Tab).Frames(1);
+        Assert.Equal("Canvas/langPanel/langKO", ui.Focused?.Object.Path);
+    }
+
     [Fact]
     public void The_pad_and_the_buttons_reach_the_picker_too()
     {
