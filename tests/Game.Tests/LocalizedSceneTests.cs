@@ -15,6 +15,56 @@ public sealed class LocalizedSceneTests
         return host;
     }
 
+    // Every label's and 3D text's size in the scene, hidden ones included, by path.
+    private static List<(string Path, float Size)> Sizes(HeadlessHost host)
+    {
+        var sizes = new List<(string, float)>();
+        void Walk(SceneObject o)
+        {
+            if (o.GetComponent<I18NText>() is not null && o.GetComponent<Label>() is { } label)
+            {
+                sizes.Add((o.Path, label.fontSize));
+            }
+
+            if (o.GetComponent<I18NTextMesh>() is not null && o.GetComponent<Tarvel.Engine.Rendering.TextMesh>() is { } mesh)
+            {
+                sizes.Add((o.Path, mesh.fontSize));
+            }
+
+            foreach (var child in o.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        foreach (var root in host.World.Roots)
+        {
+            Walk(root);
+        }
+
+        return sizes;
+    }
+
+    // Whatever language the game started in, a change to another draws every text at the size a
+    // fresh start in that language draws it: every language's font record states its size.
+    [Theory]
+    [InlineData("en", GameLang.KO)]
+    [InlineData("en", GameLang.JP)]
+    [InlineData("ko", GameLang.EN)]
+    [InlineData("ko", GameLang.JP)]
+    [InlineData("ja", GameLang.EN)]
+    [InlineData("ja", GameLang.KO)]
+    public void A_change_of_language_gives_the_sizes_of_a_fresh_start_in_that_language(string started, GameLang to)
+    {
+        string system = to switch { GameLang.KO => "ko", GameLang.JP => "ja", _ => "en" };
+        var fresh = Sizes(Start(system));
+        var host = Start(started);
+        I18N.instance.setLanguage(to);
+        host.Frames(1);
+        Assert.NotEmpty(fresh);
+        Assert.Equal(fresh, Sizes(host));
+    }
+
     [Fact]
     public void Every_entry_of_the_table_has_a_text_in_every_language()
     {
