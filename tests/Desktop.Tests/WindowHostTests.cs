@@ -19,7 +19,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         var shot = folder.File("demo.png");
         var reportPath = folder.File("demo.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 150,
             Screenshot = shot,
@@ -47,7 +47,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var folder = new TestFolder();
         var reportPath = folder.File("bare.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 90,
             Report = reportPath,
@@ -81,7 +81,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
         using var folder = new TestFolder();
         var reportPath = folder.File("bare-clock.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
             Frames = 120,
             Report = reportPath,

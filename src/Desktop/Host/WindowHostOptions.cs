@@ -9,6 +9,9 @@ internal sealed record WindowHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when the size came from the command line: the stored window is neither used nor replaced in this run.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The player's stored fullscreen choice, asked for just before the window opens (the preferences may still be loading until then); null: windowed unless <see cref="Fullscreen"/>.</summary>
     public Func<bool>? StoredFullscreen { get; init; }
 
@@ -16,9 +19,6 @@ internal sealed record WindowHostOptions
 
     /// <summary>4× multisampling where the driver offers it (off by default: it doubles the frame time of a software rasteriser).</summary>
     public bool Antialias { get; init; }
-
-    /// <summary>The drawing quality for this run (not stored); null: the player's stored choice.</summary>
-    public Tarvel.Engine.Rendering.QualitySetting? Quality { get; init; }
 
     /// <summary>Quit after this many frames; null: run until the window is closed.</summary>
     public long? Frames { get; init; }

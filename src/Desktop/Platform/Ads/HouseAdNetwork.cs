@@ -14,7 +14,7 @@ namespace Tarvel.Desktop.Platform;
 /// (<see cref="HouseAdSettings.Units"/>) fails with a no-fill error.
 /// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
 /// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
-/// UI is laid out above it (<see cref="IWindowInsets"/>). The interstitial covers the window and may be
+/// UI is laid out above it (<see cref="IWindowInsets"/>) from the moment the banner is made. The interstitial covers the window and may be
 /// closed after <see cref="HouseAdSettings.InterstitialMinSeconds"/>; the rewarded ad counts down
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
@@ -65,6 +65,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
 
     /// <summary>Window height in pixels the adaptive banner height is computed from.</summary>
     public int ScreenHeight { get; set; }
+
+    /// <summary>Pixels per logical unit of the window's display (the adaptive banner's height is in logical units); the host updates it every frame.</summary>
+    public float DisplayScale { get; set; } = 1f;
 
     /// <summary>Loads asked for so far.</summary>
     public int LoadsRequested { get; private set; }
@@ -144,6 +147,23 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     }
 
     /// <summary>
+    /// Closes the showing ad whether or not closing is allowed yet (a replay's playback, where the
+    /// recording shows the game running again): the closed notification is queued as by <see cref="Close"/>.
+    /// </summary>
+    public void EndCover()
+    {
+        if (_showing is not { } unit)
+        {
+            return;
+        }
+
+        _showing = null;
+        Showing = FullWindowAd.None;
+        RewardGranted = false;
+        Enqueue(unit, AdNoticeKind.Closed, EventArgs.Empty);
+    }
+
+    /// <summary>
     /// The player presses the visible banner: its landing page covers the window (closable at once)
     /// and its opening notification is queued. False when no banner is visible or a full-window ad shows.
     /// </summary>
@@ -197,20 +217,33 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
 
     /// <inheritdoc/>
     public AdSize AnchoredAdaptiveBannerSize(int width) =>
-        new(width == AdSize.FullWidth ? ScreenWidth : width, AdaptiveHeight(ScreenHeight)) { Adaptive = width == AdSize.FullWidth };
+        new(width == AdSize.FullWidth ? ScreenWidth : width, AdaptiveHeight(ScreenHeight, DisplayScale)) { Adaptive = width == AdSize.FullWidth };
 
-    /// <summary>The adaptive banner's height for a window <paramref name="windowHeight"/> pixels high: a tenth of it, 50 to 90 pixels.</summary>
-    public static int AdaptiveHeight(float windowHeight) => Math.Clamp((int)Math.Round(windowHeight * 0.1), 50, 90);
+    /// <summary>
+    /// The adaptive banner's height in pixels for a window <paramref name="windowHeight"/> pixels high
+    /// on a display of <paramref name="scale"/> pixels per logical unit: a tenth of the window, 50 to
+    /// 90 logical units (so as high to the eye on a scaled display as on a plain one).
+    /// </summary>
+    public static int AdaptiveHeight(float windowHeight, float scale = 1f)
+    {
+        scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+        return (int)Math.Round(Math.Clamp(Math.Round(windowHeight / scale * 0.1), 50, 90) * scale);
+    }
 
     /// <inheritdoc/>
+    /// <remarks>
+    /// The strip is kept for every banner made and not destroyed, whether it has loaded, is shown
+    /// or is hidden: its size is known when it is made, so the layout does not jump when it loads,
+    /// and a banner hidden for a shared picture leaves the layout the player sees.
+    /// </remarks>
     public (float Top, float Bottom) Insets(System.Numerics.Vector2 windowSize)
     {
-        if (VisibleBanner() is not { } banner)
+        if (LiveBanner() is not { } banner)
         {
             return (0, 0);
         }
 
-        float height = banner.AdaptiveSize ? AdaptiveHeight(windowSize.Y) : banner.Size.Height;
+        float height = banner.AdaptiveSize ? AdaptiveHeight(windowSize.Y, DisplayScale) : banner.Size.Height;
         return banner.Position == AdPosition.Top ? (height, 0) : (0, height);
     }
 
@@ -259,6 +292,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     {
         ScreenWidth = (int)world.Input.WindowSize.X;
         ScreenHeight = (int)world.Input.WindowSize.Y;
+        DisplayScale = world.Input.DisplayScale;
     }
 
     private void Advance(double now)
@@ -398,6 +432,20 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     }
 
     private void Enqueue(HouseAdUnit unit, AdNoticeKind kind, EventArgs args) => _queue.Add(new AdNotice(unit, kind, args, null));
+
+    // The banner made last and not destroyed (loading, failed, hidden or shown): it keeps the strip.
+    private HouseBannerAd? LiveBanner()
+    {
+        for (int i = _units.Count - 1; i >= 0; i--)
+        {
+            if (_units[i] is HouseBannerAd { Destroyed: false } b)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
 
     private HouseBannerAd? VisibleBanner()
     {
