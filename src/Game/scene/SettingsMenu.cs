@@ -167,9 +167,9 @@ public sealed class SettingsMenu : Behaviour
         ShowFullscreen();
         shownQuality = "";
         ShowQuality();
+        // Shown from the next every-frame callback on, once the switches' own labels are set up.
         shownTextSize = -1;
         shownMotion = -1;
-        ShowComfort();
         dirty = false;
     }
 
