@@ -262,6 +262,21 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    // The panels that hold the player's attention are drawn opaque: nothing under them (the
+    // start/stop button under the result's totals, the prompt's text under the quit panel) reads through.
+    [Theory]
+    [InlineData("Canvas/clear")]
+    [InlineData("Canvas/quit")]
+    [InlineData("Canvas/aysRateme")]
+    [InlineData("Canvas/pauseEnd/box")]
+    [InlineData("Canvas/pauseEnd/settings")]
+    [InlineData("Canvas/langPanel")]
+    public void A_panel_that_holds_the_player_s_attention_is_opaque(string path)
+    {
+        Start();
+        Assert.Equal(1f, W.FindByPath(path)!.GetComponent<Tarvel.Engine.UI.Image>()!.color.a);
+    }
+
     [Fact]
     public void The_pause_panel_quits_the_game()
     {
