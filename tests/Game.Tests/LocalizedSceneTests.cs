@@ -65,6 +65,18 @@ public sealed class LocalizedSceneTests
         Assert.Equal(fresh, Sizes(host));
     }
 
+    // One voice per language: the Korean sentences in the friendly polite style of the rest (no
+    // formal "-습니다"/"-ㅂ니다" endings), and the Japanese key names in half-width brackets as
+    // on every button ("(P)", "(Space)"), never full-width ones.
+    [Fact]
+    public void Korean_speaks_in_one_style_and_Japanese_writes_key_names_in_one_width()
+    {
+        var host = Start("en");
+        var tables = I18N.instance.loadTable(host.World.Assets.Get<TextAsset>(I18NAssets.Table));
+        Assert.Empty(tables[GameLang.KO].Where(p => System.Text.RegularExpressions.Regex.IsMatch(p.Value, "니다[.!?]?($|\\n)")).Select(p => p.Key + " " + p.Value));
+        Assert.Empty(tables[GameLang.JP].Where(p => System.Text.RegularExpressions.Regex.IsMatch(p.Value, "（[A-Za-z0-9 /]+）")).Select(p => p.Key + " " + p.Value));
+    }
+
     [Fact]
     public void Every_entry_of_the_table_has_a_text_in_every_language()
     {
@@ -90,9 +102,9 @@ public sealed class LocalizedSceneTests
     }
 
     [Theory]
-    [InlineData("en", "Reset (R)")]
-    [InlineData("ko", "다시 (R)")]
-    [InlineData("ja", "リセット (R)")]
+    [InlineData("en", "Skip (R)")]
+    [InlineData("ko", "건너뛰기 (R)")]
+    [InlineData("ja", "スキップ (R)")]
     public void The_scene_starts_in_the_system_language_and_every_localized_label_is_translated(string system, string reset)
     {
         var host = Start(system);
@@ -121,10 +133,10 @@ public sealed class LocalizedReloadTests
             Assert.Equal(first, I18N.subscriberCounts);
         }
 
-        Assert.Equal("다시 (R)", host.Label("Canvas/rsetBt/label"));
+        Assert.Equal("건너뛰기 (R)", host.Label("Canvas/rsetBt/label"));
         I18N.instance.setLanguage("JP");
         host.Frames(1);
-        Assert.Equal("リセット (R)", host.Label("Canvas/rsetBt/label"));
+        Assert.Equal("スキップ (R)", host.Label("Canvas/rsetBt/label"));
     }
 }
 
@@ -155,14 +167,14 @@ public sealed class LanguagePickerTests
     {
         var platform = PlatformServices.ForTests("en");
         var host = Start(platform);
-        Assert.Equal(("Reset (R)", "■ STOP", "English", "GOAL", "flagEN/flagEN", "chant"), Shown(host));
+        Assert.Equal(("Skip (R)", "■ STOP", "English", "GOAL", "flagEN/flagEN", "chant"), Shown(host));
         var panel = host.World.FindByPath("Canvas")!.Child("langPanel")!;
         Assert.False(panel.ActiveSelf);
 
         host.Key(Key.Tab).Frames(1);
         Assert.True(panel.ActiveSelf);
         host.Key(Key.Right).Frames(1);
-        Assert.Equal(("다시 (R)", "■ 멈춰", "한국어", "골인", "flagKO/flagKO", "chantKO"), Shown(host));
+        Assert.Equal(("건너뛰기 (R)", "■ 멈춰", "한국어", "골인", "flagKO/flagKO", "chantKO"), Shown(host));
         Assert.Equal("KO", platform.PlainPreferences.GetString(I18N.LanguageKey));
         Assert.Equal(new Color(0.95f, 0.6f, 0.15f), panel.Child("langKO")!.GetComponent<Button>()!.color);
 
@@ -171,7 +183,7 @@ public sealed class LanguagePickerTests
         host.Key(Key.Right).Frames(1);
         Assert.Equal(GameLang.EN, I18N.instance.gameLang);
         host.Key(Key.Left).Frames(1);
-        Assert.Equal(("リセット (R)", "■ ストップ", "日本語", "ゴール", "flagJP/flagJP", "chantJP"), Shown(host));
+        Assert.Equal(("スキップ (R)", "■ ストップ", "日本語", "ゴール", "flagJP/flagJP", "chantJP"), Shown(host));
         host.Key(Key.Tab).Frames(1);
         Assert.False(panel.ActiveSelf);
 
