@@ -35,7 +35,7 @@ internal sealed partial class WindowHost
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         MouseButtonEvents.Prepare();
-        var session = new Session(_window.Share);
+        var session = new Session();
         // The quality was read from the preferences with the window's other services: with the
         // fullscreen switch, it shapes the window.
         session.Window = DesktopWindow.Open(new WindowOptions
@@ -76,7 +76,6 @@ internal sealed partial class WindowHost
         var book = session.Fonts = new FontBook(font, _log);
         var scene = session.Scene = new SceneRenderer(session.Shader, meshes, textures, font) { Fonts = book };
         session.Ui = new UiRenderer(textures, font) { Fonts = book };
-        session.ShareView = new ShareDialogView(_window.Share, font);
         WarmUp(scene, session.Ui);
         startup.Mark("gpuWarmedUp");
         if (!MouseButtonEvents.Install())
@@ -118,7 +117,6 @@ internal sealed partial class WindowHost
             book.Default = font;
             scene.Font = font;
             session.Ui.Font = font;
-            session.ShareView.Font = font;
             if (replaced is not null)
             {
                 Raylib.UnloadFont(replaced.Font);
@@ -237,10 +235,10 @@ internal sealed partial class WindowHost
 
     /// <summary>
     /// What the window run opened, in the order it opened, closed in the reverse order (the text
-    /// font and the shader first, the window last); also the input sampler and the overlays that
-    /// still take their own input (the share dialog, the house ads).
+    /// font and the shader first, the window last); also the input sampler and the house ads,
+    /// which still take their own input.
     /// </summary>
-    private sealed class Session(ShareDialog share) : IDisposable
+    private sealed class Session : IDisposable
     {
         public DesktopWindow? Window { get; set; }
 
@@ -268,20 +266,18 @@ internal sealed partial class WindowHost
 
         public UiRenderer Ui { get; set; } = null!;
 
-        public ShareDialogView ShareView { get; set; } = null!;
-
         public InputSampler Input { get; } = new();
 
         public HouseAdNetwork? Ads { get; set; }
 
         /// <summary>
-        /// Hands this frame's input to the share dialog while it is open, else to a full-window ad
-        /// or the banner; true when it was theirs. The dialog comes first: it is drawn over the
-        /// banner, so a click on one of its buttons in the banner's strip is the dialog's.
+        /// Hands this frame's input to a full-window ad or the banner; true when it was theirs.
+        /// While the share dialog is open (a canvas over the game, drawn over the banner) the ads
+        /// take none: a click on one of its buttons in the banner's strip is the dialog's.
         /// </summary>
         public bool TakeOverlayInput(World world, int width, int height) =>
-            share.HandleInput(world.Input, width, height)
-            || (Ads is not null && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log));
+            Ads is not null && !(world.Services.ShareSheet is ShareDialog { IsOpen: true })
+            && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log);
 
         /// <summary>Unloads the text font and the shader (before the window is given to the start-up error box).</summary>
         public void ReleaseFontAndShader()
@@ -299,7 +295,6 @@ internal sealed partial class WindowHost
         public void Dispose()
         {
             ReleaseFontAndShader();
-            share.Dispose();
             Scene?.Dispose();
             Fonts?.Dispose();
             Textures?.Dispose();
