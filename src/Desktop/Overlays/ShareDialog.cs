@@ -210,7 +210,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover
         }
 
         var window = world.Input.WindowSize;
-        var fit = CanvasFit.Of(s.Canvas, UiSystem.LayoutArea(world));
+        var fit = UiSystem.Fit(s.Canvas, world);
         float boxWidth = CardWidth - (2 * Pad);
         float wanted = boxWidth * window.Y / Math.Max(1, window.X);
         float boxHeight = MathF.Max(120, MathF.Min(wanted, (fit.Size.Y * 0.94f) - Around));
