@@ -263,14 +263,46 @@ public sealed class PanelSceneTests
         _host.Seconds(3);
         SameField(before, Field());
 
-        // Space, the start/stop key, presses the prompt's focused button meanwhile: it costs nothing.
-        _host.Key(Key.Space).Frames(1);
+        // Answered by the arrows and Enter, the prompt closes and the round goes on.
+        _host.Key(Key.Down).Frames(1);
+        _host.Key(Key.Enter).Frames(1);
         Assert.False(PromptShown);
         Assert.Single(Opened);
         _host.Frames(1);
         Assert.Equal(1f, _host.TimeScale);
         _host.Seconds(1);
         Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    // It opens unasked at the start of a round: the start/stop keys and a click on the start/stop
+    // button, pressed out of habit, neither answer it nor reach the button under it; nothing has the
+    // focus until the first arrow, and in its first half second not even that answers it.
+    [Fact]
+    public void The_start_stop_keys_and_clicks_pressed_out_of_habit_neither_answer_the_prompt_nor_reach_the_button()
+    {
+        StartWithThePrompt();
+        var ui = W.GetSystem<Tarvel.Engine.UI.UiSystem>()!;
+        Assert.Null(ui.Focused);
+        var stBt = Centre("Canvas/stBt");
+        int held = W.FindAllWithTag("tarvels").Count(r => r.GetComponent<Test_script>()!.stay);
+        foreach (var key in new[] { Key.Space, Key.Enter })
+        {
+            _host.Key(key).Frames(1);
+            _host.Click(stBt.X, stBt.Y).Frames(1);
+        }
+
+        _host.Key(Key.Down).Frames(1);
+        Assert.Equal("Canvas/aysRateme/ye", ui.Focused?.Object.Path);
+        _host.Key(Key.Enter).Frames(1);
+        Assert.True(PromptShown);
+        Assert.Empty(Opened);
+        Assert.Equal(held, W.FindAllWithTag("tarvels").Count(r => r.GetComponent<Test_script>()!.stay));
+        Assert.False(ui.Presses.ContainsKey("Canvas/stBt"));
+
+        _host.Seconds(0.5);
+        _host.Key(Key.Enter).Frames(1);
+        Assert.False(PromptShown);
+        Assert.Single(Opened);
     }
 
     [Theory]
@@ -338,7 +370,7 @@ public sealed class PanelSceneTests
     {
         Start();
         Canvas.Child("aysRateme")!.SetActive(true);
-        _host.Frames(1);
+        _host.Seconds(0.5);
         Assert.Equal("Do you like Tarvel Game?", _host.Label("Canvas/aysRateme/ratemeText"));
 
         _host.Press("Canvas/aysRateme/no").Frames(1);
@@ -352,13 +384,15 @@ public sealed class PanelSceneTests
     }
 
     [Fact]
-    public void Yes_opens_the_store_page_and_closes_the_prompt()
+    public void Yes_opens_the_store_page_closes_the_prompt_and_is_remembered_so_the_player_is_not_asked_again()
     {
         Start();
         Canvas.Child("aysRateme")!.SetActive(true);
+        _host.Seconds(0.5);
         _host.Press("Canvas/aysRateme/ye").Frames(1);
         Assert.Equal(["https://store.vantor.games/store/apps/details?id=com.vantor.tarvelGameRush"], Opened);
         Assert.False(PromptShown);
+        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
     }
 
     [Fact]
@@ -460,9 +494,27 @@ public sealed class PanelSceneTests
     [InlineData(600, 900)]
     [InlineData(720, 1280)]
     [InlineData(640, 720)]
-    public void No_two_elements_on_the_hud_overlap_and_each_lies_inside_the_window(int width, int height)
+    public void No_two_elements_on_the_hud_overlap_and_each_lies_inside_the_window(int width, int height) => HudFits(width, height, 100);
+
+    // The same at the larger text sizes: every part grows, and still none leaves the window or
+    // meets another.
+    [Theory]
+    [InlineData(640, 360, 125)]
+    [InlineData(640, 360, 150)]
+    [InlineData(1280, 400, 150)]
+    [InlineData(800, 600, 150)]
+    [InlineData(500, 700, 150)]
+    [InlineData(600, 900, 125)]
+    [InlineData(600, 900, 150)]
+    [InlineData(720, 1280, 150)]
+    [InlineData(640, 720, 150)]
+    [InlineData(2560, 1440, 150)]
+    public void With_a_larger_text_size_no_two_hud_elements_overlap_and_each_lies_inside_the_window(int width, int height, int textSize) => HudFits(width, height, textSize);
+
+    private void HudFits(int width, int height, int textSize)
     {
         Start();
+        Comfort.Of(W)!.Set(W, textSize, false);
         _host.WindowSize = new Vector2(width, height);
         _host.Frames(1);
         Canvas.Child("tutorOn/tutor")!.SetActive(true);
@@ -470,6 +522,7 @@ public sealed class PanelSceneTests
 
         var items = new List<(string Name, Tarvel.Engine.UI.UiBox Box, bool Seen, bool Button)>();
         var canvases = new List<Tarvel.Engine.UI.Canvas>();
+        var grown = new List<(string Name, float Grow)>();
         W.FindComponents(canvases);
         foreach (var canvas in canvases)
         {
@@ -478,10 +531,17 @@ public sealed class PanelSceneTests
             {
                 bool seen = element is Tarvel.Engine.UI.Label || (element is Tarvel.Engine.UI.Image image && image.color.a > 0);
                 items.Add((element.Object.Path, fit.ToWindow(element.Box(fit.Size)), seen, element is Tarvel.Engine.UI.Selectable));
+                grown.Add((element.Object.Path, element.Grow(fit.Size)));
             }
         }
 
         Assert.True(items.Count(i => i.Button) >= 5);
+        Assert.All(grown, g => Assert.InRange(g.Grow, 1f, textSize / 100f));
+        if (textSize > 100)
+        {
+            // Most parts do grow (those that would meet a neighbour grow less).
+            Assert.True(grown.Count(g => g.Grow > 1.05f) * 2 > grown.Count, string.Join(", ", grown));
+        }
         foreach (var a in items)
         {
             var r = a.Box;

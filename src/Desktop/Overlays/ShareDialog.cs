@@ -68,6 +68,9 @@ internal sealed class ShareDialog : IShareSheet, IGameCover
     /// <inheritdoc/>
     public bool IsCoveringGame => IsOpen;
 
+    /// <summary>A replay's playback closes the dialog where the recording shows the game running again.</summary>
+    public void EndCover() => Close();
+
     /// <summary>The dialog's canvas while it is open (null: closed).</summary>
     public SceneObject? Canvas => _screen?.Root;
 

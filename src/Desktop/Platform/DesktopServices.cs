@@ -18,12 +18,16 @@ internal static class DesktopServices
     /// opener and the system language. The share sheet is the host's: <see cref="CompleteHeadless"/>
     /// for a run without a window, <see cref="Host.WindowServices.Install"/> for one in the window.
     /// A log file that cannot be opened is reported on the log's other sinks; the run goes on.
-    /// Throws ArgumentException for an application identifier that is not a plain folder name and
-    /// IOException when the folders cannot be created.
+    /// Throws ArgumentException for an application identifier that is not a plain folder name,
+    /// <see cref="DataFolderInUseException"/> when another copy of the game holds the data folder
+    /// (nothing in it is touched then) and IOException when the folders cannot be created.
     /// </summary>
     public static PlatformServices Create(string? dataDir, string? languageOverride, string productName, string applicationId, bool consoleLog)
     {
         var storage = new DesktopStorageFolders(applicationId, dataDir);
+
+        // One game per data folder, before any file in it (or the log) is opened.
+        var folderLock = DataFolderLock.Take(storage.PersistentDataPath);
         var log = new Log();
         if (consoleLog)
         {
@@ -68,6 +72,8 @@ internal static class DesktopServices
             platform.Own(file);
         }
 
+        // Owned last, so it is let go of last: after the log and everything else is closed.
+        platform.Own(folderLock);
         return platform;
     }
 

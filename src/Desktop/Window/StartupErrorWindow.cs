@@ -30,6 +30,43 @@ internal static class StartupErrorWindow
     private static readonly Vector2 OkSize = new(120, 44);
 
     /// <summary>
+    /// As <see cref="Show"/>, in a small window of its own opened for it and closed after (for a
+    /// start refused before the game's window opens: another copy holds the data folder). Nothing
+    /// is shown where no display is there.
+    /// </summary>
+    public static void ShowAlone(string title, string message, long? frames, string? screenshot)
+    {
+        if (DisplayCheck.Problem() is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            DesktopWindow.SetNativeLog(false);
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Width, Height, title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return; // no window library: the line on standard error says it all
+        }
+
+        try
+        {
+            if (Raylib.IsWindowReady())
+            {
+                using var textures = new GpuTextures();
+                Show(title, message, frames, screenshot, textures);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// Shows <paramref name="message"/> under <paramref name="title"/> until the player dismisses it
     /// or <paramref name="frames"/> frames have been drawn; <paramref name="screenshot"/> (optional)
     /// saves the last frame as PNG. Call only with the window open; <paramref name="textures"/> are
@@ -70,7 +107,8 @@ internal static class StartupErrorWindow
         for (long frame = 0; ; frame++)
         {
             var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            sampler.Sample(box.World.Input, Raylib.IsWindowFocused(), size);
+            // Drawn in window coordinates, so the pointer is taken in them too (a scale of 1).
+            sampler.Sample(box.World.Input, Raylib.IsWindowFocused(), DisplayMetrics.From(size, size, 1f));
             box.Fit(font, size);
             last = box.Dismissed || Raylib.WindowShouldClose() || (frames is { } n && frame + 1 >= n);
             box.World.RunFrame(1.0 / 60, Draw);

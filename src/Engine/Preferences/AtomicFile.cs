@@ -102,8 +102,28 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
 
-        // A new random name per write, created exclusively: two writers never share a temporary
-        // file, and a name planted beforehand cannot be guessed or followed.
+        var temp = NewTemp(folder, path, out var stream);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    // A new random name per write, created exclusively: two writers never share a temporary file,
+    // and a name planted beforehand cannot be guessed or followed.
+    private static string NewTemp(string folder, string path, out FileStream stream)
+    {
         var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{RandomNumberGenerator.GetHexString(RandomHexChars, lowercase: true)}{TempSuffix}");
         var options = new FileStreamOptions
         {
@@ -117,26 +137,52 @@ public static class AtomicFile
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        bool created = false;
+        stream = new FileStream(temp, options);
+        return temp;
+    }
+
+    /// <summary>
+    /// Writes the bytes to <paramref name="path"/> only when nothing is there yet, whole or not at
+    /// all (a temporary file as in <see cref="Write"/>, then linked in under the name without
+    /// replacing anything). Returns false, writing nothing, when the file already exists (another
+    /// process made it first: read that one). Throws as <see cref="Write"/> on other failures.
+    /// </summary>
+    public static bool TryCreate(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (Problem(path) is { } problem)
+        {
+            throw new IOException(problem);
+        }
+
+        if (KindOf(Path.GetFullPath(path)) != FileKind.Absent)
+        {
+            return false;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temp = NewTemp(folder, path, out var stream);
         try
         {
-            using (var stream = new FileStream(temp, options))
+            using (stream)
             {
-                created = true;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            if (created)
+            try
             {
-                TryDelete(temp);
+                File.Move(temp, path, overwrite: false);
+                return true;
             }
-
-            throw;
+            catch (IOException) when (KindOf(Path.GetFullPath(path)) != FileKind.Absent)
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            TryDelete(temp);
         }
     }
 

@@ -19,7 +19,11 @@ namespace Tarvel.Engine.UI;
 /// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Down (pad Down)
 /// moves it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
 /// focused slider and move the focus elsewhere; Enter and Space (pad A) press the focused button and
-/// then press nothing else. With no such panel open nothing has the focus.
+/// then press nothing else. With no such panel open nothing has the focus. While the panel is open,
+/// Enter and Space belong to it even with nothing focused, and the pointer reaches nothing drawn
+/// under it, outside its box as well. A panel marked <see cref="Image.opensUnfocused"/> opens with
+/// nothing focused until the first arrow or Tab, and its controls take no press during its
+/// <see cref="Image.pressGuardSeconds"/> of real time after it opened.
 /// </para>
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -43,17 +47,42 @@ public sealed class UiSystem : IEngineSystem
     private long _panelEpoch = -1;
     private Selectable? _focused;
     private bool _pressKeysTaken;
+    private bool _tabTaken;
+    private bool _awaitingFocus;
+    private double _panelOpenedAt;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _coverPresses = new();
     private bool _covered;
     private bool _panelCovered;
     private Canvas? _panelCanvas;
 
+    /// <summary>
+    /// The player's text size as a factor (1 for 100 %, 1.25, 1.5): every element that stands on
+    /// its own on a canvas (a HUD part, a panel) grows by it with everything inside it, as far as
+    /// its place holds it and no two of them that lie apart at 100 % meet (see <see cref="UiElement.Box"/>).
+    /// Applies from the next drawing and hit test on; values below 1 or not a number count as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value >= 1f && float.IsFinite(value) ? Math.Min(value, 3f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>The growth of the elements standing on their own at this text size (worked out once per frame at most).</summary>
+    internal TextSizeGrowth Growth { get; } = new();
+
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
     {
         world.Input.PressHandler = (w, obj) =>
         {
+            if (Guarded(w, obj))
+            {
+                return;
+            }
+
             if (obj.GetComponent<Button>() is { } b)
             {
                 if (b.Press())
@@ -101,10 +130,22 @@ public sealed class UiSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>
+    /// True (the default) when keys, pad buttons and the pointer press buttons. A replay's playback
+    /// sets it false: the presses come from the recording, by path, and the keys it hands over again
+    /// (for behaviours that read them) move the focus and the sliders but press nothing.
+    /// </summary>
+    public bool InputPresses { get; set; } = true;
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
         Navigate(world);
+        if (!InputPresses)
+        {
+            return;
+        }
+
         PressButtonsForKeys(world);
         Point(world);
     }
@@ -153,7 +194,7 @@ public sealed class UiSystem : IEngineSystem
         world.FindComponents(_buttons, ref _buttonsEpoch);
         foreach (var key in AllKeys)
         {
-            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space))
+            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space) || (_tabTaken && key == Key.Tab))
             {
                 continue;
             }
@@ -197,12 +238,13 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
-        var ownFit = CanvasFit.Of(own, AreaOf(own, area, world));
+        var scale = world.Input.DisplayScale;
+        var ownFit = CanvasFit.Of(own, AreaOf(own, area, world), scale);
         var box = button.Box(ownFit.Size);
-        var centre = ownFit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        var centre = ownFit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         for (var i = at + 1; i < canvases.Count; i++)
         {
-            var fit = CanvasFit.Of(canvases[i], AreaOf(canvases[i], area, world));
+            var fit = CanvasFit.Of(canvases[i], AreaOf(canvases[i], area, world), scale);
             var point = fit.ToCanvas(centre);
             if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
             {
@@ -270,12 +312,15 @@ public sealed class UiSystem : IEngineSystem
 
         if (!ReferenceEquals(panel, _panel))
         {
-            // A panel opened, closed or gave way to another: the focus starts again on it.
+            // A panel opened, closed or gave way to another: the focus starts again on it (or waits
+            // for the first arrow or Tab on a panel that opened unasked).
             _panel = panel;
-            SetFocus(panel is null ? null : FirstFocus());
+            _panelOpenedAt = world.Time.RealTime;
+            _awaitingFocus = panel is { opensUnfocused: true };
+            SetFocus(panel is null || _awaitingFocus ? null : FirstFocus());
         }
 
-        if (_panel is not null && (_focused is null || !CanFocus(_focused)))
+        if (_panel is not null && !_awaitingFocus && (_focused is null || !CanFocus(_focused)))
         {
             SetFocus(FirstFocus());
         }
@@ -284,6 +329,7 @@ public sealed class UiSystem : IEngineSystem
     private void Navigate(World world)
     {
         _pressKeysTaken = false;
+        _tabTaken = false;
         RefreshFocus(world);
         if (_panel is null)
         {
@@ -291,7 +337,31 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var input = world.Input;
-        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down) || (input.WentDown(Key.Tab) && _panelCanvas is { tabMovesFocus: true }))
+
+        // The keys that press belong to the open panel, focused or not.
+        if (input.WentDown(Key.Enter) || input.WentDown(Key.Space))
+        {
+            _pressKeysTaken = true;
+        }
+
+        if (_awaitingFocus)
+        {
+            // The first arrow or Tab gives the focus to the panel's first control and does nothing else.
+            if (input.WentDown(Key.Down) || input.WentDown(Key.Up) || input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.Tab)
+                || input.WentDown(PadButton.Down) || input.WentDown(PadButton.Up) || input.WentDown(PadButton.Left) || input.WentDown(PadButton.Right))
+            {
+                _awaitingFocus = false;
+                _tabTaken = input.WentDown(Key.Tab);
+                SetFocus(FirstFocus());
+            }
+
+            return;
+        }
+
+        // On a canvas that asks for it, Tab moves the focus on as Down does.
+        bool tab = input.WentDown(Key.Tab) && _panelCanvas is { tabMovesFocus: true };
+        _tabTaken |= tab;
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down) || tab)
         {
             Move(1);
         }
@@ -316,8 +386,7 @@ public sealed class UiSystem : IEngineSystem
 
         if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
         {
-            _pressKeysTaken = true;
-            if (_focused is Button)
+            if (_focused is Button && InputPresses)
             {
                 input.Press(_focused.Object);
             }
@@ -403,6 +472,25 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    // A press of a control on the open panel within its guard time after it opened is dropped.
+    private bool Guarded(World world, SceneObject pressed)
+    {
+        if (_panel is not { pressGuardSeconds: > 0f } panel || world.Time.RealTime - _panelOpenedAt >= panel.pressGuardSeconds)
+        {
+            return false;
+        }
+
+        for (var o = pressed; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, panel.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool CanFocus(Selectable s) => s is { interactable: true, IsActiveAndEnabled: true };
 
     private Selectable? FirstFocus()
@@ -461,7 +549,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
-    /// The part of the window (pixels) the canvases are laid out in: the whole window of this
+    /// The part of the framebuffer (pixels) the canvases are laid out in: the whole framebuffer of this
     /// frame's input, less the strips an <see cref="IWindowInsets"/> system keeps along its edges.
     /// </summary>
     public static UiBox LayoutArea(World world)
@@ -474,7 +562,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
-    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, AreaOf(canvas, LayoutArea(world), world));
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, AreaOf(canvas, LayoutArea(world), world), world.Input.DisplayScale);
 
     // The part of the window a canvas is laid out in: the layout area, or the whole window for a
     // screen that covers the game (it covers the banner's strip too).
@@ -482,7 +570,7 @@ public sealed class UiSystem : IEngineSystem
         canvas.overCover ? new UiBox(0, 0, world.Input.WindowSize.X, world.Input.WindowSize.Y) : layout;
 
     /// <summary>
-    /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
+    /// What the pointer hits at a window point (window units, as <see cref="InputState.Pointer"/>): the top-most canvas first, and within one
     /// the element drawn last among selectables and input-blocking images. Returns null when nothing
     /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
     /// </summary>
@@ -499,6 +587,7 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
+        var scale = world.Input.DisplayScale;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -507,7 +596,7 @@ public sealed class UiSystem : IEngineSystem
                 continue;
             }
 
-            fit = CanvasFit.Of(canvas, AreaOf(canvas, area, world));
+            fit = CanvasFit.Of(canvas, AreaOf(canvas, area, world), scale);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {
@@ -515,7 +604,7 @@ public sealed class UiSystem : IEngineSystem
             }
 
             Image? hit = null;
-            HitTree(canvas.Object, point, fit.Size, ref hit);
+            HitTree(canvas.Object, point, fit.Size, _panel, ref hit);
             if (hit is not null)
             {
                 return hit;
@@ -526,7 +615,8 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, ref Image? hit)
+    // The modal panel counts as hit wherever the point is, so nothing drawn before it is reached.
+    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, Image? modal, ref Image? hit)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -536,7 +626,7 @@ public sealed class UiSystem : IEngineSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && image.Box(canvasSize).Contains(point))
+            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && (ReferenceEquals(image, modal) || image.Box(canvasSize).Contains(point)))
             {
                 hit = image;
             }
@@ -545,7 +635,7 @@ public sealed class UiSystem : IEngineSystem
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            HitTree(children[i], point, canvasSize, ref hit);
+            HitTree(children[i], point, canvasSize, modal, ref hit);
         }
     }
 
