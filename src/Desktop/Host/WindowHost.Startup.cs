@@ -188,11 +188,22 @@ internal sealed partial class WindowHost
         // The clips are synthesized at the device's own rate, so nothing resamples them.
         _services.AudioSampleRate = audio.GetAwaiter().GetResult().SampleRate;
         _run = _makeRun();
-        _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
+        _world = _run.Start(_options.Scene, Install, _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
         var fonts = PreparedFonts.Make(_world, fontPath, defaultFace.GetAwaiter().GetResult().Codepoints, _log);
         startup.Mark("glyphsRasterized");
         return fonts;
+    }
+
+    // The host's own systems in the world: the screen capture, and the house ads' full-window
+    // pages (their badge measured in the player's face).
+    private void Install(World world)
+    {
+        world.AddSystem(_capture);
+        if (world.Services.Ads is HouseAdNetwork ads)
+        {
+            world.AddSystem(new HouseAdPages(ads, (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X));
+        }
     }
 
     /// <summary>The font of rasterised glyphs (consumed), or null with <paramref name="error"/> set when there are none or the upload failed.</summary>
