@@ -63,6 +63,27 @@ public sealed class HouseAdOverlayTests
         Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_banner_s_get_follows_the_ad_on_release_over_it_as_every_button_does(bool releasedOver, int opened)
+    {
+        var (world, ads, opener) = Make(1280, 720);
+        var get = HouseAdOverlay.GetRect(HouseAdOverlay.BannerRect(ads, 1280, 720));
+        var input = world.Input;
+        input.PointerMoved(new Vector2(get.X + (get.Width / 2), get.Y + (get.Height / 2)));
+        input.PointerDown();
+        Assert.True(HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log()));
+        Assert.Empty(opener.Opened);
+        input.DiscardPresses();
+
+        input.PointerMoved(releasedOver ? new Vector2(get.X + 2, get.Y + 2) : new Vector2(get.X - 40, 100));
+        input.PointerUp();
+        HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log());
+        Assert.Equal(opened, opener.Opened.Count);
+        Assert.Equal(FullWindowAd.None, ads.Showing);
+    }
+
     // A world with the UI, the house network (one shown banner) and its pages, in a window of the given size.
     private static (World World, HouseAdNetwork Ads, RecordingAddressOpener Opener) Make(int width, int height)
     {

@@ -57,31 +57,65 @@ internal static class HouseAdOverlay
         c.Tagline.StartsWith('^') ? texts.Text(c.Tagline, string.Empty) : c.Tagline;
 
     /// <summary>
-    /// Takes the player's input for the ads from this frame's <paramref name="input"/>: while a
-    /// full-window ad covers the game, a click on the close button, Escape, Enter, Space or pad B/A
-    /// closes it when allowed, and a click on "Play now" follows the ad (its store page through
-    /// <paramref name="opener"/>); otherwise a click on the banner's "Get" follows the ad and one
-    /// elsewhere on the banner opens its landing page. Returns true
-    /// when the input belongs to the ads this frame (always while covered), so the host does not hand
-    /// it to the game.
+    /// Takes the player's clicks on the banner from this frame's <paramref name="input"/>, as every
+    /// button takes them: on release over what the press went down on. "Get" follows the ad (its
+    /// store page through <paramref name="opener"/>); elsewhere on the banner opens its landing
+    /// page. Returns true when the frame's pointer input was the banner's, so the host does not hand
+    /// it to the game. While a full-window ad covers the game its page takes the input (nothing here).
     /// </summary>
     public static bool HandleInput(HouseAdNetwork ads, int width, int height, Tarvel.Engine.InputState input, IAddressOpener opener, Tarvel.Engine.Log log)
     {
         SyncScreen(ads, width, height);
-        bool click = input.PointerPresses > 0;
-        var mouse = input.PointerPixels;
         if (ads.IsCoveringGame)
         {
-            // A full-window ad's page takes the input through the engine's UI.
+            ads.BannerPressedOn = BannerTarget.None;
             return false;
         }
 
-        if (click && ads.BannerVisible && Raylib.CheckCollisionPointRec(mouse, BannerRect(ads, width, height)))
+        var mouse = input.PointerPixels;
+        var strip = BannerRect(ads, width, height);
+        var target = !ads.BannerVisible || !Raylib.CheckCollisionPointRec(mouse, strip) ? BannerTarget.None
+            : Raylib.CheckCollisionPointRec(mouse, GetRect(strip)) ? BannerTarget.Get : BannerTarget.Strip;
+        bool took = false;
+
+        // The release of a press from an earlier frame first, then this frame's press; a press that
+        // is no longer held was released in the same frame: a click all the same.
+        if (input.PointerReleases > 0 && ads.BannerPressedOn != BannerTarget.None)
         {
-            return Raylib.CheckCollisionPointRec(mouse, GetRect(BannerRect(ads, width, height))) ? ads.ClickThrough(opener, log) : ads.PressBanner();
+            took = true;
+            Release(ads, target, opener, log);
         }
 
-        return false;
+        if (input.PointerPresses > 0)
+        {
+            ads.BannerPressedOn = target;
+            took |= target != BannerTarget.None;
+            if (!input.PointerHeld)
+            {
+                Release(ads, target, opener, log);
+            }
+        }
+
+        return took;
+    }
+
+    private static void Release(HouseAdNetwork ads, BannerTarget over, IAddressOpener opener, Tarvel.Engine.Log log)
+    {
+        var pressed = ads.BannerPressedOn;
+        ads.BannerPressedOn = BannerTarget.None;
+        if (pressed == BannerTarget.None || pressed != over)
+        {
+            return;
+        }
+
+        if (pressed == BannerTarget.Get)
+        {
+            ads.ClickThrough(opener, log);
+        }
+        else
+        {
+            ads.PressBanner();
+        }
     }
 
     /// <summary>
