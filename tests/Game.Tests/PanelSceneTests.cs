@@ -187,6 +187,17 @@ public sealed class PanelSceneTests
     }
 
     [Fact]
+    public void The_quit_panel_shows_the_build_version_in_text_smaller_than_its_question()
+    {
+        Start();
+        _host.KeyDown(Key.Escape).Frames(1);
+        Assert.Equal("v" + BuildVersion.Text, _host.Label("Canvas/quit/version"));
+        var version = _host.Get<Engine.UI.Label>("Canvas/quit/version")!;
+        Assert.True(version.fontSize < _host.Get<Engine.UI.Label>("Canvas/quit/text")!.fontSize);
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void The_quit_panel_links_to_the_configured_store_and_quits()
     {
         Start(new GameSettings { NoAds = true, Store = new StoreSettings { WebHost = "https://shop.example.org", DeveloperName = "Tarvel Makers" } });

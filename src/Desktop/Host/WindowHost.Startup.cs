@@ -28,7 +28,7 @@ internal sealed partial class WindowHost
         // Two workers start at once while the window, its GL context and the shader come up on this
         // thread: one rasterises the default face for the content's texts, the other makes the run and
         // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var fontPath = _options.FontPath ?? Path.Combine(Tarvel.Game.TarvelGame.ContentRoot, "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
         // The sound device needs no window either, and a sound server may take a while to answer.
         DesktopWindow.SetNativeLog(verbose: false);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Reflection;
 using Tarvel.Engine.UI;
@@ -277,6 +278,7 @@ public sealed class HeadlessHost
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Content.KeptWhole.Reason)]
     private (Component, MemberInfo) Member(string path, string component, string field)
     {
         var obj = World.FindByPath(path) ?? throw new ArgumentException($"no object at '{path}'");
