@@ -56,6 +56,11 @@ public sealed class I18NText : Behaviour
     /// <summary>Looks for the key again first when <paramref name="resetKey"/> is set (then <see cref="keygap"/> is taken), then translates.</summary>
     public void updateTranslation(bool resetKey)
     {
+        if (!_initialized)
+        {
+            init();
+        }
+
         if (resetKey)
         {
             _keyFound = false;
@@ -64,9 +69,19 @@ public sealed class I18NText : Behaviour
         translate();
     }
 
-    /// <summary>Shows <see cref="keygap"/> at once, whatever key was in use. Throws <see cref="ArgumentNullException"/> when it is null (the label keeps its text).</summary>
+    /// <summary>
+    /// Shows <see cref="keygap"/> at once, whatever key was in use, also on a label that was never
+    /// active yet (it sets itself up first, so its first activation keeps the key written here rather
+    /// than putting the authored one back). Throws <see cref="ArgumentNullException"/> when it is
+    /// null (the label keeps its text).
+    /// </summary>
     public void updt()
     {
+        if (!_initialized)
+        {
+            init();
+        }
+
         _key = keygap!;
         var value = I18N.instance.getValue(_key, _params);
         if (_text is not null)
