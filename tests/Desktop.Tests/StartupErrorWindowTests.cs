@@ -34,6 +34,34 @@ public sealed class StartupErrorWindowTests : IDisposable
         Assert.True(dark > 500, $"{dark} dark pixels: no message drawn");
     }
 
+    // The window library's own font is a pixel font drawn without smoothing: its text has the ink's
+    // colour and the box's, nothing between. The game's face is smoothed, so the message's edges
+    // take many shades between the two.
+    [SkippableFact]
+    public void The_message_box_draws_its_texts_in_the_games_own_face()
+    {
+        RequiredSkip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var shot = _folder.File("face.png");
+        Assert.Equal(1, Launcher.Run(new LaunchOptions { Frames = 5, Screenshot = shot, DataDir = _folder.Path, ContentFolder = BrokenContent.Make(_folder.Path), NoVsync = true }));
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var shades = new HashSet<int>();
+        // The title and the message, above the OK button: dark grey ink on the light box.
+        for (var y = 20; y < 200; y++)
+        {
+            for (var x = 20; x < 500; x++)
+            {
+                var i = ((y * image.Width) + x) * 3;
+                if (image.Data[i] is > 90 and < 220)
+                {
+                    shades.Add(image.Data[i]);
+                }
+            }
+        }
+
+        Assert.True(shades.Count > 40, $"{shades.Count} shades between ink and box: the text is not in the smoothed face");
+    }
+
     // A start scene that does not exist is a wrong command line, not broken content: the line
     // that lists the scenes goes to the log, the run ends with 1, and no box waits for a click
     // (the box would have saved the screenshot at its last frame).

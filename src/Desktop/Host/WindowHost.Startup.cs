@@ -111,7 +111,7 @@ internal sealed partial class WindowHost
             {
                 // Where the log is, so that a player can find it (and send it) after the box is gone.
                 var logFile = Path.Combine(_services.Storage.StatePath, DesktopServices.LogFileName);
-                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot, textures);
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot, textures, fontPath);
             }
 
             session.Dispose();

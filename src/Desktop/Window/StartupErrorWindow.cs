@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Rendering;
+using Tarvel.Desktop.Text;
 using Tarvel.Engine;
 using Tarvel.Engine.UI;
 using EngineColor = Tarvel.Engine.Color;
@@ -16,8 +17,9 @@ namespace Tarvel.Desktop.Window;
 /// until OK (a click, Enter, Space, Escape or the pad's A or B) or the window's close button; an
 /// unattended run with a frame limit closes it after that many frames. The box is a canvas of the
 /// engine's UI in a small world of its own (the game's did not start), sampled, hit-tested and
-/// drawn as every panel is; its texts are in the renderer's default font (the game's own fonts may
-/// be what failed).
+/// drawn as every panel is. Its texts are in the game's own face, rasterised for the box's texts
+/// alone, or in the renderer's built-in font where that face cannot be read (it may be what
+/// failed). It opens centred on the primary screen.
 /// </summary>
 internal static class StartupErrorWindow
 {
@@ -27,14 +29,18 @@ internal static class StartupErrorWindow
     private const float TitleSize = 26;
     private const float TextSize = 18;
     private const float LineGap = 6;
+    private const string Heading = "The game cannot start";
     private static readonly Vector2 OkSize = new(120, 44);
+
+    // Printable ASCII besides the box's own texts: a wrapped line never meets a glyph the face lacks.
+    private static readonly string Ascii = string.Concat(Enumerable.Range(0x20, 0x5F).Select(c => (char)c));
 
     /// <summary>
     /// As <see cref="Show"/>, in a small window of its own opened for it and closed after (for a
     /// start refused before the game's window opens: another copy holds the data folder). Nothing
     /// is shown where no display is there.
     /// </summary>
-    public static void ShowAlone(string title, string message, long? frames, string? screenshot)
+    public static void ShowAlone(string title, string message, long? frames, string? screenshot, string? fontPath = null)
     {
         if (DisplayCheck.Problem() is not null)
         {
@@ -57,7 +63,7 @@ internal static class StartupErrorWindow
             if (Raylib.IsWindowReady())
             {
                 using var textures = new GpuTextures();
-                Show(title, message, frames, screenshot, textures);
+                Show(title, message, frames, screenshot, textures, fontPath);
             }
         }
         finally
@@ -70,9 +76,10 @@ internal static class StartupErrorWindow
     /// Shows <paramref name="message"/> under <paramref name="title"/> until the player dismisses it
     /// or <paramref name="frames"/> frames have been drawn; <paramref name="screenshot"/> (optional)
     /// saves the last frame as PNG. Call only with the window open; <paramref name="textures"/> are
-    /// the window's.
+    /// the window's. The texts are drawn in the face at <paramref name="fontPath"/> (by default the
+    /// game's default face).
     /// </summary>
-    public static void Show(string title, string message, long? frames, string? screenshot, GpuTextures textures)
+    public static void Show(string title, string message, long? frames, string? screenshot, GpuTextures textures, string? fontPath = null)
     {
         Raylib.SetWindowTitle(title);
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -80,9 +87,35 @@ internal static class StartupErrorWindow
             Raylib.ToggleBorderlessWindowed();
         }
 
+        if (Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
+        {
+            Raylib.RestoreWindow();
+        }
+
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetWindowSize(Width, Height);
-        var font = Raylib.GetFontDefault();
+        // Centred on the primary screen, wherever the game's window was.
+        var (x, y) = WindowPlacement.Position(null, Width, Height, DesktopWindow.Screens(), 1f, out _);
+        Raylib.SetWindowPosition(x, y);
+        var loaded = FontLoader.Load(fontPath ?? DefaultFontPath, [title, message, Heading, "OK", Ascii], out _);
+        try
+        {
+            Run(message, frames, screenshot, textures, loaded?.Font ?? Raylib.GetFontDefault());
+        }
+        finally
+        {
+            if (loaded is not null)
+            {
+                Raylib.UnloadFont(loaded.Font);
+            }
+        }
+    }
+
+    /// <summary>The game's default face, whose glyphs cover printable ASCII and Latin-1.</summary>
+    private static string DefaultFontPath => Path.Combine(Tarvel.Game.TarvelGame.ContentRoot, "fonts", "TarvelSans.otf");
+
+    private static void Run(string message, long? frames, string? screenshot, GpuTextures textures, Font font)
+    {
         var box = Box.Make(message);
         var ui = new UiRenderer(textures, font);
         // The game's own sampling, so that a click shorter than a frame counts too.
@@ -156,7 +189,7 @@ internal static class StartupErrorWindow
                 var strip = w.CreateObject("strip", root);
                 var red = strip.AddComponent<Image>();
                 (red.anchor, red.size, red.color, red.shape) = (Anchor.UpperLeft, new Vector2(Width, 6), Rgb(200, 60, 50), UiShape.Rectangle);
-                Label(w, root, "title", new Vector2(Pad, Pad), new Vector2(Width - (2 * Pad), TitleSize + 4), "The game cannot start", TitleSize, Rgb(30, 30, 40));
+                Label(w, root, "title", new Vector2(Pad, Pad), new Vector2(Width - (2 * Pad), TitleSize + 4), Heading, TitleSize, Rgb(30, 30, 40));
                 var text = Label(w, root, "message", new Vector2(Pad, Pad + TitleSize + 14), new Vector2(Width - (2 * Pad), 100), string.Empty, TextSize, Rgb(60, 60, 70));
                 text.lineSpacing = (TextSize + LineGap) / TextSize;
                 var ok = w.CreateObject("ok", root).AddComponent<Button>();
