@@ -156,25 +156,57 @@ internal sealed class UiRenderer
             }
         }
 
+        // The rims follow the face's own outline (square, rounded as the face is, or oval), so
+        // that they meet its edge all round and no corner of the face shows past them.
+        var outline = sprite is null ? image.shape : UiShape.Rectangle;
         if (image is Selectable { interactable: true, Hovered: true })
         {
             // A light rim shows which button the pointer is on.
-            Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(image.roundness, 0f, 1f), 8, 3f, new NativeColor(255, 255, 255, 200));
+            DrawRim(rect, outline, image.roundness, 0f, 3f, new NativeColor(255, 255, 255, 200));
         }
 
         if (image is Selectable { Focused: true })
         {
-            DrawFocusRim(rect, image.roundness);
+            DrawFocusRim(rect, outline, image.roundness);
         }
 
         stats.DrawCalls++;
     }
 
     // A thick warm rim, set off from the box, marks the control with the keyboard focus.
-    private static void DrawFocusRim(Rectangle rect, float roundness)
+    private static void DrawFocusRim(Rectangle rect, UiShape shape, float roundness) =>
+        DrawRim(rect, shape, roundness, 5f, 4f, new NativeColor(255, 214, 64, 255));
+
+    /// <summary>
+    /// A rim <paramref name="thickness"/> wide around the outline of <paramref name="shape"/> in
+    /// <paramref name="rect"/>, <paramref name="gap"/> away from it (0: touching it all round).
+    /// </summary>
+    private static void DrawRim(Rectangle rect, UiShape shape, float roundness, float gap, float thickness, NativeColor color)
     {
-        var outer = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
-        Raylib.DrawRectangleRoundedLinesEx(outer, Math.Clamp(roundness, 0f, 1f), 8, 4f, new NativeColor(255, 214, 64, 255));
+        if (shape == UiShape.Circle)
+        {
+            // Centred where the face's oval is (its centre is in whole pixels), with the face's
+            // ten-degree steps, so the rim's inner edge is the face's edge.
+            float cx = (int)(rect.X + (rect.Width / 2)), cy = (int)(rect.Y + (rect.Height / 2));
+            float a = (rect.Width / 2) + gap, b = (rect.Height / 2) + gap;
+            for (var step = 0; step < 360; step += 10)
+            {
+                float c0 = MathF.Cos(step * MathF.PI / 180), s0 = MathF.Sin(step * MathF.PI / 180);
+                float c1 = MathF.Cos((step + 10) * MathF.PI / 180), s1 = MathF.Sin((step + 10) * MathF.PI / 180);
+                var in0 = new Vector2(cx + (c0 * a), cy + (s0 * b));
+                var in1 = new Vector2(cx + (c1 * a), cy + (s1 * b));
+                var out0 = new Vector2(cx + (c0 * (a + thickness)), cy + (s0 * (b + thickness)));
+                var out1 = new Vector2(cx + (c1 * (a + thickness)), cy + (s1 * (b + thickness)));
+                Raylib.DrawTriangle(in0, out1, out0, color);
+                Raylib.DrawTriangle(in0, in1, out1, color);
+            }
+
+            return;
+        }
+
+        var box = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2 * gap), rect.Height + (2 * gap));
+        var rounding = shape == UiShape.Rectangle ? 0f : Math.Clamp(roundness, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(box, rounding, 8, thickness, color);
     }
 
     /// <summary>
@@ -197,7 +229,7 @@ internal sealed class UiRenderer
         Raylib.DrawCircleV(new Vector2(x, y), radius - 3f, SceneRenderer.ToNative(fill));
         if (slider.Focused)
         {
-            DrawFocusRim(rect, 1f);
+            DrawFocusRim(rect, UiShape.Rounded, 1f);
         }
 
         stats.DrawCalls++;
