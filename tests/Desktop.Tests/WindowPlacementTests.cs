@@ -135,4 +135,20 @@ public sealed class WindowPlacementTests
         Assert.Equal(fullscreenGiven ? 0 : 1, store.GetInt(WindowMemory.FullscreenKey));
         Assert.False(log.AnyWarning);
     }
+
+    // A playback's stores are thrown away when it ends: the log does not claim the window is kept.
+    [Theory]
+    [InlineData(false, "window: kept 1111x666 at 1,2 for the next start")]
+    [InlineData(true, "window: not kept for the next start")]
+    public void The_log_says_the_window_is_kept_only_where_the_store_keeps_it(bool scratch, string line)
+    {
+        var log = new TestLog();
+        var keeper = new WindowKeeper(new MemoryPlainPreferences(), log.Log, sizeGiven: false, fullscreenGiven: false, scratch);
+        keeper.Apply(new WindowOptions { Width = 800, Height = 500 });
+        keeper.Observe((1111, 666, 1, 2));
+        keeper.Save(fullscreen: false, maximized: false);
+
+        Assert.Contains(line, log.AllText, StringComparison.Ordinal);
+        Assert.Equal(!scratch, log.AllText.Contains("window: kept", StringComparison.Ordinal));
+    }
 }

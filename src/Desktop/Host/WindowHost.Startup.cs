@@ -38,8 +38,9 @@ internal sealed partial class WindowHost
         var session = new Session();
         // The quality was read from the preferences with the window's other services: with the
         // fullscreen switch, it shapes the window.
-        // The window as the player left it (size, place, maximised), unless this run gives a size.
-        _keeper = new WindowKeeper(_services.PlainPreferences, _log, _options.SizeGiven, _options.Fullscreen);
+        // The window as the player left it (size, place, maximised), unless this run gives a size
+        // (a playback's stores are its recording's, kept nowhere).
+        _keeper = new WindowKeeper(_services.PlainPreferences, _log, _options.SizeGiven, _options.Fullscreen, scratch: _services.PlainPreferences is Tarvel.Engine.Hosting.Replays.ScratchPreferences);
         session.Window = DesktopWindow.Open(_keeper.Apply(new WindowOptions
         {
             Width = _options.Width,

@@ -10,9 +10,11 @@ namespace Tarvel.Desktop.Window;
 /// minimised), so what is stored is the window to go back to; when the game ends it stores that,
 /// the maximised switch and fullscreen (however it was switched: F11, Alt+Enter or the settings).
 /// A size given on the command line (<c>--window</c>) is for that run only: the stored window is
-/// neither used nor replaced; so is <c>--fullscreen</c> for the fullscreen switch.
+/// neither used nor replaced; so is <c>--fullscreen</c> for the fullscreen switch. A
+/// <paramref name="scratch"/> store (a playback's, which is thrown away when the run ends) keeps
+/// nothing for the next start, and the log says so.
 /// </summary>
-internal sealed class WindowKeeper(IPlainPreferences store, Log log, bool sizeGiven, bool fullscreenGiven)
+internal sealed class WindowKeeper(IPlainPreferences store, Log log, bool sizeGiven, bool fullscreenGiven, bool scratch = false)
 {
     private int _width;
     private int _height;
@@ -57,7 +59,11 @@ internal sealed class WindowKeeper(IPlainPreferences store, Log log, bool sizeGi
     {
         var windowed = sizeGiven ? null : new StoredWindow(_width, _height, _x, _y, maximized);
         WindowMemory.Save(store, windowed, fullscreenGiven ? null : fullscreen);
-        if (windowed is not null && _seen)
+        if (scratch)
+        {
+            log.Info("window: not kept for the next start (a playback stores no preferences)");
+        }
+        else if (windowed is not null && _seen)
         {
             log.Info(FormattableString.Invariant($"window: kept {_width}x{_height} at {_x},{_y}{(windowed.Maximized ? ", maximised" : "")}{(fullscreen ? ", fullscreen" : "")} for the next start"));
         }
