@@ -79,4 +79,30 @@ public sealed class WindowHostPartsTests
         Assert.Equal([false, true, false], seen);
         Assert.False(input.HasFocus);
     }
+
+    // However the run ends (a frame limit, or a signal or the end of a playback with no planned
+    // last frame), the closing line gives the collections since the warm-up, or leaves the word out
+    // when the run ended before it.
+    [Theory]
+    [InlineData(WindowDiagnostics.WarmFrames + 40, true, true)]
+    [InlineData(WindowDiagnostics.WarmFrames + 40, false, true)]
+    [InlineData(WindowDiagnostics.WarmFrames / 2, false, false)]
+    public void The_closing_line_gives_the_collections_however_the_run_ends(int frames, bool plannedLast, bool counted)
+    {
+        var log = new TestLog();
+        var world = new World();
+        var diagnostics = new WindowDiagnostics(log.Log, new WindowScreenCapture(), new Overlays.ShareDialog(log.Log), benchBare: false);
+        for (long frame = 0; frame < frames; frame++)
+        {
+            diagnostics.FrameStarting(frame, isLast: plannedLast && frame == frames - 1);
+            diagnostics.FrameEnded(world, frame, 0, 1.0);
+        }
+
+        var report = new Tarvel.Engine.Hosting.RunReport();
+        diagnostics.Fill(report, default, 0, 0, fontFallback: false, new QualityControl(new Tarvel.Engine.Preferences.MemoryPlainPreferences(), log.Log));
+
+        var line = log.Lines.Lines.Select(l => l.Message).Last(m => m.Contains(" culled", StringComparison.Ordinal));
+        Assert.Equal(counted, report.Gen0Collections is >= 0);
+        Assert.EndsWith(counted ? $"culled; gen0 {report.Gen0Collections}" : "0 culled", line, StringComparison.Ordinal);
+    }
 }

@@ -67,7 +67,9 @@ internal sealed class WindowDiagnostics
             _gen0AtWarm = GC.CollectionCount(0);
         }
 
-        if (isLast)
+        // Noted at every frame after the warm-up, not only at a planned last one: a run that a
+        // signal, the window's close button or the end of a playback stops has its figure too.
+        if (frame >= WarmFrames)
         {
             _gen0AtEnd = GC.CollectionCount(0);
         }
@@ -191,6 +193,6 @@ internal sealed class WindowDiagnostics
         report.Quality = $"{quality.Setting.ToString().ToLowerInvariant()}: {quality.Level.ToString().ToLowerInvariant()}";
         report.LogErrors = _log.ErrorCount;
         report.LogWarnings = _log.WarningCount;
-        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {culled} culled; gen0 {report.Gen0Collections}"));
+        _log.Info(FormattableString.Invariant($"{report.Frames} frames, median {report.FrameMs.Median} ms, p95 {report.FrameMs.P95} ms; {report.DrawCalls} draw calls, {report.Triangles} triangles, {report.Instances} instances, {culled} culled{(report.Gen0Collections is { } gen0 ? $"; gen0 {gen0}" : "")}"));
     }
 }
