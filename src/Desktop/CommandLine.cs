@@ -19,8 +19,8 @@ internal static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N", CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue) is { } v ? (int)v : null };
         var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, log and cache go", HelpName = "DIR" };
-        var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var window = new Option<string>("--window") { Description = "Window size in the display's logical units, for this run only", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen, for this run only" };
         var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames", 1, long.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (attract mode, soak runs)" };

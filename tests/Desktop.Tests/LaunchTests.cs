@@ -158,5 +158,17 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("noSuchField", log);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    public void A_time_scale_of_zero_or_less_refuses_the_start_so_a_run_of_rounds_cannot_go_on_forever(string scale)
+    {
+        var content = BrokenContent.Make(_folder.Path, "\"tScale\": 1.0", $"\"tScale\": {scale}");
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Rounds = 3, Seed = 1, DataDir = _folder.Path, ContentFolder = content });
+
+        Assert.Equal(1, code);
+        Assert.Contains($"scenes/game.json: object 'controller', component 'Gcont', field 'tScale': expected a number from 0.01 to 100, got {scale}", LogFile());
+    }
+
     private string LogFile() => BrokenContent.LogOf(_folder.Path);
 }

@@ -18,6 +18,7 @@ internal sealed class AuthorableMember
         Name = field.Name;
         Type = field.FieldType;
         Nullability = nullability;
+        Range = field.GetCustomAttribute<RangeAttribute>();
     }
 
     private AuthorableMember(PropertyInfo property, NullabilityInfo nullability)
@@ -26,6 +27,7 @@ internal sealed class AuthorableMember
         Name = property.Name;
         Type = property.PropertyType;
         Nullability = nullability;
+        Range = property.GetCustomAttribute<RangeAttribute>();
     }
 
     public string Name { get; }
@@ -33,6 +35,9 @@ internal sealed class AuthorableMember
     public Type Type { get; }
 
     public NullabilityInfo Nullability { get; }
+
+    /// <summary>The values content may give the member, as stated beside it; null for the default range.</summary>
+    public RangeAttribute? Range { get; }
 
     /// <summary>Sets the member on <paramref name="target"/> (a boxed struct is changed in place).</summary>
     public void Set(object target, object? value)

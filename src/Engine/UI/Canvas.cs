@@ -12,6 +12,7 @@ namespace Tarvel.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     /// <summary>The canvas's reference resolution in canvas units: the smallest size its layout needs (narrower only down to <see cref="narrowWidth"/>).</summary>
+    [Range(1, 1e4)]
     public Vector2 referenceSize = new(1280, 720);
 
     /// <summary>
@@ -20,6 +21,7 @@ public sealed class Canvas : Behaviour
     /// the canvas grows up to the size it has in a square window of that height, as long as it stays
     /// at least this wide. 0, or anything from the reference width up, keeps the reference width.
     /// </summary>
+    [Range(0, 1e4)]
     public float narrowWidth;
 
     /// <summary>Draw order among canvases; higher draws on top.</summary>

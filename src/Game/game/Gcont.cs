@@ -14,12 +14,14 @@ namespace Tarvel.Game;
 public sealed partial class Gcont : Behaviour
 {
     /// <summary>The normal global time scale: applied on creation, restored by the back key and after a screenshot.</summary>
+    [Range(0.01, 100)]
     public float tScale = 1.0f;
 
     /// <summary>The watch state: the doll faces the runners and every runner that moves is caught.</summary>
     public bool rollok;
 
     /// <summary>The current level, 1-based ("Lv" on the HUD; the doll's difficulty).</summary>
+    [Range(1, 1000)]
     public int day = 1;
 
     /// <summary>Every remaining runner reached the goal, and there are two or more.</summary>
