@@ -155,7 +155,7 @@ internal static class CommandLine
 
         if (parse.GetValue<string?>("--store-host") is { } host && !IsStoreHost(host))
         {
-            return "--store-host must be an http or https address with a host and nothing after it, like https://store.example.com";
+            return "--store-host must be an https address (http only for a loopback host) with a host and nothing after it, like https://store.example.com";
         }
 
         if (parse.GetValue<string?>("--developer") is { } name && (name.Trim().Length == 0 || name.Any(char.IsControl)))
@@ -281,10 +281,15 @@ internal static class CommandLine
         return seconds is >= 0.001 and <= 0.1;
     }
 
-    /// <summary>True for a store address of scheme and host (and port) only, with at most a closing slash: the store's paths are put after it.</summary>
+    /// <summary>
+    /// True for a store address of scheme and host (and port) only, with at most a closing slash: the
+    /// store's paths are put after it. The scheme is https: store links and share texts go to other
+    /// people, so no insecure address gets into them; http is accepted only for a loopback host (tests).
+    /// </summary>
     public static bool IsStoreHost(string text) =>
         Tarvel.Engine.Platform.AddressPolicy.IsWebAddress(text)
         && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
         && uri.AbsolutePath == "/" && !text.Contains('?', StringComparison.Ordinal) && !text.Contains('#', StringComparison.Ordinal);
 
     /// <summary>Parses "WxH" with both sides at least 320x240.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarvel.Engine.Content;
@@ -67,6 +68,7 @@ internal sealed class AuthorableMember
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Reason)]
     private static MemberTable Build(Type type)
     {
         var context = new NullabilityInfoContext();

@@ -69,7 +69,7 @@ internal static class JsonText
                 {
                     try
                     {
-                        var compact = JsonSerializer.Serialize(e);
+                        var compact = Compact(e);
                         if (compact.Length <= 40)
                         {
                             return compact.Replace(",", ", ", StringComparison.Ordinal);
@@ -184,6 +184,18 @@ internal static class JsonText
         }
 
         return (line, index - start + 1);
+    }
+
+    // The value written without spaces or line breaks.
+    private static string Compact(JsonElement e)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            e.WriteTo(writer);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     // The reader reports a byte offset in the UTF-8 line; authors count characters.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -510,6 +511,7 @@ internal sealed class ValueReader(World world, DefScope scope)
         _ => Name(element) + " values",
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Reason)]
     private static bool IsComposite(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPointer && !typeof(Delegate).IsAssignableFrom(type)
         && type != typeof(object) && !type.IsGenericTypeDefinition

@@ -26,4 +26,15 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Draw order among canvases; higher draws on top.</summary>
     public int sortOrder;
+
+    /// <summary>
+    /// True for the canvas of a screen that covers the game (a full-window ad, the share dialog):
+    /// while the game is covered and runs no frame, such canvases alone still take the pointer,
+    /// the keys and the pad (<see cref="UiSystem.WhileCovered"/>), and their presses are handled at once.
+    /// Such a canvas is laid out in the whole window (over the banner's strip too) and drawn last.
+    /// </summary>
+    public bool overCover;
+
+    /// <summary>True when Tab moves the keyboard focus on this canvas's panels to the next control, as Down does.</summary>
+    public bool tabMovesFocus;
 }
