@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvel.Desktop.Text;
 using Tarvel.Desktop.Platform;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;

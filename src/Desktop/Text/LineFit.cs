@@ -1,4 +1,4 @@
-namespace Tarvel.Desktop.Overlays;
+namespace Tarvel.Desktop.Text;
 
 /// <summary>
 /// One line of text fitted to a width: drawn at its size when it fits, else smaller down to a
