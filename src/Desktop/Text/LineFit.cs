@@ -2,49 +2,19 @@ namespace Tarvel.Desktop.Text;
 
 /// <summary>
 /// One line of text fitted to a width: drawn at its size when it fits, else smaller down to a
-/// floor, and cut with an ellipsis when it is still too wide at the floor. The fit is kept while
-/// the text, its size, the width and the face stand, so a line drawn every frame is measured and
-/// cut only when one of them changes.
+/// floor, and cut with an ellipsis when it is still too wide at the floor (a label's
+/// <c>minFontSize</c>; its layout keeps the fit while nothing it shows changes).
 /// </summary>
-internal sealed class LineFit
+internal static class LineFit
 {
     /// <summary>What ends a cut line.</summary>
     public const string Ellipsis = "…";
 
-    private string? _text;
-    private float _size;
-    private float _floor;
-    private float _width;
-    private uint _face;
-
-    /// <summary>The text to draw (the whole text, or its cut start with <see cref="Ellipsis"/>).</summary>
-    public string Shown { get; private set; } = string.Empty;
-
-    /// <summary>The size to draw it at, in pixels.</summary>
-    public float Size { get; private set; }
-
     /// <summary>
-    /// Fits <paramref name="text"/> of <paramref name="size"/> pixels into <paramref name="width"/>
-    /// pixels, no smaller than <paramref name="floor"/>; <paramref name="measure"/> gives a text's
-    /// width at a size in the face <paramref name="state"/> stands for. <paramref name="face"/> tells
-    /// faces apart, so a change of face fits it again.
+    /// The text and size that fit <paramref name="width"/>: <paramref name="text"/> at
+    /// <paramref name="size"/> when it fits, else smaller, no smaller than <paramref name="floor"/>,
+    /// and cut when it still does not; <paramref name="measure"/> gives a text's width at a size.
     /// </summary>
-    public void Fit<TState>(string text, float size, float floor, float width, uint face, TState state, Func<TState, string, float, float> measure)
-    {
-        if (ReferenceEquals(text, _text) && size == _size && floor == _floor && width == _width && face == _face)
-        {
-            return;
-        }
-
-        (_text, _size, _floor, _width, _face) = (text, size, floor, width, face);
-        (Shown, Size) = Refit(text, size, floor, width, state, measure);
-    }
-
-    // Apart from Fit, so that the closure over the state is made only when the line changed.
-    private static (string, float) Refit<TState>(string text, float size, float floor, float width, TState state, Func<TState, string, float, float> measure) =>
-        Fitted(text, size, floor, width, (t, at) => measure(state, t, at));
-
-    /// <summary>The text and size that fit <paramref name="width"/>: see <see cref="Fit"/>.</summary>
     public static (string Text, float Size) Fitted(string text, float size, float floor, float width, Func<string, float, float> measure)
     {
         floor = MathF.Min(floor, size);

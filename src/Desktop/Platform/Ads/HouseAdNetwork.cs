@@ -81,13 +81,16 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
     /// <summary>Notifications waiting for the next frame start.</summary>
     public int PendingNotifications => _queue.Count;
 
-    // ----- Overlay state, for the host to draw -----
+    // ----- What the window's screens of the ads show -----
 
     /// <summary>What the house ads advertise.</summary>
     public HouseCreative Creative => Settings.Creative;
 
     /// <summary>True while a banner is loaded, shown and not destroyed.</summary>
     public bool BannerVisible => VisibleBanner() is not null;
+
+    /// <summary>True while a banner is made and not destroyed (loading, failed, hidden or shown): its strip is kept.</summary>
+    public bool BannerLive => LiveBanner() is not null;
 
     /// <summary>The visible banner's size in pixels, or default when none is visible.</summary>
     public AdSize BannerSize => VisibleBanner()?.Size ?? default;
@@ -181,9 +184,6 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover
         Enqueue(banner, AdNoticeKind.Opening, EventArgs.Empty);
         return true;
     }
-
-    /// <summary>What the pointer's press on the banner went down on, until it is released (the window's overlay keeps it).</summary>
-    internal BannerTarget BannerPressedOn { get; set; }
 
     /// <summary>Click-throughs handed to the address opener so far.</summary>
     public int ClickThroughs { get; private set; }
