@@ -159,7 +159,7 @@ internal sealed class UiRenderer
         // The rims follow the face's own outline (square, rounded as the face is, or oval), so
         // that they meet its edge all round and no corner of the face shows past them.
         var outline = sprite is null ? image.shape : UiShape.Rectangle;
-        if (image is Selectable { interactable: true, Hovered: true })
+        if (image is Selectable { interactable: true, Hovered: true, hoverRim: true })
         {
             // A light rim shows which button the pointer is on.
             DrawRim(rect, outline, image.roundness, 0f, 3f, new NativeColor(255, 255, 255, 200));
