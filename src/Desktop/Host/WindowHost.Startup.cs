@@ -191,15 +191,20 @@ internal sealed partial class WindowHost
     }
 
     // The host's own systems in the world: the screen capture, and the house ads' banner and
-    // full-window pages (their badges measured in the player's face).
+    // full-window pages (their badges measured in the player's face); and a playback's caption.
     private void Install(World world)
     {
         world.AddSystem(_capture);
+        Func<World, string, float, float> measure = (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X;
         if (world.Services.Ads is HouseAdNetwork ads)
         {
-            Func<World, string, float, float> measure = (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X;
             world.AddSystem(new HouseAdBanner(ads, measure));
             world.AddSystem(new HouseAdPages(ads, measure));
+        }
+
+        if (_run.Playback is { } playback)
+        {
+            _caption = new ReplayCaption(playback, measure);
         }
     }
 

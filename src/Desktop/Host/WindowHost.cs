@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tarvel.Desktop.Overlays;
 using Tarvel.Desktop.Rendering;
 using Tarvel.Desktop.Window;
 using Tarvel.Engine;
@@ -36,6 +37,7 @@ internal sealed partial class WindowHost
     private Vector2 _windowSize;
     private bool _closing;
     private WindowKeeper? _keeper;
+    private ReplayCaption? _caption;
     private bool _displayTold;
 
     /// <summary>A host for <paramref name="run"/>, made beforehand with services that <paramref name="window"/> completed.</summary>
@@ -198,6 +200,7 @@ internal sealed partial class WindowHost
         _presenter.BeginDraw();
         scene.Draw(_world, ref _stats);
         _sceneDrawCalls = _stats.DrawCalls;
+        _caption?.Follow(_world);
         _session.Ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
         _session.Ui.Draw(_world, ref _stats, overCover: true);

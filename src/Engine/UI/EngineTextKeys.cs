@@ -41,4 +41,10 @@ public static class EngineTextKeys
 
     /// <summary>The share dialog's note when no viewer started ("No image viewer could be started").</summary>
     public const string ShareNoViewer = "^shareNoViewer";
+
+    /// <summary>The caption of a playback in a window while it plays ("Replay").</summary>
+    public const string Replay = "^replay";
+
+    /// <summary>The caption of a playback in a window while the player holds it ("Replay — held (P)").</summary>
+    public const string ReplayHeld = "^replayHeld";
 }
