@@ -45,7 +45,7 @@ public sealed class TarvelGame : IGame
             PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);
         }
         AdSetup.Install(world, Settings);
-        RoundRecorder.Install(world, Play.Rounds);
+        RoundRecorder.Install(world, Play.Rounds).MeasureMemory = Play.MeasureMemory;
         if (Play.Autoplay)
         {
             AutoPlayer.Install(world, Play.AutoplaySeed, Play.Mischief);

@@ -52,6 +52,7 @@ internal sealed class WindowHost
     private int _sceneDrawCalls;
     private Vector2 _windowSize;
     private ShareDialog? _share;
+    private IRunRecorder? _recorder;
 
     /// <summary>A host for <paramref name="run"/>, made beforehand.</summary>
     public WindowHost(GameRun run, WindowHostOptions options)
@@ -297,7 +298,7 @@ internal sealed class WindowHost
 
             // As a phone does with an app behind a full-window ad: while covered, no game frame
             // runs, only real time passes, and the last picture is drawn again under the ad.
-            _run.Frame(realDelta, _draw);
+            var gameFrame = _run.Frame(realDelta, _draw);
 
             // After the end-of-frame captures: the dialog is never in a shared picture.
             share.Draw(sw, sh);
@@ -317,6 +318,11 @@ internal sealed class WindowHost
             // the display (with vsync); the automatic quality judges the same time.
             var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _bareMs - (_options.Vsync ? _presenter.DisplayWaitMs : 0));
             AddFrameTime(start, ms, frame);
+            if (gameFrame)
+            {
+                (_recorder ??= _world.GetSystem<IRunRecorder>())?.FrameMeasured(ms);
+            }
+
             if (frame > 0 && quality.Observe(ms))
             {
                 _log.Info(FormattableString.Invariant($"quality: the automatic choice steps down to {quality.Level} (frame p95 {quality.Automatic.LastP95:0.0} ms over {quality.Automatic.BudgetMs:0.0} ms)"));
@@ -334,6 +340,12 @@ internal sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (gen0AtEnd < 0)
+        {
+            // The run ended by the window's close button or a round limit, not at a last frame.
+            gen0AtEnd = GC.CollectionCount(0);
         }
 
         _run.End();

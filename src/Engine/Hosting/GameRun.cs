@@ -14,6 +14,7 @@ public sealed class GameRun
 {
     private readonly IGame _game;
     private volatile bool _endRequested;
+    private int _gen0AtStart;
 
     /// <summary>A run of <paramref name="game"/> with its log, services and seed of the shared random generator.</summary>
     public GameRun(IGame game, Log log, Platform.PlatformServices services, int seed)
@@ -73,6 +74,7 @@ public sealed class GameRun
         _game.Configure(World);
         configured?.Invoke(World);
         World.LoadSceneNow(_game.StartScene(World, sceneName));
+        _gen0AtStart = GC.CollectionCount(0);
         return World;
     }
 
@@ -139,11 +141,12 @@ public sealed class GameRun
 
     /// <summary>
     /// The run's report after <see cref="End"/>: the frame figures from <paramref name="stats"/> and
-    /// <paramref name="wallSeconds"/>, and the run recorder's part (rounds, totals, ads) when there is one.
+    /// <paramref name="wallSeconds"/>, the gen-0 collections since the start scene loaded (a host
+    /// may narrow them to its steady frames), and the run recorder's part (rounds, totals, ads) when there is one.
     /// </summary>
     public RunReport Report(FrameStats stats, double wallSeconds)
     {
-        var report = new RunReport();
+        var report = new RunReport { Gen0Collections = GC.CollectionCount(0) - _gen0AtStart };
         report.FillFrames(World, stats, wallSeconds);
         World.GetSystem<IRunRecorder>()?.FillReport(report);
         return report;

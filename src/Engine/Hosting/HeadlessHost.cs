@@ -12,6 +12,7 @@ namespace Tarvel.Engine.Hosting;
 public sealed class HeadlessHost
 {
     private readonly GameRun _run;
+    private IRunRecorder? _recorder;
 
     /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
     public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
@@ -92,7 +93,9 @@ public sealed class HeadlessHost
         long t0 = Stopwatch.GetTimestamp();
         if (_run.Frame(realDelta))
         {
-            Stats.AddSince(t0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Stats.Add(ms);
+            (_recorder ??= World.GetSystem<IRunRecorder>())?.FrameMeasured(ms);
             AfterFrame?.Invoke(World);
         }
 
