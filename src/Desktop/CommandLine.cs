@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tarvel.Desktop.Platform;
+using Tarvel.Engine.Preferences;
 using Tarvel.Engine.Rendering;
 
 namespace Tarvel.Desktop;
@@ -98,6 +100,7 @@ internal static class CommandLine
     /// </summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? error = null)
     {
+        SystemFileKinds.Install();
         var root = Build(run);
         var parse = root.Parse(args);
         if (Problem(root, parse) is { } problem)
@@ -162,16 +165,51 @@ internal static class CommandLine
             return "--screenshot needs a window: it cannot be used with --headless";
         }
 
-        // Files written at the end of a run: a folder that is not there is said now, not after the run.
+        // Files written at the end of a run: a name the safe writer would refuse, or a folder that
+        // is not there, is said now, not after the run.
         foreach (var option in (ReadOnlySpan<string>)["--report", "--screenshot"])
         {
-            if (parse.GetValue<string?>(option) is { } file && MissingFolder(file) is { } folder)
+            if (parse.GetValue<string?>(option) is not { } file)
+            {
+                continue;
+            }
+
+            if (AtomicFile.Problem(file) is { } problem)
+            {
+                return $"{option}: {problem}";
+            }
+
+            if (MissingFolder(file) is { } folder)
             {
                 return $"{option}: the folder '{folder}' does not exist";
             }
         }
 
-        return null;
+        return parse.GetValue<string?>("--data-dir") is { } dataDir && DataDirProblem(dataDir) is { } dirProblem ? $"--data-dir: {dirProblem}" : null;
+    }
+
+    /// <summary>Why <paramref name="dir"/> cannot be the data folder (blank, not a usable path, a file); null when it can (it is made when missing).</summary>
+    private static string? DataDirProblem(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return "no folder name is given";
+        }
+
+        if (dir.Any(char.IsControl))
+        {
+            return "the folder name holds control characters";
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(dir);
+            return File.Exists(full) ? $"'{dir}' is a file, not a folder" : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable folder name";
+        }
     }
 
     /// <summary>The folder <paramref name="file"/> would go into when it does not exist; null when it does.</summary>

@@ -3,6 +3,7 @@ using Tarvel.Engine;
 using Tarvel.Engine.Animation;
 using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Platform;
+using Tarvel.Desktop.Window;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
@@ -13,18 +14,30 @@ namespace Tarvel.Desktop;
 /// <summary>Starts the game the way the options ask: headless, or in a window.</summary>
 internal static class Launcher
 {
-    /// <summary>Runs the game; returns the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    /// <summary>Runs the game; returns the process exit code. A start refused before the log is there says why on <paramref name="error"/> (standard error when null).</summary>
+    public static int Run(LaunchOptions options, TextWriter? error = null)
     {
+        SystemFileKinds.Install();
         var edition = Edition.FromKey(options.Edition);
         PlatformServices platform;
         try
         {
             platform = DesktopServices.Create(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
+        catch (DataFolderInUseException e)
+        {
+            // A second copy: says so and leaves, touching no file of the running one.
+            (error ?? Console.Error).WriteLine($"tarvel: {e.Message}");
+            if (!options.Headless)
+            {
+                StartupErrorWindow.ShowAlone($"{edition.ProductName}: already running", $"Another copy of {edition.ProductName} is already running on this data folder. Only one copy can use it at a time: switch to the game that is running.\n\n{e.Folder}", options.Frames, options.Screenshot);
+            }
+
+            return 1;
+        }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
+            (error ?? Console.Error).WriteLine($"tarvel: cannot prepare the data folders: {e.Message}");
             return 1;
         }
 
@@ -40,7 +53,9 @@ internal static class Launcher
         // hooked there too: the runtime's signal handling takes a few milliseconds to start, which
         // the window need not wait for.
         IDisposable? signals = null;
-        var host = new WindowHost(platform, () =>
+        // The composition: every service the run uses is complete before the run is made.
+        var window = WindowServices.Install(platform, options.Quality);
+        var host = new WindowHost(platform, window, () =>
         {
             var run = new GameRun(MakeGame(options, edition, platform, seed), platform.Log, platform, seed);
             signals = run.EndOnTerminalSignals();
@@ -58,7 +73,6 @@ internal static class Launcher
             Scene = options.Scene,
             BenchBare = options.BenchBare,
             Antialias = options.Msaa,
-            Quality = options.Quality,
             FixedDelta = options.FixedDelta,
             Title = edition.ProductName,
         });
@@ -95,7 +109,7 @@ internal static class Launcher
     private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(game, seed, log, platform) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        var host = new HeadlessHost(game, seed, log, DesktopServices.CompleteHeadless(platform)) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
         using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try

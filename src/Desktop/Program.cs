@@ -9,6 +9,6 @@ internal static class Program
         // The preferences that shape the window are read as soon as the command line names their
         // folder; the JSON reader they need is made ready on a worker while the command line is read.
         _ = Task.Run(FilePlainPreferences.PrepareReader);
-        return CommandLine.Run(args, Launcher.Run);
+        return CommandLine.Run(args, options => Launcher.Run(options));
     }
 }

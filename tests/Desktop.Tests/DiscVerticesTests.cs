@@ -11,7 +11,7 @@ public sealed class DiscVerticesTests
     [InlineData(0f, 0f, 0f, 1f)]
     [InlineData(2f, 0.02f, -3f, 0.5f)]
     [InlineData(-40f, 0.02f, 75f, 0.35f)]
-    public void CornersRingTheCentreJustOutsideTheCircleInTheHorizontalPlane(float x, float y, float z, float radius)
+    public void Corners_ring_the_centre_just_outside_the_circle_in_the_horizontal_plane(float x, float y, float z, float radius)
     {
         var discs = new DiscVertices();
         var center = new Vector3(x, y, z);
@@ -30,7 +30,7 @@ public sealed class DiscVerticesTests
     }
 
     [Fact]
-    public void EveryTriangleFacesUpAndTheFanCoversTheWholePolygonAroundTheCircle()
+    public void Every_triangle_faces_up_and_the_fan_covers_the_whole_polygon_around_the_circle()
     {
         var discs = new DiscVertices();
         discs.Add(new Vector3(1, 0, 1), 1f);
@@ -58,7 +58,7 @@ public sealed class DiscVerticesTests
     }
 
     [Fact]
-    public void OnlyDiscsThatMovedOrAreNewAreToBeSent()
+    public void Only_discs_that_moved_or_are_new_are_to_be_sent()
     {
         var discs = new DiscVertices();
         void Frame(params (float X, float R)[] shadows)
@@ -97,7 +97,7 @@ public sealed class DiscVerticesTests
     }
 
     [Fact]
-    public void GrowingPastItsRoomKeepsTheEarlierDiscs()
+    public void Growing_past_its_room_keeps_the_earlier_discs()
     {
         var discs = new DiscVertices();
         for (var i = 0; i < 1000; i++)
@@ -114,7 +114,7 @@ public sealed class DiscVerticesTests
     }
 
     [Fact]
-    public void SixteenBitIndicesReachNoFurtherThanTheirRange()
+    public void Sixteen_bit_indices_reach_no_further_than_their_range()
     {
         var most = (ushort.MaxValue + 1) / DiscVertices.VerticesPerDisc;
         Assert.Equal(ushort.MaxValue, DiscVertices.Indices(most).Max());

@@ -60,7 +60,7 @@ public sealed class FontLoaderTests
     }
 
     [Fact]
-    public void AMissingOrForeignFileIsAnErrorNotAFont()
+    public void A_missing_or_foreign_file_is_an_error_not_a_font()
     {
         var missing = FontLoader.Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.otf"), ["a"], out var error);
         Assert.Null(missing);

@@ -6,7 +6,7 @@ namespace Tarvel.Desktop.Tests;
 public sealed class FrameClockTests
 {
     [Fact]
-    public void EachFrameAdvancesByItsOwnTimeWhenBareFramesAreLeftOut()
+    public void Each_frame_advances_by_its_own_time_when_bare_frames_are_left_out()
     {
         // 600 game frames of 8 ms, each followed by a bare frame of 7 ms: the game advances about
         // as far as its own frames took (4.8 s), not as far as the wall clock (9 s), and never stalls.
@@ -33,7 +33,7 @@ public sealed class FrameClockTests
     [Theory]
     [InlineData(16, 0.016)]
     [InlineData(500, 0.1)]
-    public void DeltaIsTheTimeSinceThePreviousFrameCapped(long gap, double expected)
+    public void Delta_is_the_time_since_the_previous_frame_capped(long gap, double expected)
     {
         var clock = new FrameClock(1000);
         Assert.Equal(1.0 / 60.0, clock.Begin(1000), 9);

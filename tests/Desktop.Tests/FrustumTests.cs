@@ -21,11 +21,11 @@ public sealed class FrustumTests
     [InlineData(10f, 0f, 10f, 1f, true)]      // right but inside the 16:9 width (half-width at 10 is about 10.3)
     [InlineData(0f, 6.5f, 10f, 1f, true)]     // above the edge (half-height about 5.77) but the sphere overlaps
     [InlineData(0f, 7.5f, 10f, 1f, false)]    // above the edge by more than the radius
-    public void SpheresAreKeptExactlyWhenTheyOverlapTheView(float x, float y, float z, float radius, bool visible) =>
+    public void Spheres_are_kept_exactly_when_they_overlap_the_view(float x, float y, float z, float radius, bool visible) =>
         Assert.Equal(visible, View.Intersects(new Vector3(x, y, z), radius));
 
     [Fact]
-    public void TurningTheCameraRightBringsThingsOnTheRightIntoView()
+    public void Turning_the_camera_right_brings_things_on_the_right_into_view()
     {
         var turned = Frustum.FromViewProjection(
             Handedness.EngineViewProjection(Vector3.Zero, Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0), 60f, 1f, 0.1f, 100f));

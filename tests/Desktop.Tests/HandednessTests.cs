@@ -6,7 +6,7 @@ namespace Tarvel.Desktop.Tests;
 public sealed class HandednessTests
 {
     [Fact]
-    public void PositiveYawTurnsForwardToTheRightInBothSpaces()
+    public void Positive_yaw_turns_forward_to_the_right_in_both_spaces()
     {
         var yaw = Matrix4x4.CreateRotationY(MathF.PI / 2);
         var engineForward = Vector3.Transform(Vector3.UnitZ, yaw);
@@ -21,7 +21,7 @@ public sealed class HandednessTests
     [InlineData(0.3f, 1.1f, -0.4f, 2f, -3f, 5f)]
     [InlineData(-2.0f, 0.2f, 0.9f, -7f, 0.5f, -1f)]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
-    public void ModelMatrixMapsPointsAsTheEngineWouldThenMirrorsZ(float yaw, float pitch, float roll, float x, float y, float z)
+    public void Model_matrix_maps_points_as_the_engine_would_then_mirrors_z(float yaw, float pitch, float roll, float x, float y, float z)
     {
         var engine = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateFromYawPitchRoll(yaw, pitch, roll) * Matrix4x4.CreateTranslation(x, y, z);
         // The renderer reads the transposed matrix as column-vector: transpose back to apply it here.
@@ -38,7 +38,7 @@ public sealed class HandednessTests
     [InlineData(0.5f, 0f, 0f)]
     [InlineData(0f, 1.2f, 0f)]
     [InlineData(0.4f, -0.6f, 2.1f)]
-    public void QuaternionConversionMatchesMatrixConversion(float yaw, float pitch, float roll)
+    public void Quaternion_conversion_matches_matrix_conversion(float yaw, float pitch, float roll)
     {
         var q = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
         var viaQuaternion = Matrix4x4.CreateFromQuaternion(Handedness.ToRaylib(q));
@@ -48,7 +48,7 @@ public sealed class HandednessTests
     }
 
     [Fact]
-    public void CameraLooksAlongTheEngineForwardMirrored()
+    public void Camera_looks_along_the_engine_forward_mirrored()
     {
         var camera = Handedness.ToRaylibCamera(new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0), 50);
         AssertClose(new Vector3(1, 2, -3), camera.Position);

@@ -33,7 +33,7 @@ public sealed unsafe class LabelTextTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeLaysTheLabelOutAgainAndNothingElseDoes(string change)
+    public void A_change_lays_the_label_out_again_and_nothing_else_does(string change)
     {
         var label = new Label { text = "AB", fontSize = 20, outline = true };
         var text = new LabelText();
@@ -64,7 +64,7 @@ public sealed unsafe class LabelTextTests : IDisposable
     }
 
     [Fact]
-    public void GlyphsArePlacedAlongTheLineAndSpacesOnlyAdvance()
+    public void Glyphs_are_placed_along_the_line_and_spaces_only_advance()
     {
         var label = new Label { text = "A A", fontSize = 20, outline = false, alignment = Anchor.UpperLeft };
         var text = new LabelText();
@@ -78,7 +78,7 @@ public sealed unsafe class LabelTextTests : IDisposable
     }
 
     [Fact]
-    public void AnOutlinedLabelDrawsTwoShadePassesUnderItsFace()
+    public void An_outlined_label_draws_two_shade_passes_under_its_face()
     {
         var label = new Label { text = "A", fontSize = 20, color = new EngineColor(1, 1, 1, 1) };
         var text = new LabelText();

@@ -86,6 +86,33 @@ public sealed class LaunchTests : IDisposable
         Assert.DoesNotContain("System.", line);
     }
 
+    public static TheoryData<string[], string> UnusablePaths => new()
+    {
+        { ["--headless", "--report", ""], "--report: no file name is given" },
+        { ["--headless", "--report", "  "], "--report: no file name is given" },
+        { ["--screenshot", ""], "--screenshot: no file name is given" },
+        { ["--headless", "--report", "/dev/full"], "--report: '/dev/full' is not a regular file" },
+        { ["--headless", "--report", Path.GetTempPath()], "--report: " },
+        { ["--headless", "--report", Path.Combine(Path.GetTempPath(), new string('r', 300) + ".json")], "--report: the file name is too long" },
+        { ["--headless", "--data-dir", ""], "--data-dir: no folder name is given" },
+        { ["--headless", "--data-dir", " "], "--data-dir: no folder name is given" },
+        { ["--headless", "--data-dir", "/dev/null"], "--data-dir: '/dev/null' is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePaths))]
+    public void A_blank_or_unusable_output_or_data_path_is_refused_before_the_run_with_one_line(string[] args, string message)
+    {
+        var error = new StringWriter();
+        var ran = false;
+        var code = CommandLine.Run(args, _ => { ran = true; return 0; }, error);
+
+        Assert.Equal(1, code);
+        Assert.False(ran);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"tarvel: {message}", line);
+    }
+
     [Fact]
     public void A_right_command_line_runs_with_its_values()
     {

@@ -48,7 +48,7 @@ public sealed class MeshDataTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void FrontFacesAgreeWithNormalsInBothSpaces(string shape)
+    public void Front_faces_agree_with_normals_in_both_spaces(string shape)
     {
         var engine = GpuMeshes.ToMeshData(Make(shape));
         Assert.NotEmpty(engine.Indices);

@@ -10,7 +10,7 @@ public sealed class MipChainTests
     [InlineData(16, 16, 5)]
     [InlineData(96, 64, 7)]
     [InlineData(5, 1, 3)]
-    public void HasALevelForEveryHalvingDownToOnePixel(int width, int height, int levels)
+    public void Has_a_level_for_every_halving_down_to_one_pixel(int width, int height, int levels)
     {
         var chain = MipChain.Build(new byte[width * height * 4], width, height, 4, out var built);
         Assert.Equal(levels, built);
@@ -25,7 +25,7 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void EachLevelAveragesTheOneAboveAndKeepsThePictureFirst()
+    public void Each_level_averages_the_one_above_and_keeps_the_picture_first()
     {
         // A 2×2 RGB picture: one red, one green, two blue pixels; then its 1×1 level.
         byte[] picture = [200, 0, 0, 0, 200, 0, 0, 0, 200, 0, 0, 200];

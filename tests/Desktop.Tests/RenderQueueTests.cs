@@ -99,7 +99,7 @@ public sealed class RenderQueueTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void EveryPartTheViewShowsIsQueuedInAnyPoseAndFiguresOutOfViewAreSkipped(int seed)
+    public void Every_part_the_view_shows_is_queued_in_any_pose_and_figures_out_of_view_are_skipped(int seed)
     {
         var random = new Random(seed);
         var figures = Enumerable.Range(0, 300).Select(_ => Figure(random)).ToList();
@@ -122,7 +122,7 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void ARendererWithoutAFigureIsCulledByItsOwnBoundsAndANewFigureIsQueuedAtOnce()
+    public void A_renderer_without_a_figure_is_culled_by_its_own_bounds_and_a_new_figure_is_queued_at_once()
     {
         var inView = Part("crate", _world.CreateObject("a"), new Vector3(0, 0.5f, 10), _torso);
         var behind = Part("crate", _world.CreateObject("b"), new Vector3(0, 0.5f, -30), _torso);

@@ -14,7 +14,7 @@ public sealed class ShareDialogTests
     [Fact]
     public void An_open_dialog_covers_the_game_and_its_close_action_runs_once_at_the_next_frame_start()
     {
-        var dialog = new ShareDialog(default, _world);
+        var dialog = new ShareDialog(_world.Log);
         int closed = 0;
         dialog.Open(new ShareRequest { Subject = "s", Text = "t", Closed = () => closed++ });
 
@@ -43,7 +43,7 @@ public sealed class ShareDialogTests
     [MemberData(nameof(Keys))]
     public void Keys_and_the_pad_move_between_the_buttons_and_close(Key[] keys, PadButton[] pad, int focus, bool open)
     {
-        var dialog = new ShareDialog(default, _world);
+        var dialog = new ShareDialog(_world.Log);
         dialog.Open(new ShareRequest());
         var input = new InputState();
         foreach (var key in keys)
@@ -63,7 +63,7 @@ public sealed class ShareDialogTests
     [Fact]
     public void Enter_on_the_third_button_closes_and_a_closed_dialog_takes_no_input()
     {
-        var dialog = new ShareDialog(default, _world);
+        var dialog = new ShareDialog(_world.Log);
         dialog.Open(new ShareRequest());
         var input = new InputState();
         input.KeyDown(Key.Left);

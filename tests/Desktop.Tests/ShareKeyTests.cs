@@ -17,8 +17,8 @@ public sealed class ShareKeyTests(ITestOutputHelper output)
     [InlineData("ko", "Tarvel 게임 Rush")]
     public void F12_shares_a_screenshot_the_dialog_closes_from_the_keyboard_and_the_working_folder_stays_empty(string language, string subject)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
+        RequiredSkip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        RequiredSkip.IfNot(OnPath("xdotool"), "xdotool is not installed");
 
         var root = Path.Combine(Path.GetTempPath(), $"tarvel-sharekey-{Guid.NewGuid():N}");
         var cwd = Directory.CreateDirectory(Path.Combine(root, "cwd")).FullName;

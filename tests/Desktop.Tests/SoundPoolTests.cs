@@ -22,11 +22,11 @@ public sealed class SoundPoolTests
     }
 
     [SkippableFact]
-    public void OneShotsOverlapOnSeparateVoices()
+    public void One_shots_overlap_on_separate_voices()
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);
-        Skip.IfNot(output.IsReady, "no sound device");
+        RequiredSkip.IfNot(output.IsReady, "no sound device");
         using var pool = Load(output);
         var voices = PlayThree(pool);
         Assert.Empty(lines);
@@ -35,7 +35,7 @@ public sealed class SoundPoolTests
     }
 
     [SkippableFact]
-    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);

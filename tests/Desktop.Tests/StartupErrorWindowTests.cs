@@ -13,7 +13,7 @@ public sealed class StartupErrorWindowTests : IDisposable
     [SkippableFact]
     public void Broken_content_shows_its_message_in_a_small_window_writes_it_to_the_log_and_exits_with_1()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        RequiredSkip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var shot = _folder.File("error.png");
         var code = Launcher.Run(new LaunchOptions { Frames = 5, Screenshot = shot, DataDir = _folder.Path, ContentFolder = BrokenContent.Make(_folder.Path), NoVsync = true });
 
@@ -40,7 +40,7 @@ public sealed class StartupErrorWindowTests : IDisposable
     [SkippableFact]
     public void An_unknown_scene_in_a_window_ends_with_one_line_and_exit_code_1_without_the_message_box()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        RequiredSkip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var shot = _folder.File("scene.png");
         var code = Launcher.Run(new LaunchOptions { Scene = "nosuch", Frames = 5, Screenshot = shot, DataDir = _folder.Path, NoVsync = true });
 

@@ -18,7 +18,7 @@ public sealed class TerminalSignalTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1)");
         Skip.If(GameProcess.IgnoresInterrupt(), "this test run ignores Ctrl+C (started in the background), and so would the game");
-        Skip.If(!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        RequiredSkip.If(!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
 
         using var folder = new TestFolder();
         var data = folder.File("user");

@@ -7,7 +7,7 @@ namespace Tarvel.Desktop.Tests;
 public sealed class TextAndSoundDataTests
 {
     [Fact]
-    public void CodepointsAreDistinctSortedAndFreeOfControlCharacters()
+    public void Codepoints_are_distinct_sorted_and_free_of_control_characters()
     {
         var points = CodepointSet.Collect(["레벨 3\n점수", "レベル", "Level 3", "😀\t"]);
         Assert.Equal(points.Order().Distinct(), points);
@@ -21,7 +21,7 @@ public sealed class TextAndSoundDataTests
     }
 
     [Fact]
-    public void CodepointsOfManyTextsMatchASortedSetOfTheirRunes()
+    public void Codepoints_of_many_texts_match_a_sorted_set_of_their_runes()
     {
         // Across the whole range: ASCII, the top of the BMP, astral planes and the last codepoint.
         string[] texts = [CodepointSet.PrintableAscii, "\uFFFD\uFFEE한", char.ConvertFromUtf32(0x10FFFF) + char.ConvertFromUtf32(0x1F600), "\uD800x", "ÿĀ"];
@@ -36,7 +36,7 @@ public sealed class TextAndSoundDataTests
     [InlineData(new[] { 32, 65 }, new[] { 32, 64, 90, 0x1F600 }, new[] { 32, 64, 65, 90, 0x1F600 })]
     [InlineData(new[] { 32 }, new int[0], new[] { 32 })]
     [InlineData(new[] { 32, 100 }, new[] { 32, 50, 100, 150 }, new[] { 32, 50, 100, 150 })]
-    public void UnionMergesTwoSortedSets(int[] first, int[] second, int[] expected)
+    public void Union_merges_two_sorted_sets(int[] first, int[] second, int[] expected)
     {
         var union = CodepointSet.Union(first, second);
         Assert.Equal(expected, union);
@@ -45,7 +45,7 @@ public sealed class TextAndSoundDataTests
     }
 
     [Fact]
-    public void EveryDemoTextIsCoveredByTheCommittedFont()
+    public void Every_demo_text_is_covered_by_the_committed_font()
     {
         // The font's character map (cmap format 4 or 12) must hold every glyph the extra-glyphs list asks for.
         var root = AppContext.BaseDirectory;
@@ -56,7 +56,7 @@ public sealed class TextAndSoundDataTests
     }
 
     [Fact]
-    public void TextRunReusesItsBufferAndKeepsSurrogatePairsWhole()
+    public void Text_run_reuses_its_buffer_and_keeps_surrogate_pairs_whole()
     {
         var run = new TextRun();
         run.Set("점수 😀");
@@ -74,7 +74,7 @@ public sealed class TextAndSoundDataTests
     [InlineData(0.5f, 16384)]
     [InlineData(float.NaN, 0)]
     [InlineData(float.PositiveInfinity, 32767)]
-    public void FloatSamplesBecomeClampedSixteenBitSamples(float sample, short expected)
+    public void Float_samples_become_clamped_sixteen_bit_samples(float sample, short expected)
     {
         Span<short> result = stackalloc short[1];
         Pcm16.Convert([sample], result);
@@ -86,7 +86,7 @@ public sealed class TextAndSoundDataTests
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]
-    public void NoDisplayIsReportedBeforeAnyNativeCall(string? display, string? wayland, bool usable)
+    public void No_display_is_reported_before_any_native_call(string? display, string? wayland, bool usable)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are read on Linux only");
         var problem = DisplayCheck.Problem(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);

@@ -11,7 +11,7 @@ namespace Tarvel.Desktop.Tests;
 public sealed class WindowHostPartsTests
 {
     [Fact]
-    public void ButtonLooksDifferPerState()
+    public void Button_looks_differ_per_state()
     {
         var world = new World();
         var button = world.CreateObject("b").AddComponent<Button>();
@@ -33,7 +33,7 @@ public sealed class WindowHostPartsTests
     [Theory]
     [InlineData(0, 1, 2)]
     [InlineData(0, 2, 1)]
-    public void UploadTurnsTrianglesToTheirNormals(int a, int b, int c)
+    public void Upload_turns_triangles_to_their_normals(int a, int b, int c)
     {
         // One triangle facing +Y, given in either winding: the upload data always faces its normal.
         Vector3[] p = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)];
@@ -46,7 +46,7 @@ public sealed class WindowHostPartsTests
     }
 
     [Fact]
-    public void TheDefaultFaceIsMadeAgainOnlyWhenTheSceneAddsACodepoint()
+    public void The_default_face_is_made_again_only_when_the_scene_adds_a_codepoint()
     {
         // The face was begun for the content's texts; the scene's labels may hold more.
         var font = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
@@ -66,7 +66,7 @@ public sealed class WindowHostPartsTests
     }
 
     [Fact]
-    public void FocusChangesAreReportedOncePerChange()
+    public void Focus_changes_are_reported_once_per_change()
     {
         var input = new World().Input;
         var seen = new List<bool>();

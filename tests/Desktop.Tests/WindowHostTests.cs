@@ -13,15 +13,19 @@ namespace Tarvel.Desktop.Tests;
 public sealed class WindowHostTests(ITestOutputHelper output)
 {
     [DisplayFact]
-    public void DemoDrawsTheCrowdInFewCallsWithOurFontAndNoSteadyCollections()
+    public void Demo_draws_the_crowd_in_few_calls_with_our_font_and_no_steady_collections()
     {
         using var folder = new TestFolder();
         var shot = folder.File("demo.png");
         var reportPath = folder.File("demo.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
-            Frames = 150, Screenshot = shot, Report = reportPath, Scene = DemoScene.Name, Vsync = false,
+            Frames = 150,
+            Screenshot = shot,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
         });
         var code = host.Run();
 
@@ -38,14 +42,19 @@ public sealed class WindowHostTests(ITestOutputHelper output)
     }
 
     [DisplayFact]
-    public void TheBareFrameDrawsTheCrowdTheFrameBeforeDrewWhileTheNextIsAlreadyQueued()
+    public void The_bare_frame_draws_the_crowd_the_frame_before_drew_while_the_next_is_already_queued()
     {
         using var folder = new TestFolder();
         var reportPath = folder.File("bare.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
-            Frames = 90, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true, FixedDelta = 1.0 / 60,
+            Frames = 90,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
+            BenchBare = true,
+            FixedDelta = 1.0 / 60,
         });
         var code = host.Run();
 
@@ -67,14 +76,18 @@ public sealed class WindowHostTests(ITestOutputHelper output)
     // times (far from the near-zero a clock reset after each bare frame gave). The bounds are
     // wide: they tell a clock that advances from one that stands still, not how fast frames are.
     [DisplayFact]
-    public void WithBareFramesTheGameAdvancesAboutAsFarAsItsOwnFramesTook()
+    public void With_bare_frames_the_game_advances_about_as_far_as_its_own_frames_took()
     {
         using var folder = new TestFolder();
         var reportPath = folder.File("bare-clock.json");
         using var platform = PlatformServices.ForTests();
-        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), new WindowHostOptions
+        var host = new WindowHost(new GameRun(new TarvelGame(), platform.Log, platform, 3), WindowServices.Install(platform), new WindowHostOptions
         {
-            Frames = 120, Report = reportPath, Scene = DemoScene.Name, Vsync = false, BenchBare = true,
+            Frames = 120,
+            Report = reportPath,
+            Scene = DemoScene.Name,
+            Vsync = false,
+            BenchBare = true,
         });
         Assert.Equal(0, host.Run());
 

@@ -8,9 +8,9 @@ public sealed class AdManagerTests
 {
     private static readonly AdUnitIds Ids = AdUnitIds.House;
 
-    private static AdArena Started(string productName = "Tarvel Game Rush", Action<AdArena>? setup = null)
+    private static Arena Started(string productName = "Tarvel Game Rush", Action<Arena>? setup = null)
     {
-        var arena = new AdArena(productName);
+        var arena = new Arena(ArenaParts.Ads, productName: productName);
         setup?.Invoke(arena);
         arena.Start().Frames(1);
         return arena;
@@ -39,7 +39,7 @@ public sealed class AdManagerTests
                 $"CreateInterstitial({i})", $"interstitial.Load({i})",
             ],
             arena.Recording.Calls);
-        Assert.Equal(1, arena.Manager.bnok);
+        Assert.Equal(1, arena.AdManager.bnok);
         Assert.Equal(4, arena.Recording.Banners[0].SubscriberCount);
     }
 
@@ -47,7 +47,7 @@ public sealed class AdManagerTests
     public void One_live_manager_and_the_copy_discards_itself_before_its_first_frame()
     {
         var arena = Started();
-        var first = arena.Manager;
+        var first = arena.AdManager;
         int objects = arena.World.ObjectCount;
         int calls = arena.Recording.Calls.Count;
 
@@ -70,26 +70,26 @@ public sealed class AdManagerTests
         var arena = Started(setup: a => a.Omn = true);
         arena.Omn = false;
         arena.Reload();
-        arena.Manager.bannerShow();
-        arena.Manager.ADpop();
-        arena.Manager.rewardShow("coin");
+        arena.AdManager.bannerShow();
+        arena.AdManager.ADpop();
+        arena.AdManager.rewardShow("coin");
 
         Assert.Empty(arena.Recording.Calls);
-        Assert.Equal(0, arena.Manager.bnok);
+        Assert.Equal(0, arena.AdManager.bnok);
     }
 
     [Fact]
     public void NAd_at_start_initialises_but_makes_no_banner_or_interstitial()
     {
         var arena = Started(setup: a => a.NAd = true);
-        arena.Manager.bannerShow();
-        arena.Manager.ADpop();
-        arena.Manager.bannerHide();
+        arena.AdManager.bannerShow();
+        arena.AdManager.ADpop();
+        arena.AdManager.bannerHide();
 
         Assert.Equal(
             ["SetPauseWhileCovered(True)", "Initialize", $"CreateRewarded({Ids.Rewarded1})", $"rewarded.Load({Ids.Rewarded1})", $"CreateRewarded({Ids.Rewarded2})", $"rewarded.Load({Ids.Rewarded2})"],
             arena.Recording.Calls);
-        Assert.Equal(0, arena.Manager.bnok);
+        Assert.Equal(0, arena.AdManager.bnok);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class AdManagerTests
     public void Banner_show_and_hide_follow_bnok()
     {
         var arena = Started();
-        var m = arena.Manager;
+        var m = arena.AdManager;
         m.bannerHide();
         m.bannerHide();
         m.bannerShow();
@@ -123,10 +123,10 @@ public sealed class AdManagerTests
     {
         var arena = Started();
         var inter = arena.Recording.Interstitials[0];
-        arena.Manager.ADpop();
+        arena.AdManager.ADpop();
         Assert.DoesNotContain(arena.Recording.Calls, c => c.StartsWith("interstitial.Show", StringComparison.Ordinal));
         inter.RaiseLoaded();
-        arena.Manager.ADpop();
+        arena.AdManager.ADpop();
         Assert.Equal($"interstitial.Show({Ids.RushInterstitial})", arena.Recording.Calls[^1]);
     }
 
@@ -144,8 +144,8 @@ public sealed class AdManagerTests
         Assert.Equal([$"interstitial.Destroy({Ids.RushInterstitial})", $"banner.Destroy({Ids.RushBanner})"], arena.Recording.Calls.Where(c => c.Contains("Destroy", StringComparison.Ordinal)));
         int calls = arena.Recording.Calls.Count;
         arena.Host.Press("CanvasTop/noAdBt").Frames(1);
-        arena.Manager.bannerShow();
-        arena.Manager.ADpop();
+        arena.AdManager.bannerShow();
+        arena.AdManager.ADpop();
         Assert.Equal(calls, arena.Recording.Calls.Count);
         Assert.Equal(52, arena.World.Find("noAdBt")!.GetComponent<noAdBt>()!.TapCount);
 
@@ -195,7 +195,7 @@ public sealed class AdManagerTests
     {
         var arena = Started();
         var rec = arena.Recording;
-        var m = arena.Manager;
+        var m = arena.AdManager;
         arena.TakeInfo();
         Action raise = notification switch
         {
@@ -229,7 +229,7 @@ public sealed class AdManagerTests
     {
         var arena = Started();
         var old = arena.Recording.Banners[0];
-        arena.Manager.bannerHide();
+        arena.AdManager.bannerHide();
         int from = arena.Recording.Calls.Count;
 
         old.RaiseClosed();
@@ -238,7 +238,7 @@ public sealed class AdManagerTests
         Assert.Equal([$"banner.Destroy({b})", "AnchoredAdaptiveBannerSize(-1)", $"CreateBanner({b}, Bottom)", $"banner.Load({b})", $"banner.Show({b})"], arena.Recording.Calls.Skip(from));
         Assert.True(old.Destroyed);
         Assert.Equal(2, arena.Recording.Banners.Count);
-        Assert.Equal(1, arena.Manager.bnok);
+        Assert.Equal(1, arena.AdManager.bnok);
     }
 
     [Fact]

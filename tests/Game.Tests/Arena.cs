@@ -2,19 +2,52 @@ using System.Numerics;
 using Tarvel.Engine;
 using Tarvel.Engine.Animation;
 using Tarvel.Engine.Audio;
+using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Navigation;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.Rendering;
 using Tarvel.Engine.UI;
 
 namespace Tarvel.Game.Tests;
 
+/// <summary>The parts of a scene an <see cref="Arena"/> builds.</summary>
+[Flags]
+internal enum ArenaParts
+{
+    /// <summary>A round: the controller, "audio" with its song, the HUD, the buttons and optionally runners, waypoints, the doll's head and the clock.</summary>
+    Round = 1,
+
+    /// <summary>
+    /// The ads: "adManager" with a recording network, the HUD score, "CanvasTop" with the message
+    /// panel and the remove-ads button, "basic", "itemObInstPo", the main camera and the authored
+    /// coin template (with the controller and the canvas when there is no round).
+    /// </summary>
+    Ads = 2,
+
+    /// <summary>The language manager "I18N" with <see cref="Arena.Table"/> and its knobs.</summary>
+    Languages = 4,
+}
+
 /// <summary>
-/// A small game scene built in code: the controller, "audio" with its song, the HUD, the buttons and
-/// optionally runners, waypoints, the doll's head and the clock. Each field is a knob a test turns.
+/// The one fixture for game scenarios: a small scene built in code from the parts asked for, on
+/// the headless host. Each field is a knob a test turns before the start; <see cref="Extra"/> adds
+/// whatever else a test needs.
 /// </summary>
 internal sealed class Arena : IGame
 {
+    /// <summary>A language table with a few keys in the three languages.</summary>
+    public const string StandardTable = "key\tEN\tKO\tJP\n^oops\tOops\t이런\tおっと\n^nreadyAd\tNot ready\t준비 안 됨\t準備中\n^money\t{0} won\t{0} 원\t{0} ウォン\n";
+
+    public Arena(ArenaParts parts = ArenaParts.Round, string systemLanguage = "en", string productName = "Tarvel Game Rush", PlatformServices? platform = null)
+    {
+        Parts = parts;
+        Platform = platform ?? PlatformServices.ForTests(systemLanguage, productName: productName);
+    }
+
+    public ArenaParts Parts { get; }
+
+    // Round knobs.
     public int Runners;
     public int DlyRanGap = 5;
     public bool Ready = true;
@@ -31,10 +64,28 @@ internal sealed class Arena : IGame
     public bool ResultScreen = true;
     public bool Gate = true;
     public bool TutorOn;
+    /// <summary>An "adManager" in the round (without the rest of <see cref="ArenaParts.Ads"/>).</summary>
     public bool Ads;
+
+    // Ads knobs: the "omn" and "nAd" markers and the game's settings.
+    public bool Omn;
+    public bool NAd;
+    public GameSettings Settings = new();
+
+    // Languages knobs: the table's text, a stored choice, the test override, the authored language, the font records.
+    public string? Table = StandardTable;
+    public string? Stored;
+    public bool TestOverride;
+    public GameLang Authored = GameLang.EN;
+    public bool CustomFonts;
+    public List<I18NFonts> Fonts = new();
+
     public Action<World>? Extra;
 
-    public PlatformServices Platform { get; } = PlatformServices.ForTests();
+    public PlatformServices Platform { get; }
+
+    /// <summary>The ad network of the ads part.</summary>
+    public RecordingAdNetwork Recording { get; } = new();
 
     public HeadlessHost Host { get; private set; } = null!;
 
@@ -42,12 +93,43 @@ internal sealed class Arena : IGame
 
     public MemoryLogSink LogLines { get; } = new();
 
+    /// <summary>The live ad manager.</summary>
+    public AdManager AdManager => AdManager.instance!;
+
+    /// <summary>The live language manager (initialising it if nothing has asked yet).</summary>
+    public I18N Languages => I18N.instance;
+
+    public string StoredLanguage => Platform.PlainPreferences.GetString(I18N.LanguageKey, "(none)");
+
+    /// <summary>Starts the host; no frame has run yet.</summary>
     public HeadlessHost Start(int seed = 1)
     {
+        if (Parts.HasFlag(ArenaParts.Ads))
+        {
+            Platform.Ads = Recording;
+        }
+
+        if (Stored is not null)
+        {
+            Platform.PlainPreferences.SetString(I18N.LanguageKey, Stored);
+        }
+
         var log = new Log();
         log.AddSink(LogLines);
         Host = new HeadlessHost(this, seed, log, Platform).Start();
         return Host;
+    }
+
+    /// <summary>Starts the host and runs the first frame (the language manager has read its table by then).</summary>
+    public Arena Started(int seed = 1)
+    {
+        Start(seed).Frames(1);
+        if (Parts.HasFlag(ArenaParts.Languages))
+        {
+            _ = I18N.instance;
+        }
+
+        return this;
     }
 
     public void ResetStatics() => new TarvelGame().ResetStatics();
@@ -55,12 +137,62 @@ internal sealed class Arena : IGame
     public void Configure(World world)
     {
         TarvelGame.ConfigureEngine(world);
+        if (Parts.HasFlag(ArenaParts.Ads))
+        {
+            AdSetup.Install(world, Settings);
+            var registry = new ComponentRegistry();
+            registry.Register(typeof(TarvelGame).Assembly);
+            var file = Path.Combine(TarvelGame.ContentRoot, "templates", "Coin.json");
+            ContentLoader.LoadTemplateFile(world, registry, "templates/Coin.json", File.ReadAllText(file));
+        }
+
         world.AddScene(new CodeScene("game", 0, Build));
     }
 
     public int StartScene(World world, string? sceneName) => 0;
 
+    /// <summary>Info lines logged since the last call.</summary>
+    public List<string> TakeInfo()
+    {
+        var lines = LogLines.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToList();
+        LogLines.Clear();
+        return lines;
+    }
+
+    /// <summary>Warnings logged so far that hold <paramref name="text"/>.</summary>
+    public int Warnings(string text) => LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Reloads the scene and runs the frame that does it plus one.</summary>
+    public void Reload()
+    {
+        World.LoadScene(0);
+        Host.Frames(2);
+    }
+
+    /// <summary>Coins the coin effect has placed under "basic".</summary>
+    public int Coins() => World.Find("basic")!.Children.Count(c => !c.IsDestroyed && c.Name == "Coin");
+
     private void Build(World w)
+    {
+        if (Parts.HasFlag(ArenaParts.Round))
+        {
+            BuildRound(w);
+        }
+
+        if (Parts.HasFlag(ArenaParts.Ads))
+        {
+            BuildAds(w, withRound: Parts.HasFlag(ArenaParts.Round));
+        }
+
+        if (Parts.HasFlag(ArenaParts.Languages))
+        {
+            BuildLanguages(w);
+        }
+
+        Extra?.Invoke(w);
+    }
+
+    private void BuildRound(World w)
     {
         var gc = w.CreateObject("controller").AddComponent<Gcont>();
         gc.tScale = TScale;
@@ -142,8 +274,69 @@ internal sealed class Arena : IGame
             w.CreateObject("n2", face).AddComponent<Label>();
             clock.AddComponent<dClock>();
         }
+    }
 
-        Extra?.Invoke(w);
+    private void BuildAds(World w, bool withRound)
+    {
+        if (!withRound)
+        {
+            w.CreateObject("controller").AddComponent<Gcont>();
+        }
+
+        w.CreateObject("adManager").AddComponent<AdManager>();
+        if (Omn)
+        {
+            w.CreateObject("omn");
+        }
+
+        if (NAd)
+        {
+            w.CreateObject("nAd");
+        }
+
+        var cam = w.CreateObject("Main Camera");
+        cam.AddComponent<Camera>();
+        cam.Position = new Vector3(0, 7, -12);
+        cam.Rotation = Angles.FromEuler(18, 0, 0);
+
+        if (!withRound)
+        {
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            w.CreateObject("score", canvas).AddComponent<Label>();
+        }
+
+        var top = w.CreateObject("CanvasTop");
+        top.AddComponent<Canvas>();
+        var noAd = w.CreateObject("noAdBt", top);
+        noAd.AddComponent<noAdBt>();
+        noAd.AddComponent<Button>().onClick.Add(new ButtonBinding { target = "CanvasTop/noAdBt", component = "noAdBt", method = "chk" });
+        var rwd = w.CreateObject("rwdBt", top);
+        rwd.AddComponent<Button>().onClick.Add(new ButtonBinding { target = "adManager", component = "AdManager", method = "rewardShow", argument = "coin" });
+        var panel = w.CreateObject("message_sm", top);
+        var message = w.CreateObject("messageText", panel);
+        message.AddComponent<Label>();
+        message.AddComponent<I18NText>().keygap = "^nreadyAd";
+        if (!Parts.HasFlag(ArenaParts.Languages))
+        {
+            w.CreateObject("I18N").AddComponent<I18N>()._languageFile = Tables.Of("key\tEN\tKO\n^nreadyAd\tNo ad yet\t아직 광고가 없어요\n");
+        }
+
+        panel.SetActive(false);
+
+        w.CreateObject("basic");
+        var spot = w.CreateObject("itemObInstPo");
+        spot.Position = new Vector3(1, 2, 3);
+    }
+
+    private void BuildLanguages(World w)
+    {
+        var manager = w.CreateObject("I18N").AddComponent<I18N>();
+        manager._languageFile = Table is null ? null : Tables.Of(Table);
+        manager.testOverride = TestOverride;
+        manager._gameLang = Authored;
+        manager._useCustomFonts = CustomFonts;
+        manager._langFonts = Fonts;
     }
 
     // The result screen's labels with recognisable authored texts, all hidden, and the gate.

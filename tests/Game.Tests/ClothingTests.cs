@@ -80,12 +80,16 @@ public sealed class ClothingTests
             var (_, host, look) = Start(seed);
             var (skin, hair, hairTexture) = Expected(seed);
 
-            // Nothing changes on the start frame itself.
+            // The look comes on the frame after the start; until then the figure is not drawn at all.
             host.Frames(1);
             Assert.Equal("head authored", TextureOf(look.skin_head));
             Assert.False(look.nurse_suit!.ActiveSelf);
+            Assert.Equal(System.Numerics.Vector3.Zero, look.skin_head!.LocalScale);
+            Assert.Equal(System.Numerics.Vector3.Zero, look.skin_body!.LocalScale);
 
             host.Frames(1);
+            Assert.Equal(System.Numerics.Vector3.One, look.skin_head.LocalScale);
+            Assert.Equal(System.Numerics.Vector3.One, look.skin_body.LocalScale);
             Assert.Equal(skin, TextureOf(look.skin_head));
             Assert.Equal(skin, TextureOf(look.skin_body));
             var shown = new[] { look.hair_a!, look.hair_b!, look.hair_c!, look.hair_d! }.Where(h => h.ActiveSelf).ToList();

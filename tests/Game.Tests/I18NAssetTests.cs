@@ -12,14 +12,14 @@ public sealed class I18NAssetTests
     private static readonly Texture Hangul = new(1, 1) { Name = "hangul" };
     private static readonly Texture Kana = new(1, 1) { Name = "kana" };
 
-    private sealed record Scene(I18NArena Arena, Image Image, SpriteRenderer Sprite, AudioSource Source);
+    private sealed record Scene(Arena Arena, Image Image, SpriteRenderer Sprite, AudioSource Source);
 
     private static Scene Build(List<I18NSprites> records, Texture? authoredDefault = null, List<I18NSounds>? clips = null, AudioClip? ownClip = null)
     {
         Image? image = null;
         SpriteRenderer? sprite = null;
         AudioSource? source = null;
-        var arena = new I18NArena
+        var arena = new Arena(ArenaParts.Languages)
         {
             Extra = w =>
             {
@@ -41,7 +41,7 @@ public sealed class I18NAssetTests
                 source.clip = ownClip;
                 c.AddComponent<I18NAudioSource>()._clips = clips ?? [];
             },
-        }.Start();
+        }.Started();
         return new Scene(arena, image!, sprite!, source!);
     }
 
@@ -52,9 +52,9 @@ public sealed class I18NAssetTests
     {
         var s = Build([new I18NSprites { language = GameLang.KO, image = Hangul }]);
         Assert.Equal(("own", Own), Shown(s));
-        s.Arena.Manager.setLanguage(GameLang.KO);
+        s.Arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(("hangul", Hangul), Shown(s));
-        s.Arena.Manager.setLanguage(GameLang.EN);
+        s.Arena.Languages.setLanguage(GameLang.EN);
         Assert.Equal(("own", Own), Shown(s));
 
         var authored = Build([new I18NSprites { language = GameLang.KO, image = Hangul }], authoredDefault: Kana);
@@ -65,7 +65,7 @@ public sealed class I18NAssetTests
     public void An_empty_list_never_touches_the_element_not_even_with_an_authored_default()
     {
         var s = Build([], authoredDefault: Kana);
-        s.Arena.Manager.setLanguage(GameLang.JP);
+        s.Arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal(("own", Own), Shown(s));
     }
 
@@ -73,9 +73,9 @@ public sealed class I18NAssetTests
     public void A_record_without_an_asset_empties_the_element_and_the_first_record_of_a_language_wins()
     {
         var s = Build([new I18NSprites { language = GameLang.JP, image = null }, new I18NSprites { language = GameLang.JP, image = Kana }, new I18NSprites { language = GameLang.KO, image = Hangul }, new I18NSprites { language = GameLang.KO, image = Kana }]);
-        s.Arena.Manager.setLanguage(GameLang.JP);
+        s.Arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal((string.Empty, (Texture?)null), Shown(s));
-        s.Arena.Manager.setLanguage(GameLang.KO);
+        s.Arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(("hangul", Hangul), Shown(s));
     }
 
@@ -86,14 +86,14 @@ public sealed class I18NAssetTests
         var korean = new AudioClip("ko", new float[44100], 44100);
         var s = Build([], clips: [new I18NSounds { language = GameLang.KO, clip = korean }, new I18NSounds { language = GameLang.JP, clip = null }], ownClip: own);
         s.Source.Play();
-        s.Arena.Manager.setLanguage(GameLang.KO);
+        s.Arena.Languages.setLanguage(GameLang.KO);
         Assert.Same(korean, s.Source.clip);
         Assert.True(s.Source.IsPlaying);
         s.Source.Stop();
-        s.Arena.Manager.setLanguage(GameLang.JP);
+        s.Arena.Languages.setLanguage(GameLang.JP);
         Assert.Null(s.Source.clip);
         Assert.False(s.Source.IsPlaying);
-        s.Arena.Manager.setLanguage(GameLang.EN);
+        s.Arena.Languages.setLanguage(GameLang.EN);
         Assert.Same(own, s.Source.clip);
     }
 }

@@ -8,9 +8,9 @@ public sealed class I18NTests
 {
     private static I18N Loaded(string table, GameLang lang = GameLang.EN)
     {
-        var arena = new I18NArena { Table = table }.Start();
-        arena.Manager.setLanguage(lang);
-        return arena.Manager;
+        var arena = new Arena(ArenaParts.Languages) { Table = table }.Started();
+        arena.Languages.setLanguage(lang);
+        return arena.Languages;
     }
 
     private static string Missing(string key) => "Translation missing for " + key;
@@ -61,8 +61,8 @@ public sealed class I18NTests
     {
         const string clean = "key\tEN\tKO\tJP\n^a\tA\tㄱ\tあ\n^b\tB\tㄴ\tい\n";
         var sheet = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("key\tEN\tKO\tJP\t\r\n^a\tA\tㄱ\tあ\t\r\n^b\tB\tㄴ\tい\t")).ToArray();
-        var arena = new I18NArena { Table = null }.Start();
-        var manager = arena.Manager;
+        var arena = new Arena(ArenaParts.Languages) { Table = null }.Started();
+        var manager = arena.Languages;
         var fromSheet = manager.loadTable(Tables.OfBytes(sheet));
         var fromClean = manager.loadTable(Tables.Of(clean));
         foreach (var lang in Enum.GetValues<GameLang>())
@@ -81,8 +81,8 @@ public sealed class I18NTests
     [InlineData("\r\n\n", "test.tsv: the language table is empty")]
     public void A_table_that_breaks_the_format_gives_one_warning_naming_file_line_and_key(string table, string warning)
     {
-        var arena = new I18NArena { Table = table }.Start();
-        _ = arena.Manager;
+        var arena = new Arena(ArenaParts.Languages) { Table = table }.Started();
+        _ = arena.Languages;
         Assert.Equal(1, arena.Warnings(warning));
         Assert.Equal(1, arena.LogLines.Lines.Count(l => l.Level == LogLevel.Warning));
     }
@@ -91,8 +91,8 @@ public sealed class I18NTests
     public void Bytes_that_are_not_utf8_are_reported_on_their_line_and_the_rest_is_read()
     {
         var bytes = Encoding.UTF8.GetBytes("k\tEN\n^a\tgood\n^b\tbad ").Concat(new byte[] { 0xC3, 0x28, 0xFF }).Concat(Encoding.UTF8.GetBytes("\n^c\tfine\n")).ToArray();
-        var arena = new I18NArena { Table = null }.Start();
-        var tables = arena.Manager.loadTable(Tables.OfBytes(bytes));
+        var arena = new Arena(ArenaParts.Languages) { Table = null }.Started();
+        var tables = arena.Languages.loadTable(Tables.OfBytes(bytes));
         Assert.Equal("good", tables[GameLang.EN]["^a"]);
         Assert.Equal("fine", tables[GameLang.EN]["^c"]);
         Assert.Contains('\uFFFD', tables[GameLang.EN]["^b"]);
@@ -103,16 +103,16 @@ public sealed class I18NTests
     public void A_table_saved_as_utf16_is_read_with_a_warning()
     {
         var bytes = Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes("k\tEN\tKO\r\n^a\tA\t가\r\n")).ToArray();
-        var arena = new I18NArena { Table = null }.Start();
-        Assert.Equal("가", arena.Manager.loadTable(Tables.OfBytes(bytes))[GameLang.KO]["^a"]);
+        var arena = new Arena(ArenaParts.Languages) { Table = null }.Started();
+        Assert.Equal("가", arena.Languages.loadTable(Tables.OfBytes(bytes))[GameLang.KO]["^a"]);
         Assert.Equal(1, arena.Warnings("UTF-16"));
     }
 
     [Fact]
     public void A_table_file_that_is_missing_gives_one_warning_and_empty_tables()
     {
-        var arena = new I18NArena { Table = null }.Start();
-        var tables = arena.Manager.loadTable(new TextAsset("lang", Path.Combine(Path.GetTempPath(), "no-such-folder", "lang.tsv")));
+        var arena = new Arena(ArenaParts.Languages) { Table = null }.Started();
+        var tables = arena.Languages.loadTable(new TextAsset("lang", Path.Combine(Path.GetTempPath(), "no-such-folder", "lang.tsv")));
         Assert.All(tables.Values, t => Assert.Empty(t));
         Assert.Equal(1, arena.Warnings("lang.tsv: the language table cannot be read"));
     }
@@ -120,10 +120,10 @@ public sealed class I18NTests
     [Fact]
     public void No_table_at_all_leaves_every_lookup_on_the_missing_key_text()
     {
-        var arena = new I18NArena { Table = null }.Start();
-        Assert.Equal(Missing("^oops"), arena.Manager.getValue("^oops"));
+        var arena = new Arena(ArenaParts.Languages) { Table = null }.Started();
+        Assert.Equal(Missing("^oops"), arena.Languages.getValue("^oops"));
         Assert.Equal(1, arena.Warnings("no language table"));
-        Assert.Equal(new[] { GameLang.EN, GameLang.KO, GameLang.JP }, arena.Manager.loadTable(null).Keys.Order());
+        Assert.Equal(new[] { GameLang.EN, GameLang.KO, GameLang.JP }, arena.Languages.loadTable(null).Keys.Order());
     }
 
     [Theory]
@@ -171,8 +171,8 @@ public sealed class I18NTests
     [InlineData("KO", "en", true, GameLang.JP, GameLang.JP)]
     public void The_starting_language_is_the_stored_one_else_the_system_one_else_english_and_is_stored(string? stored, string system, bool testOverride, GameLang authored, GameLang expected)
     {
-        var arena = new I18NArena(system) { Stored = stored, TestOverride = testOverride, Authored = authored }.Start();
-        Assert.Equal(expected, arena.Manager.gameLang);
+        var arena = new Arena(ArenaParts.Languages, system) { Stored = stored, TestOverride = testOverride, Authored = authored }.Started();
+        Assert.Equal(expected, arena.Languages.gameLang);
         Assert.Equal(expected.ToString(), arena.StoredLanguage);
     }
 
@@ -183,26 +183,26 @@ public sealed class I18NTests
     [InlineData("xx", "JP", false)]
     public void A_system_language_the_game_does_not_speak_is_said_to_fall_back_to_english(string system, string? stored, bool said)
     {
-        var arena = new I18NArena(system) { Stored = stored }.Start();
+        var arena = new Arena(ArenaParts.Languages, system) { Stored = stored }.Started();
         Assert.Equal(said, arena.LogLines.Contains(LogLevel.Info, $"the system language '{system}' is not one of the game's (en, ko, ja): falling back to English"));
     }
 
     [Fact]
     public void The_first_choice_is_kept_when_the_system_language_changes_later()
     {
-        var first = new I18NArena("ko").Start();
-        Assert.Equal(GameLang.KO, first.Manager.gameLang);
+        var first = new Arena(ArenaParts.Languages, "ko").Started();
+        Assert.Equal(GameLang.KO, first.Languages.gameLang);
         var platform = first.Platform;
         ((Tarvel.Engine.Platform.FixedSystemInfo)platform.SystemInfo).SystemLanguage = "en";
-        var second = new I18NArena(platform: platform).Start();
-        Assert.Equal(GameLang.KO, second.Manager.gameLang);
+        var second = new Arena(ArenaParts.Languages, platform: platform).Started();
+        Assert.Equal(GameLang.KO, second.Languages.gameLang);
     }
 
     [Fact]
     public void A_subscriber_failing_at_start_up_falls_back_to_english()
     {
-        var arena = new I18NArena("ko") { Extra = _ => I18N.OnLanguageChanged += FailOnKorean }.Start();
-        Assert.Equal(GameLang.EN, arena.Manager.gameLang);
+        var arena = new Arena(ArenaParts.Languages, "ko") { Extra = _ => I18N.OnLanguageChanged += FailOnKorean }.Started();
+        Assert.Equal(GameLang.EN, arena.Languages.gameLang);
         Assert.Equal("EN", arena.StoredLanguage);
         Assert.Equal(1, arena.Warnings("could not be applied"));
     }
@@ -223,13 +223,13 @@ public sealed class I18NTests
     [InlineData("")]
     public void A_bad_language_name_is_an_error_and_changes_nothing(string name)
     {
-        var arena = new I18NArena("ja").Start();
+        var arena = new Arena(ArenaParts.Languages, "ja").Started();
         int raised = 0;
         LanguageChangedHandler count = _ => raised++;
         I18N.OnLanguageChanged += count;
-        Assert.Throws<ArgumentException>(() => arena.Manager.setLanguage(name));
+        Assert.Throws<ArgumentException>(() => arena.Languages.setLanguage(name));
         I18N.OnLanguageChanged -= count;
-        Assert.Equal(GameLang.JP, arena.Manager.gameLang);
+        Assert.Equal(GameLang.JP, arena.Languages.gameLang);
         Assert.Equal("JP", arena.StoredLanguage);
         Assert.Equal(0, raised);
     }
@@ -239,17 +239,17 @@ public sealed class I18NTests
     [InlineData(true, 1)]
     public void An_unknown_value_gives_english_with_the_logged_error_and_both_events(bool customFonts, int fontEvents)
     {
-        var arena = new I18NArena("ja") { CustomFonts = customFonts }.Start();
+        var arena = new Arena(ArenaParts.Languages, "ja") { CustomFonts = customFonts }.Started();
         var seen = new List<GameLang>();
         int fonts = 0;
         LanguageChangedHandler onLang = seen.Add;
         FontChangedHandler onFont = _ => fonts++;
         I18N.OnLanguageChanged += onLang;
         I18N.OnFontChanged += onFont;
-        arena.Manager.setLanguage("7");
+        arena.Languages.setLanguage("7");
         I18N.OnLanguageChanged -= onLang;
         I18N.OnFontChanged -= onFont;
-        Assert.Equal(GameLang.EN, arena.Manager.gameLang);
+        Assert.Equal(GameLang.EN, arena.Languages.gameLang);
         Assert.Equal("EN", arena.StoredLanguage);
         Assert.Equal([GameLang.EN], seen);
         Assert.Equal(fontEvents, fonts);
@@ -261,32 +261,32 @@ public sealed class I18NTests
     {
         var korean = new I18NFonts { lang = GameLang.KO, lineSpacing = 1.2f };
         var second = new I18NFonts { lang = GameLang.KO };
-        var arena = new I18NArena { CustomFonts = true, Fonts = [korean, second] }.Start();
+        var arena = new Arena(ArenaParts.Languages) { CustomFonts = true, Fonts = [korean, second] }.Started();
         var events = new List<string>();
-        LanguageChangedHandler onLang = l => events.Add($"lang {l}, font then {(arena.Manager.customFont is null ? "none" : "set")}");
+        LanguageChangedHandler onLang = l => events.Add($"lang {l}, font then {(arena.Languages.customFont is null ? "none" : "set")}");
         FontChangedHandler onFont = r => events.Add(r == korean ? "font korean" : r is null ? "font none" : "font other");
         I18N.OnLanguageChanged += onLang;
         I18N.OnFontChanged += onFont;
-        arena.Manager.setLanguage(GameLang.KO);
-        arena.Manager.setLanguage(GameLang.EN);
+        arena.Languages.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.EN);
         I18N.OnLanguageChanged -= onLang;
         I18N.OnFontChanged -= onFont;
         Assert.Equal(["lang KO, font then none", "font korean", "lang EN, font then set", "font none"], events);
 
-        var off = new I18NArena { CustomFonts = false, Fonts = [korean] }.Start();
+        var off = new Arena(ArenaParts.Languages) { CustomFonts = false, Fonts = [korean] }.Started();
         int fonts = 0;
         FontChangedHandler count = _ => fonts++;
         I18N.OnFontChanged += count;
-        off.Manager.setLanguage(GameLang.KO);
+        off.Languages.setLanguage(GameLang.KO);
         I18N.OnFontChanged -= count;
         Assert.Equal(0, fonts);
-        Assert.Null(off.Manager.customFont);
+        Assert.Null(off.Languages.customFont);
     }
 
     [Fact]
     public void A_raise_works_on_the_subscribers_as_they_were_when_it_began()
     {
-        var arena = new I18NArena().Start();
+        var arena = new Arena(ArenaParts.Languages).Started();
         var calls = new List<string>();
         LanguageChangedHandler late = _ => calls.Add("late");
         LanguageChangedHandler second = _ => calls.Add("second");
@@ -298,11 +298,11 @@ public sealed class I18NTests
         };
         I18N.OnLanguageChanged += first;
         I18N.OnLanguageChanged += second;
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(["first", "second"], calls);
         I18N.OnLanguageChanged -= first;
         calls.Clear();
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(["late"], calls);
         I18N.OnLanguageChanged -= late;
         I18N.OnLanguageChanged -= late;
@@ -311,7 +311,7 @@ public sealed class I18NTests
     [Fact]
     public void Unsubscribing_removes_the_most_recent_matching_subscription_and_an_unknown_one_nothing()
     {
-        var arena = new I18NArena().Start();
+        var arena = new Arena(ArenaParts.Languages).Started();
         var calls = new List<string>();
         LanguageChangedHandler a = _ => calls.Add("a");
         LanguageChangedHandler b = _ => calls.Add("b");
@@ -321,7 +321,7 @@ public sealed class I18NTests
         I18N.OnLanguageChanged += a;
         I18N.OnLanguageChanged -= a;
         I18N.OnLanguageChanged -= never;
-        arena.Manager.setLanguage(GameLang.JP);
+        arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal(["a", "b"], calls);
         I18N.OnLanguageChanged -= a;
         I18N.OnLanguageChanged -= b;
@@ -330,8 +330,8 @@ public sealed class I18NTests
     [Fact]
     public void Changing_to_the_current_language_still_stores_and_announces_it_and_a_reload_initialises_the_new_manager()
     {
-        var arena = new I18NArena("ko").Start();
-        var first = arena.Manager;
+        var arena = new Arena(ArenaParts.Languages, "ko").Started();
+        var first = arena.Languages;
         int raised = 0;
         LanguageChangedHandler count = _ => raised++;
         I18N.OnLanguageChanged += count;

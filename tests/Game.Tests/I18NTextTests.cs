@@ -7,11 +7,11 @@ namespace Tarvel.Game.Tests;
 /// <summary>Localized labels and 3D texts: which key they take, their font settings, and following changes.</summary>
 public sealed class I18NTextTests
 {
-    private static (I18NArena Arena, Label Label, I18NText Text) WithLabel(string text, string? keygap = "", Action<I18NArena>? knobs = null, Action<Label>? label = null)
+    private static (Arena Arena, Label Label, I18NText Text) WithLabel(string text, string? keygap = "", Action<Arena>? knobs = null, Action<Label>? label = null)
     {
         Label? made = null;
         I18NText? component = null;
-        var arena = new I18NArena
+        var arena = new Arena(ArenaParts.Languages)
         {
             Extra = w =>
             {
@@ -26,7 +26,7 @@ public sealed class I18NTextTests
             },
         };
         knobs?.Invoke(arena);
-        arena.Start();
+        arena.Started();
         return (arena, made!, component!);
     }
 
@@ -35,7 +35,7 @@ public sealed class I18NTextTests
     {
         var (arena, label, text) = WithLabel("^oops", keygap: "^nreadyAd");
         Assert.Equal("Oops", label.text);
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal("이런", label.text);
         Assert.Equal(0, arena.Warnings("Translation key was not found"));
         Assert.Equal("^oops", text.key);
@@ -48,7 +48,7 @@ public sealed class I18NTextTests
         Assert.Equal("Not ready", label.text);
         label.Object.SetActive(false);
         label.Object.SetActive(true);
-        arena.Manager.setLanguage(GameLang.JP);
+        arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal("準備中", label.text);
         Assert.Equal(1, arena.Warnings("caption (I18NText): Translation key was not found! Found "));
     }
@@ -70,7 +70,7 @@ public sealed class I18NTextTests
         Assert.Equal("Not ready", label.text);
         text.updt();
         Assert.Equal("Oops", label.text);
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal("이런", label.text);
 
         text.keygap = null;
@@ -79,7 +79,7 @@ public sealed class I18NTextTests
 
         // A label left without a key keeps its text through later changes, with one warning each time.
         text.keygap = "^oops";
-        arena.Manager.setLanguage(GameLang.JP);
+        arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal("이런", label.text);
         Assert.Equal(1, arena.Warnings("caption (I18NText): the text of (no key) cannot be shown"));
     }
@@ -104,11 +104,11 @@ public sealed class I18NTextTests
         _ = arena;
     }
 
-    private static (I18NArena, Label, I18NText) WithLabelParams(string text, string param)
+    private static (Arena, Label, I18NText) WithLabelParams(string text, string param)
     {
         Label? made = null;
         I18NText? component = null;
-        var arena = new I18NArena
+        var arena = new Arena(ArenaParts.Languages)
         {
             Extra = w =>
             {
@@ -119,7 +119,7 @@ public sealed class I18NTextTests
                 component._params = [param];
             },
         };
-        arena.Start();
+        arena.Started();
         return (arena, made!, component!);
     }
 
@@ -128,22 +128,22 @@ public sealed class I18NTextTests
     {
         var (arena, label, _) = WithLabel("^oops");
         label.Object.SetActive(false);
-        arena.Manager.setLanguage(GameLang.JP);
+        arena.Languages.setLanguage(GameLang.JP);
         Assert.Equal("おっと", label.text);
         label.Object.SetActive(true);
         Assert.Equal("おっと", label.text);
 
         arena.World.Destroy(label.Object);
         arena.Host.Frames(1);
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal("おっと", label.text);
     }
 
     [Fact]
     public void A_label_without_a_text_element_warns_and_does_nothing_else()
     {
-        var arena = new I18NArena { Extra = w => w.CreateObject("bare").AddComponent<I18NText>().keygap = "^oops" }.Start();
-        arena.Manager.setLanguage(GameLang.KO);
+        var arena = new Arena(ArenaParts.Languages) { Extra = w => w.CreateObject("bare").AddComponent<I18NText>().keygap = "^oops" }.Started();
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(1, arena.Warnings("bare (I18NText): Text component was not found!"));
     }
 
@@ -155,12 +155,18 @@ public sealed class I18NTextTests
     {
         var record = new I18NFonts
         {
-            lang = GameLang.KO, font = Korean, customLineSpacing = true, lineSpacing = 1.2f,
-            customFontSizeOffset = true, fontSizeOffsetPercent = -10, customAlignment = true, alignment = TextAlignment.Left,
+            lang = GameLang.KO,
+            font = Korean,
+            customLineSpacing = true,
+            lineSpacing = 1.2f,
+            customFontSizeOffset = true,
+            fontSizeOffsetPercent = -10,
+            customAlignment = true,
+            alignment = TextAlignment.Left,
         };
         var spacingOnly = new I18NFonts { lang = GameLang.JP, customFontSizeOffset = true, fontSizeOffsetPercent = 10 };
         var (arena, label, _) = WithLabel("^oops", knobs: a => { a.CustomFonts = true; a.Fonts = [record, spacingOnly]; }, label: l => { l.font = Own; l.lineSpacing = 0.9f; });
-        var m = arena.Manager;
+        var m = arena.Languages;
 
         m.setLanguage(GameLang.KO);
         m.setLanguage(GameLang.KO);
@@ -179,7 +185,7 @@ public sealed class I18NTextTests
     {
         var record = new I18NFonts { lang = GameLang.KO, font = Korean, customFontSizeOffset = true, fontSizeOffsetPercent = 50 };
         Label? label = null;
-        var arena = new I18NArena
+        var arena = new Arena(ArenaParts.Languages)
         {
             CustomFonts = true,
             Fonts = [record],
@@ -191,8 +197,8 @@ public sealed class I18NTextTests
                 label.fontSize = 20;
                 o.AddComponent<I18NText>()._dontOverwrite = true;
             },
-        }.Start();
-        arena.Manager.setLanguage(GameLang.KO);
+        }.Started();
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(("이런", null, 20f), (label!.text, label.font, label.fontSize));
     }
 
@@ -227,7 +233,7 @@ public sealed class I18NTextTests
     {
         var record = new I18NFonts { lang = GameLang.KO, font = Korean, customAlignment = true, alignment = TextAlignment.Right };
         TextMesh? sign = null, loose = null;
-        var arena = new I18NArena
+        var arena = new Arena(ArenaParts.Languages)
         {
             CustomFonts = true,
             Fonts = [record],
@@ -244,17 +250,17 @@ public sealed class I18NTextTests
                 loose.text = "hello";
                 p.AddComponent<I18NTextMesh>();
             },
-        }.Start();
+        }.Started();
         Assert.Equal("Oops", sign!.text);
         Assert.Equal("Translation missing for hello", loose!.text);
         Assert.Equal(1, arena.Warnings("loose (I18NTextMesh): Translation key was not found! Found hello"));
 
-        arena.Manager.setLanguage(GameLang.KO);
+        arena.Languages.setLanguage(GameLang.KO);
         Assert.Equal(("이런", Korean, Korean.Material, Anchor.LowerRight), (sign.text, sign.font, sign.material, sign.alignment));
         // The text shown is the next key while none was found.
         Assert.Equal("Translation missing for Translation missing for hello", loose.text);
 
-        arena.Manager.setLanguage(GameLang.EN);
+        arena.Languages.setLanguage(GameLang.EN);
         Assert.Equal(("Oops", (FontAsset?)null, Anchor.LowerCenter, 40f), (sign.text, sign.font, sign.alignment, sign.fontSize));
     }
 }

@@ -159,6 +159,17 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pad_B_is_the_back_key_and_shows_the_quit_panel(bool pad)
+    {
+        Start();
+        (pad ? _host.Pad(PadButton.B) : _host.Key(Key.Escape)).Frames(1);
+        Assert.True(Canvas.Child("quit")!.ActiveSelf);
+        Assert.False(Canvas.Child("pauseEnd")!.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_ends_the_pause_and_shows_the_quit_panel_whose_cancel_closes_it()
     {
@@ -252,14 +263,46 @@ public sealed class PanelSceneTests
         _host.Seconds(3);
         SameField(before, Field());
 
-        // Space, the start/stop key, presses the prompt's focused button meanwhile: it costs nothing.
-        _host.Key(Key.Space).Frames(1);
+        // Answered by the arrows and Enter, the prompt closes and the round goes on.
+        _host.Key(Key.Down).Frames(1);
+        _host.Key(Key.Enter).Frames(1);
         Assert.False(PromptShown);
         Assert.Single(Opened);
         _host.Frames(1);
         Assert.Equal(1f, _host.TimeScale);
         _host.Seconds(1);
         Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    // It opens unasked at the start of a round: the start/stop keys and a click on the start/stop
+    // button, pressed out of habit, neither answer it nor reach the button under it; nothing has the
+    // focus until the first arrow, and in its first half second not even that answers it.
+    [Fact]
+    public void The_start_stop_keys_and_clicks_pressed_out_of_habit_neither_answer_the_prompt_nor_reach_the_button()
+    {
+        StartWithThePrompt();
+        var ui = W.GetSystem<Tarvel.Engine.UI.UiSystem>()!;
+        Assert.Null(ui.Focused);
+        var stBt = Centre("Canvas/stBt");
+        int held = W.FindAllWithTag("tarvels").Count(r => r.GetComponent<Test_script>()!.stay);
+        foreach (var key in new[] { Key.Space, Key.Enter })
+        {
+            _host.Key(key).Frames(1);
+            _host.Click(stBt.X, stBt.Y).Frames(1);
+        }
+
+        _host.Key(Key.Down).Frames(1);
+        Assert.Equal("Canvas/aysRateme/ye", ui.Focused?.Object.Path);
+        _host.Key(Key.Enter).Frames(1);
+        Assert.True(PromptShown);
+        Assert.Empty(Opened);
+        Assert.Equal(held, W.FindAllWithTag("tarvels").Count(r => r.GetComponent<Test_script>()!.stay));
+        Assert.False(ui.Presses.ContainsKey("Canvas/stBt"));
+
+        _host.Seconds(0.5);
+        _host.Key(Key.Enter).Frames(1);
+        Assert.False(PromptShown);
+        Assert.Single(Opened);
     }
 
     [Theory]
@@ -327,7 +370,7 @@ public sealed class PanelSceneTests
     {
         Start();
         Canvas.Child("aysRateme")!.SetActive(true);
-        _host.Frames(1);
+        _host.Seconds(0.5);
         Assert.Equal("Do you like Tarvel Game?", _host.Label("Canvas/aysRateme/ratemeText"));
 
         _host.Press("Canvas/aysRateme/no").Frames(1);
@@ -341,13 +384,15 @@ public sealed class PanelSceneTests
     }
 
     [Fact]
-    public void Yes_opens_the_store_page_and_closes_the_prompt()
+    public void Yes_opens_the_store_page_closes_the_prompt_and_is_remembered_so_the_player_is_not_asked_again()
     {
         Start();
         Canvas.Child("aysRateme")!.SetActive(true);
+        _host.Seconds(0.5);
         _host.Press("Canvas/aysRateme/ye").Frames(1);
         Assert.Equal(["https://store.vantor.games/store/apps/details?id=com.vantor.tarvelGameRush"], Opened);
         Assert.False(PromptShown);
+        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
     }
 
     [Fact]

@@ -8,9 +8,9 @@ public sealed class RewardedTests
 {
     private static readonly AdUnitIds Ids = AdUnitIds.House;
 
-    private static AdArena Started()
+    private static Arena Started()
     {
-        var arena = new AdArena();
+        var arena = new Arena(ArenaParts.Ads);
         arena.Start().Frames(1);
         return arena;
     }
@@ -19,7 +19,7 @@ public sealed class RewardedTests
     public void With_both_slots_empty_the_not_ready_message_shows()
     {
         var arena = Started();
-        var m = arena.Manager;
+        var m = arena.AdManager;
 
         m.rewardShow("coin");
 
@@ -39,7 +39,7 @@ public sealed class RewardedTests
     public void The_first_loaded_slot_plays_and_only_it_is_refilled_on_close(bool first, bool second, int slot)
     {
         var arena = Started();
-        var m = arena.Manager;
+        var m = arena.AdManager;
         var (r1, r2) = (arena.Recording.Rewarded[0], arena.Recording.Rewarded[1]);
         if (first)
         {
@@ -81,7 +81,7 @@ public sealed class RewardedTests
     public void RwdCoin_of_zero_or_less_makes_no_coin(int n)
     {
         var arena = Started();
-        var handle = arena.Manager.StartRoutine(arena.Manager.rwdCoin(n));
+        var handle = arena.AdManager.StartRoutine(arena.AdManager.rwdCoin(n));
         arena.Host.Steps(1);
         Assert.False(handle.IsRunning);
         Assert.Equal(0, arena.Coins());
@@ -91,7 +91,7 @@ public sealed class RewardedTests
     public void RwdCoin_of_three_places_coins_a_step_then_every_0_3_s_and_ends_0_9_s_after_the_first()
     {
         var arena = Started();
-        var m = arena.Manager;
+        var m = arena.AdManager;
         var world = arena.World;
         var handle = m.StartRoutine(m.rwdCoin(3));
         Assert.Equal(0, arena.Coins());
@@ -134,7 +134,7 @@ public sealed class RewardedTests
     public void RwdCoin_stands_still_while_the_game_is_paused()
     {
         var arena = Started();
-        arena.Manager.StartRoutine(arena.Manager.rwdCoin(2));
+        arena.AdManager.StartRoutine(arena.AdManager.rwdCoin(2));
         arena.Host.Steps(1);
         Assert.Equal(1, arena.Coins());
         arena.Host.TimeScale = 0f;

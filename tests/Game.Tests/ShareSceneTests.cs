@@ -94,4 +94,60 @@ public sealed class ShareSceneTests : IDisposable
         Assert.Equal(normal, W.Time.TimeScale);
         Assert.True(File.Exists(Path.Combine(_platform.Storage.TemporaryCachePath, SharingBtNew.FileName)));
     }
+    // The pause comes in before the share freezes the game (0.3 s after its press): neither the
+    // share's own end nor the closing of its sheet may start the game behind "Paused".
+    [Theory]
+    [InlineData(0.1, Key.P)]
+    [InlineData(0.1, Key.Escape)]
+    [InlineData(0.32, Key.P)]
+    public void A_pause_or_quit_panel_opened_during_a_share_keeps_the_game_still_after_the_share_and_its_sheet(double after, Key key)
+    {
+        _host.Seconds(2);
+        _host.Press("Canvas/shareBt");
+        _host.Seconds(after);
+        W.Input.KeyDown(key);
+        W.Input.KeyUp(key);
+        _host.Seconds(0.6);
+        Assert.Single(_sheet.Opened);
+        Assert.Equal(0f, W.Time.TimeScale);
+
+        _sheet.CloseAll();
+        _host.Seconds(1);
+
+        string panel = key == Key.P ? "Canvas/pauseEnd" : "Canvas/quit";
+        Assert.True(W.FindByPath(panel)!.ActiveSelf);
+        Assert.Equal(0f, W.Time.TimeScale);
+    }
+
+    // Two shares one after the other, one paused and one running, in both orders: each ends as the
+    // game stood at its own press.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_share_while_paused_and_one_while_running_each_leave_the_game_as_they_found_it(bool pausedFirst)
+    {
+        _host.Seconds(2);
+        float normal = W.Time.TimeScale;
+        for (int i = 0; i < 2; i++)
+        {
+            bool paused = (i == 0) == pausedFirst;
+            if (paused)
+            {
+                _host.Press("Canvas/pauseBt").Frames(1);
+            }
+
+            _host.Press("Canvas/shareBt");
+            _host.Seconds(0.5);
+            _sheet.CloseAll();
+            _host.Frames(1);
+            Assert.Equal(paused ? 0f : normal, W.Time.TimeScale);
+            if (paused)
+            {
+                _host.Press("Canvas/pauseEnd/box/resume").Frames(1);
+                Assert.Equal(normal, W.Time.TimeScale);
+            }
+        }
+
+        Assert.Equal(2, _sheet.Opened.Count);
+    }
 }

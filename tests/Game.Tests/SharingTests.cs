@@ -279,6 +279,26 @@ public sealed class SharingTests : IDisposable
         Assert.Equal(0f, _arena.World.Time.TimeScale);
     }
 
+    // Shares one after the other, one while the game is held (time scale 0, no panel) and one while
+    // it runs, in both orders: each ends with the game as it stood at its own press.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_share_and_a_running_share_one_after_the_other_each_end_as_they_began(bool heldFirst)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            bool held = (i == 0) == heldFirst;
+            _arena.World.Time.TimeScale = held ? 0f : 1f;
+            Share.start();
+            _arena.Host.Seconds(0.5);
+            _sheet.CloseAll();
+            Assert.Equal(held ? 0f : 0.8f, _arena.World.Time.TimeScale);
+        }
+
+        Assert.Equal(2, _sheet.Opened.Count);
+    }
+
     [Theory]
     [InlineData("shareShotEft")]
     [InlineData("quit")]

@@ -26,7 +26,7 @@ public sealed class SoundRecipesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Durations))]
-    public void ClipSurvivesWavWithItsLengthLevelAndCleanEdges(string name, double minSeconds, double maxSeconds)
+    public void Clip_survives_wav_with_its_length_level_and_clean_edges(string name, double minSeconds, double maxSeconds)
     {
         var clip = SoundRecipes.AllClips().Single(c => c.Name == name);
         var back = RoundTrip(clip);
@@ -54,14 +54,14 @@ public sealed class SoundRecipesTests : IDisposable
     }
 
     [Fact]
-    public void AllClipsAreTheChantAndTheSevenBankClipsInOrder()
+    public void All_clips_are_the_chant_and_the_seven_bank_clips_in_order()
     {
         var names = SoundRecipes.AllClips().Select(c => c.Name);
         Assert.Equal(["chant", "bank0", "bank1", "bank2", "bank3", "bank4", "bank5", "bank6"], names);
     }
 
     [Fact]
-    public void SynthesisIsDeterministic()
+    public void Synthesis_is_deterministic()
     {
         var first = SoundRecipes.AllClips();
         var second = SoundRecipes.AllClips();
@@ -72,7 +72,7 @@ public sealed class SoundRecipesTests : IDisposable
     }
 
     [Fact]
-    public async Task TheGameClipsMadeAtOnceAreThoseMadeOneByOne()
+    public async Task The_game_clips_made_at_once_are_those_made_one_by_one()
     {
         var together = await SoundRecipes.SynthesizeGameClips();
         AudioClip[] alone = [.. SoundRecipes.AllClips(), SoundRecipes.Chant(SoundRecipes.ChantKorean), SoundRecipes.Chant(SoundRecipes.ChantJapanese)];
@@ -87,11 +87,11 @@ public sealed class SoundRecipesTests : IDisposable
     [Theory]
     [InlineData(-1)]
     [InlineData(7)]
-    public void BankOutsideZeroToSixThrows(int index) =>
+    public void Bank_outside_zero_to_six_throws(int index) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundRecipes.Bank(index));
 
     [Fact]
-    public void ChantEndsOnItsLongHeldNote()
+    public void Chant_ends_on_its_long_held_note()
     {
         // The last sung note is the longest stretch of sound: the final second holds steady sound
         // until its release, then dies away in the last tenth of a second.
@@ -104,7 +104,7 @@ public sealed class SoundRecipesTests : IDisposable
     }
 
     [Fact]
-    public void PauseDescendsAndResumeAscends()
+    public void Pause_descends_and_resume_ascends()
     {
         var pause = SoundRecipes.Bank(3);
         var resume = SoundRecipes.Bank(4);

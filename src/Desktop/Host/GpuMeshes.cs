@@ -7,32 +7,27 @@ using NativeMesh = Raylib_cs.Mesh;
 namespace Tarvel.Desktop.Host;
 
 /// <summary>
-/// The GPU copies of the engine's meshes: each mesh is uploaded the first time it is drawn and
-/// again when its version changes. Engine meshes carry no meaningful winding, so each triangle is
+/// The GPU copies of the engine's meshes: each mesh is uploaded the first time it is drawn (an
+/// engine mesh does not change once made). Engine meshes carry no meaningful winding, so each triangle is
 /// turned to agree with its vertex normals on the way, which lets the renderer cull back faces.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Uploads done so far (a new mesh or a new version of one).</summary>
+    /// <summary>Uploads done so far, one per mesh drawn.</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>The GPU mesh of <paramref name="mesh"/>, uploading it when missing or changed. Null for an empty mesh.</summary>
+    /// <summary>The GPU mesh of <paramref name="mesh"/>, uploading it the first time. Null for an empty mesh.</summary>
     public GpuMesh? Get(EngineMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        if (_entries.TryGetValue(mesh, out var entry))
         {
             return entry.Mesh;
         }
 
-        if (entry.Mesh is not null)
-        {
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh.Native);
-        }
-
-        var uploaded = mesh.Indices.Length < 3 || mesh.Positions.Length > ushort.MaxValue ? null : new GpuMesh(MeshUpload.Load(ToMeshData(mesh)), mesh.Version);
-        _entries[mesh] = new Entry(uploaded, mesh.Version);
+        var uploaded = mesh.Indices.Length < 3 || mesh.Positions.Length > ushort.MaxValue ? null : new GpuMesh(MeshUpload.Load(ToMeshData(mesh)));
+        _entries[mesh] = new Entry(uploaded);
         Uploads++;
         return uploaded;
     }
@@ -82,15 +77,13 @@ internal sealed class GpuMeshes : IDisposable
         _entries.Clear();
     }
 
-    private readonly record struct Entry(GpuMesh? Mesh, int Version);
+    private readonly record struct Entry(GpuMesh? Mesh);
 }
 
-/// <summary>A mesh on the GPU and the engine mesh version it was made from.</summary>
-internal sealed class GpuMesh(NativeMesh native, int version)
+/// <summary>A mesh on the GPU.</summary>
+internal sealed class GpuMesh(NativeMesh native)
 {
     public NativeMesh Native { get; } = native;
-
-    public int Version { get; } = version;
 
     public int Triangles => Native.TriangleCount;
 }

@@ -13,11 +13,14 @@ namespace Tarvel.Desktop.Host;
 /// keys come from the window's queue of pressed keys, clicks from its record of button events
 /// (<see cref="MouseButtonEvents"/>). F12 is held down in the window's own key state against its
 /// screenshots (<see cref="Window.ScreenshotKeyGuard"/>), so its presses too come from the queue.
-/// The engine's UI turns all of it into button presses.
+/// The fullscreen keys (F11, Alt+Enter) are read from the same queue, so a tap of them shorter
+/// than a frame is seen as every other key's is; <see cref="Sample"/> returns whether they were
+/// pressed, and that Enter or F11 is not handed on. The engine's UI turns all of it into button presses.
 /// </summary>
 internal sealed class InputSampler
 {
-    private static readonly (KeyboardKey Native, Key Key)[] Keys =
+    /// <summary>The native keys the game listens to, and the engine key each one is.</summary>
+    internal static readonly (KeyboardKey Native, Key Key)[] Keys =
     [
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
@@ -26,7 +29,8 @@ internal sealed class InputSampler
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.W, Key.W),
     ];
 
-    private static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
+    /// <summary>The native pad buttons the game listens to, and the engine's name for each.</summary>
+    internal static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
         (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
@@ -36,29 +40,62 @@ internal sealed class InputSampler
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
-    // Keys the window queued as pressed since the last frame, by native key code.
+    // Keys the window queued as pressed since the last frame, by native key code, and the same in
+    // the order they went down (the fullscreen chord needs to know whether Alt came before Enter).
     private readonly HashSet<int> _queued = new();
+    private readonly List<int> _order = new();
 
     /// <summary>
-    /// Hands this frame's input to <paramref name="input"/>. <paramref name="skipEnter"/>: the
-    /// window used this frame's Enter or F11 (Alt+Enter toggled fullscreen), so it is not passed on.
+    /// Hands this frame's input to <paramref name="input"/>; returns true when the fullscreen keys
+    /// were pressed since the last frame (F11, or Enter with Alt held), whose Enter or F11 then
+    /// goes no further.
     /// </summary>
-    public void Sample(InputState input, bool focused, bool skipEnter, Vector2 windowSize)
+    public bool Sample(InputState input, bool focused, Vector2 windowSize)
     {
         input.SetFocus(focused);
         input.SetWindowSize(windowSize);
-        SampleKeys(input, skipEnter);
+        var fullscreen = SampleKeys(input);
         SamplePad(input);
         SamplePointer(input);
+        return fullscreen;
     }
 
-    private void SampleKeys(InputState input, bool skipEnter)
+    /// <summary>
+    /// True when the keys that went down since the last frame, in <paramref name="queued"/> order
+    /// (native key codes), ask for fullscreen: F11, or Enter (either) while Alt (either) is held,
+    /// which is Alt still down now (<paramref name="altDown"/>) or queued before that Enter.
+    /// </summary>
+    public static bool AsksFullscreen(IReadOnlyList<int> queued, bool altDown)
+    {
+        var alt = altDown;
+        for (var i = 0; i < queued.Count; i++)
+        {
+            switch ((KeyboardKey)queued[i])
+            {
+                case KeyboardKey.F11:
+                    return true;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool SampleKeys(InputState input)
     {
         _queued.Clear();
+        _order.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             _queued.Add(code);
+            _order.Add(code);
         }
+
+        var skipEnter = AsksFullscreen(_order, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
 
         foreach (var (native, key) in Keys)
         {
@@ -73,6 +110,8 @@ internal sealed class InputSampler
                 input.KeyUp(key);
             }
         }
+
+        return skipEnter;
     }
 
     private static void SamplePad(InputState input)

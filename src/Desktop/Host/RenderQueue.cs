@@ -119,7 +119,7 @@ internal sealed class RenderQueue
         ref var slot = ref _slots[index];
         if (slot.Batch is null || !slot.Serves(mesh, texture, unlit))
         {
-            slot = new Slot(_resolve(mesh, texture, unlit), mesh, mesh.Version, texture, texture?.Version ?? 0, unlit);
+            slot = new Slot(_resolve(mesh, texture, unlit), mesh, texture, texture?.Version ?? 0, unlit);
             if (slot.Batch is null)
             {
                 return;
@@ -246,12 +246,12 @@ internal sealed class RenderQueue
     /// <summary>A figure (its root, and its renderers at First..First+Count of the order), or a single renderer (no root, Count 1).</summary>
     private record struct Group(SceneObject? Root, int First, int Count, float Reach);
 
-    /// <summary>The batch a renderer went into last, with what it was resolved for (a new version of the mesh or texture is uploaded into a new batch).</summary>
-    private readonly record struct Slot(InstanceBatch? Batch, EngineMesh Mesh, int MeshVersion, EngineTexture? Texture, int TextureVersion, bool Unlit)
+    /// <summary>The batch a renderer went into last, with what it was resolved for (a new version of the texture is uploaded into a new batch).</summary>
+    private readonly record struct Slot(InstanceBatch? Batch, EngineMesh Mesh, EngineTexture? Texture, int TextureVersion, bool Unlit)
     {
         public bool Serves(EngineMesh mesh, EngineTexture? texture, bool unlit) =>
             ReferenceEquals(Mesh, mesh) && ReferenceEquals(Texture, texture) && Unlit == unlit
-            && MeshVersion == mesh.Version && TextureVersion == (texture?.Version ?? 0);
+            && TextureVersion == (texture?.Version ?? 0);
     }
 }
 

@@ -275,19 +275,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (ReferenceEquals(batch.Mesh, gpu) && batch.Texture.Id == nativeTexture.Id)
             {
-                batch.MeshVersion = mesh.Version;
                 batch.TextureVersion = texture?.Version ?? 0;
                 return batch;
             }
 
-            // The mesh or texture was uploaded again: rebuild the batch around the new copy.
+            // The texture was uploaded again: rebuild the batch around the new copy.
             _batches.Remove(batch);
             batch.Instances.Dispose();
         }
 
         batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _full.MakeMaterial(nativeTexture, NativeColor.White), 64))
         {
-            MeshVersion = mesh.Version,
             TextureVersion = texture?.Version ?? 0,
             Average = AverageColour(texture),
         };
@@ -524,9 +522,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private sealed record Batch(BatchKey Key, GpuMesh Mesh, Texture2D Texture, InstanceBatch Instances)
     {
-        /// <summary>The engine mesh's version when <see cref="Mesh"/> was checked against it.</summary>
-        public int MeshVersion { get; set; }
-
         /// <summary>The engine texture's version (0 for none) when <see cref="Texture"/> was checked against it.</summary>
         public int TextureVersion { get; set; }
 
@@ -542,10 +537,10 @@ internal sealed class SceneRenderer : IDisposable
             return material;
         }
 
-        /// <summary>True when this batch draws that mesh with that texture and light, and neither was changed since it was made around their uploads.</summary>
+        /// <summary>True when this batch draws that mesh with that texture and light, and the texture was not changed since it was made around its upload.</summary>
         public bool Serves(EngineMesh mesh, EngineTexture? texture, bool unlit) =>
             ReferenceEquals(Key.Mesh, mesh) && ReferenceEquals(Key.Texture, texture) && Key.Unlit == unlit
-            && MeshVersion == mesh.Version && TextureVersion == (texture?.Version ?? 0);
+            && TextureVersion == (texture?.Version ?? 0);
     }
 
     /// <summary>Batch keys compare their mesh and texture by reference (the assets are identities, not values).</summary>

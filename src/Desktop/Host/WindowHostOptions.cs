@@ -17,9 +17,6 @@ internal sealed record WindowHostOptions
     /// <summary>4× multisampling where the driver offers it (off by default: it doubles the frame time of a software rasteriser).</summary>
     public bool Antialias { get; init; }
 
-    /// <summary>The drawing quality for this run (not stored); null: the player's stored choice.</summary>
-    public Tarvel.Engine.Rendering.QualitySetting? Quality { get; init; }
-
     /// <summary>Quit after this many frames; null: run until the window is closed.</summary>
     public long? Frames { get; init; }
 

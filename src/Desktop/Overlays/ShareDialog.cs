@@ -1,11 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
 using Tarvel.Desktop.Platform;
 using Tarvel.Desktop.Text;
 using Tarvel.Engine;
 using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;
-using Color = Raylib_cs.Color;
 
 namespace Tarvel.Desktop.Overlays;
 
@@ -15,8 +13,11 @@ namespace Tarvel.Desktop.Overlays;
 /// image (the desktop's image viewer) and Close. While it is open it covers the game, which stands
 /// still as a phone's app does behind its share sheet, and it takes all input: the mouse, Tab or
 /// the arrow keys (the pad's) to move between the buttons, Enter or Space (pad A) to press,
-/// Escape (pad B) to close. The host draws it after the end-of-frame captures, so it is never in a
-/// screenshot. A request's close action runs at the start of the next game frame.
+/// Escape (pad B) to close. This is its logic (what it shows, what a press does); the window draws
+/// it (<see cref="ShareDialogView"/>) after the end-of-frame captures, so it is never in a
+/// screenshot. A request's close action runs at the start of the next game frame. Made with the
+/// window's other services before the run starts; its texts come from the world's localized texts
+/// in the player's language once the world runs its frames.
 /// </summary>
 internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
 {
@@ -26,17 +27,8 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private const int CloseButton = 2;
     private const double StatusSeconds = 2.5;
 
-    private static readonly Color Dim = new(10, 12, 20, 160);
-    private static readonly Color Card = new(250, 246, 236, 255);
-    private static readonly Color Ink = new(34, 30, 40, 255);
-    private static readonly Color Muted = new(88, 84, 96, 255);
-    private static readonly Color Accent = new(232, 96, 60, 255);
-    private static readonly Color Plain = new(70, 78, 100, 255);
-    private static readonly Color Frame = new(220, 214, 200, 255);
-
-    private readonly Font _font;
-    private readonly World _world;
     private readonly Log _log;
+    private World? _world;
     private readonly SystemFileOpener _opener;
     private readonly TextRun _title = new();
     private readonly TextRun _subject = new();
@@ -52,17 +44,15 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     private int _hover = -1;
     private double _statusUntil;
 
-    /// <summary>
-    /// A dialog for <paramref name="world"/>'s game, whose texts come from the world's localized texts
-    /// in the player's language. <paramref name="font"/> must hold every glyph of the share texts.
-    /// </summary>
-    public ShareDialog(Font font, World world)
+    /// <summary>A dialog that logs to <paramref name="log"/>.</summary>
+    public ShareDialog(Log log)
     {
-        _font = font;
-        _world = world;
-        _log = world.Log;
+        _log = log;
         _opener = new SystemFileOpener(_log);
     }
+
+    // The world's texts once it runs frames (null before: the English texts).
+    private ILocalizedTexts? Texts => _world?.Texts;
 
     /// <summary>True while the dialog is open.</summary>
     public bool IsOpen => _request is not null;
@@ -82,7 +72,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _subject.Set(request.Subject);
         _text.Set(request.Text);
         _status.Set(string.Empty);
-        var texts = _world.Texts;
+        var texts = _world?.Texts;
         _title.Set(texts.Text(EngineTextKeys.ShareTitle, "Share"));
         _labels[CopyButton].Set(texts.Text(EngineTextKeys.ShareCopy, "Copy text"));
         _labels[OpenButton].Set(texts.Text(EngineTextKeys.ShareOpen, "Open image"));
@@ -96,6 +86,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     /// <summary>Runs the close action of the request closed since the last frame.</summary>
     public void FrameStart(World world)
     {
+        _world = world;
         if (_closed is { } closed)
         {
             _closed = null;
@@ -151,6 +142,32 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         return true;
     }
 
+    // What the view draws: the texts, the picture's box and the buttons of the last layout, the
+    // button under the pointer, the status line while it shows and the thumbnail.
+    internal TextRun Title => _title;
+
+    internal TextRun Subject => _subject;
+
+    internal TextRun Body => _text;
+
+    internal TextRun Status => _status;
+
+    internal bool StatusShown => _status.Length > 0 && Raylib.GetTime() < _statusUntil;
+
+    internal TextRun Label(int button) => _labels[button];
+
+    internal Rectangle ButtonBox(int button) => _buttons[button];
+
+    internal Rectangle Picture => _picture;
+
+    internal int Hover => _hover;
+
+    internal ShareThumbnail? Thumbnail => _thumbnail;
+
+    internal const int ButtonCount = Buttons;
+
+    internal const int PlainButton = CloseButton;
+
     /// <summary>Presses a button: 0 Copy text, 1 Open image, 2 Close.</summary>
     public void Press(int button)
     {
@@ -164,12 +181,12 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
             case CopyButton:
                 Raylib.SetClipboardText(request.Subject + "\n" + request.Text);
                 _log.Info("share dialog: subject and text copied to the clipboard");
-                SetStatus(_world.Texts.Text(EngineTextKeys.ShareCopied, "Subject and text copied to the clipboard"));
+                SetStatus(Texts.Text(EngineTextKeys.ShareCopied, "Subject and text copied to the clipboard"));
                 break;
             case OpenButton:
                 SetStatus(_opener.Open(request.FilePath)
-                    ? _world.Texts.Text(EngineTextKeys.ShareOpening, "Opening the picture in your image viewer")
-                    : _world.Texts.Text(EngineTextKeys.ShareNoViewer, "No image viewer could be started"));
+                    ? Texts.Text(EngineTextKeys.ShareOpening, "Opening the picture in your image viewer")
+                    : Texts.Text(EngineTextKeys.ShareNoViewer, "No image viewer could be started"));
                 break;
             default:
                 Close();
@@ -192,49 +209,6 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _thumbnail = null;
     }
 
-    /// <summary>Draws the dialog when open, in window screen units. Call after the frame's captures, before presenting.</summary>
-    public void Draw(int width, int height)
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-
-        _thumbnail?.Poll();
-        Layout(width, height, out var card, out float s);
-        Raylib.DrawRectangle(0, 0, width, height, Dim);
-        Raylib.DrawRectangleRounded(card, 0.06f, 12, Card);
-
-        float pad = 28 * s;
-        float x = card.X + pad, y = card.Y + (22 * s);
-        _title.Draw(_font, new Vector2(x, y), 30 * s, 1, Accent);
-        y += 48 * s;
-
-        // The picture, as large as the card allows, keeping its shape.
-        var box = _picture;
-        DrawThumbnail(box, s);
-        y += box.Height + (16 * s);
-
-        _subject.Draw(_font, new Vector2(x, y), FitSize(_subject, 28 * s, box.Width), 1, Ink);
-        y += 38 * s;
-        float textSize = FitSize(_text, 19 * s, box.Width);
-        _text.Draw(_font, new Vector2(x, y), textSize, 1, Muted);
-
-        if (_status.Length > 0 && Raylib.GetTime() < _statusUntil)
-        {
-            var m = _status.Measure(_font, 18 * s, 1);
-            _status.Draw(_font, new Vector2(card.X + ((card.Width - m.X) / 2), _buttons[0].Y - (30 * s)), 18 * s, 1, Plain);
-        }
-
-        for (int i = 0; i < Buttons; i++)
-        {
-            DrawButton(i, s);
-        }
-
-        // Flushed now, so that a screenshot of the whole window (--screenshot) shows the dialog.
-        Rlgl.DrawRenderBatchActive();
-    }
-
     /// <inheritdoc/>
     public void Dispose()
     {
@@ -242,62 +216,9 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _thumbnail = null;
     }
 
-    private void DrawThumbnail(Rectangle box, float s)
-    {
-        Raylib.DrawRectangleRec(box, Frame);
-        if (_thumbnail is { Ready: true } thumb)
-        {
-            var t = thumb.Texture;
-            float k = MathF.Min(box.Width / t.Width, box.Height / t.Height);
-            var dest = new Rectangle(box.X + ((box.Width - (t.Width * k)) / 2), box.Y + ((box.Height - (t.Height * k)) / 2), t.Width * k, t.Height * k);
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0, Color.White);
-            Raylib.DrawRectangleLinesEx(dest, MathF.Max(1, 2 * s), new Color(255, 255, 255, 255));
-        }
-        else
-        {
-            // Loading (a few frames) or unreadable: a quiet placeholder with three dots or a cross.
-            var c = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
-            if (_thumbnail is { Failed: true } or null)
-            {
-                Raylib.DrawLineEx(c - new Vector2(24 * s, 24 * s), c + new Vector2(24 * s, 24 * s), 4 * s, Muted);
-                Raylib.DrawLineEx(c + new Vector2(-24 * s, 24 * s), c + new Vector2(24 * s, -24 * s), 4 * s, Muted);
-            }
-            else
-            {
-                for (int i = -1; i <= 1; i++)
-                {
-                    Raylib.DrawCircleV(c + new Vector2(i * 22 * s, 0), 6 * s, Muted);
-                }
-            }
-        }
-    }
-
-    private void DrawButton(int i, float s)
-    {
-        var r = _buttons[i];
-        var fill = i == CloseButton ? Plain : Accent;
-        if (i == _hover)
-        {
-            fill = new Color((byte)(fill.R + ((255 - fill.R) / 5)), (byte)(fill.G + ((255 - fill.G) / 5)), (byte)(fill.B + ((255 - fill.B) / 5)), fill.A);
-        }
-
-        Raylib.DrawRectangleRounded(r, 0.45f, 10, fill);
-        if (i == _focus)
-        {
-            // The keyboard's place: a dark ring around the button, visible without colour.
-            var ring = new Rectangle(r.X - (5 * s), r.Y - (5 * s), r.Width + (10 * s), r.Height + (10 * s));
-            Raylib.DrawRectangleRoundedLinesEx(ring, 0.5f, 10, MathF.Max(2, 3 * s), Ink);
-        }
-
-        var label = _labels[i];
-        float size = 22 * s;
-        var m = label.Measure(_font, size, 1);
-        label.Draw(_font, new Vector2(r.X + ((r.Width - m.X) / 2), r.Y + ((r.Height - m.Y) / 2)), size, 1, Color.White);
-    }
-
     // The card, the picture's box and the buttons for a window, and the scale from the design's
     // units to screen units. The picture has the window's shape, so a tall window gets a taller card.
-    private void Layout(int width, int height, out Rectangle card, out float s)
+    internal void Layout(int width, int height, out Rectangle card, out float s)
     {
         s = Math.Clamp(MathF.Min(width / 940f, height / 700f), 0.3f, 1.8f);
         float w = 860 * s, pad = 28 * s, around = 315 * s;
@@ -313,13 +234,6 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         {
             _buttons[i] = new Rectangle(bx + (i * (bw + gap)), by, bw, bh);
         }
-    }
-
-    // A size at which the run's widest line fits the width.
-    private float FitSize(TextRun run, float size, float width)
-    {
-        float measured = run.Measure(_font, size, 1).X;
-        return measured <= width || measured <= 0 ? size : size * width / measured;
     }
 
     private void SetStatus(string text)

@@ -19,7 +19,10 @@ public sealed class DesktopWindow : IDisposable
     public WindowOptions Options { get; }
 
     /// <summary>True while the window is in borderless fullscreen.</summary>
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True while the process's window is open (it has one at most).</summary>
+    public static bool IsOpenNow => Raylib.IsWindowReady();
 
     /// <summary>
     /// Opens the window. Returns null and a one-line <paramref name="error"/> when there is no
@@ -60,7 +63,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
-            window.ToggleFullscreen();
+            ToggleFullscreen();
         return window;
     }
 
@@ -68,22 +71,7 @@ public sealed class DesktopWindow : IDisposable
     public static void SetNativeLog(bool verbose) => Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
     /// <summary>Switches between the window and borderless fullscreen on its monitor.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
-    /// <summary>
-    /// Call once per frame: F11 or Alt+Enter toggle fullscreen. Returns true when it toggled
-    /// (so the caller does not also treat that Enter as a button press).
-    /// </summary>
-    public bool HandleFullscreenKeys()
-    {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-        {
-            ToggleFullscreen();
-            return true;
-        }
-        return false;
-    }
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>True when the user asked to close the window (its close button).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tarvel.Engine.Preferences;
 
 namespace Tarvel.Desktop.Window;
 
@@ -8,14 +9,47 @@ namespace Tarvel.Desktop.Window;
 /// </summary>
 public static class FrameCapture
 {
-    /// <summary>Saves the current frame as an 8-bit RGB PNG the right way up. Returns false when it could not be written.</summary>
-    public static bool SavePng(string path)
+    /// <summary>
+    /// Saves the current frame as an 8-bit RGB PNG the right way up, through the safe writer.
+    /// Returns null when written, else why it could not be (never throws for a file that cannot
+    /// be written).
+    /// </summary>
+    public static unsafe string? SavePng(string path)
     {
+        if (AtomicFile.Problem(path) is { } problem)
+        {
+            return problem;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            return Raylib.ExportImage(image, path);
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                return "the picture could not be encoded";
+            }
+
+            try
+            {
+                AtomicFile.Write(path, new ReadOnlySpan<byte>(png, size));
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.Message;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
         }
         finally
         {

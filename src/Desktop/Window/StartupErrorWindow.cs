@@ -20,6 +20,42 @@ internal static class StartupErrorWindow
     private const float TextSize = 18;
 
     /// <summary>
+    /// As <see cref="Show"/>, in a small window of its own opened for it and closed after (for a
+    /// start refused before the game's window opens: another copy holds the data folder). Nothing
+    /// is shown where no display is there.
+    /// </summary>
+    public static void ShowAlone(string title, string message, long? frames, string? screenshot)
+    {
+        if (DisplayCheck.Problem() is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            DesktopWindow.SetNativeLog(false);
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Width, Height, title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return; // no window library: the line on standard error says it all
+        }
+
+        try
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Show(title, message, frames, screenshot);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// Shows <paramref name="message"/> under <paramref name="title"/> until the player dismisses it
     /// or <paramref name="frames"/> frames have been drawn; <paramref name="screenshot"/> (optional)
     /// saves the last frame as PNG. Call only with the window open.
@@ -45,7 +81,7 @@ internal static class StartupErrorWindow
             int h = Raylib.GetScreenHeight();
             var ok = new Rectangle(w - Pad - 120, h - Pad - 44, 120, 44);
             input.DiscardPresses();
-            sampler.Sample(input, Raylib.IsWindowFocused(), false, new Vector2(w, h));
+            sampler.Sample(input, Raylib.IsWindowFocused(), new Vector2(w, h));
             bool hover = Raylib.CheckCollisionPointRec(input.Pointer, ok);
             bool dismissed = Raylib.WindowShouldClose()
                 || (hover && input.PointerReleases > 0)

@@ -98,9 +98,6 @@ public readonly struct RoutineHandle : IEquatable<RoutineHandle>
     /// <summary>True while the routine has not ended.</summary>
     public bool IsRunning => Routine is { IsDone: false, StopRequested: false };
 
-    /// <summary>True for a handle that refers to no routine.</summary>
-    public bool IsEmpty => Routine is null;
-
     public bool Equals(RoutineHandle other) => ReferenceEquals(Routine, other.Routine);
 
     public override bool Equals(object? obj) => obj is RoutineHandle h && Equals(h);

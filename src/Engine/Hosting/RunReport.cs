@@ -108,32 +108,21 @@ public sealed class RunReport
     }
 
     /// <summary>
-    /// Writes the report as indented JSON, atomically (temporary file, then rename). A file that
-    /// cannot be written (no such folder, no permission, a full disk) is one error in
-    /// <paramref name="log"/>, and nothing is left behind; returns whether the report was written.
+    /// Writes the report as indented JSON through the safe writer (a new temporary file, then a
+    /// rename over a regular file or nothing). A file that cannot be written (a refused target, no
+    /// such folder, no permission, a full disk) is one error in <paramref name="log"/>, and nothing
+    /// is left behind; returns whether the report was written.
     /// </summary>
     public bool Write(string path, Log log)
     {
-        var full = System.IO.Path.GetFullPath(path);
-        var tmp = full + ".tmp";
         try
         {
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
-            File.Move(tmp, full, overwrite: true);
+            Preferences.AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, Options), makeFolder: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"could not write the report {path}: {e.Message}");
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the error above already says the report is missing.
-            }
-
             return false;
         }
     }

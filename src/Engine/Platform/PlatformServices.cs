@@ -86,7 +86,15 @@ public sealed class PlatformServices : IDisposable
                 Log.RemoveSink(sink);
             }
 
-            owned.Dispose();
+            try
+            {
+                owned.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk at exit: one warning, never an exception out of the shutdown.
+                Log.Warning($"could not finish writing at exit ({owned.GetType().Name}): {e.Message}");
+            }
         }
 
         _owned.Clear();

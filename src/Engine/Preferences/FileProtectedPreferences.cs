@@ -28,6 +28,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     private readonly string _path;
     private readonly string _keyPath;
     private readonly Log _log;
+    private readonly TimeProvider _clock;
     private ProtectedValueCodec? _codec;
 
     // False when the key file exists but cannot be opened: writing then would replace the key
@@ -55,6 +56,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         }
 
         _log = log;
+        _clock = clock;
         AtomicFile.RemoveLeftovers(_path);
         AtomicFile.RemoveLeftovers(_keyPath);
         var keyState = LoadKey(clock);
@@ -235,12 +237,28 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         }
 
         var key = RandomNumberGenerator.GetBytes(ProtectedValueCodec.KeyLength);
-        _codec = new ProtectedValueCodec(key);
+        var codec = new ProtectedValueCodec(key);
+        _codec = codec;
         if (_persist)
         {
             try
             {
-                AtomicFile.Write(_keyPath, key);
+                // Made only where no key is: when another process made one first, its key is
+                // read and used, so both seal with the key on disk.
+                if (!AtomicFile.TryCreate(_keyPath, key))
+                {
+                    CryptographicOperations.ZeroMemory(key);
+                    _codec = null;
+                    if (LoadKey(_clock) == KeyState.Loaded)
+                    {
+                        return _codec!;
+                    }
+
+                    _codec = new ProtectedValueCodec(RandomNumberGenerator.GetBytes(ProtectedValueCodec.KeyLength));
+                    _persist = false;
+                    _log.Warning($"Protected preferences key file {Path.GetFileName(_keyPath)} was made by another process but cannot be read; protected values are kept for this session only.");
+                    return _codec;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -251,7 +269,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         }
 
         CryptographicOperations.ZeroMemory(key);
-        return _codec;
+        return codec;
     }
 
     private void Save(ProtectedValueCodec codec)

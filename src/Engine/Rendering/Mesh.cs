@@ -4,7 +4,7 @@ namespace Tarvel.Engine.Rendering;
 
 /// <summary>
 /// A triangle mesh on the CPU: indexed vertices with normals, texture coordinates and optional
-/// vertex colours. The host uploads it once (and again when <see cref="Version"/> changes).
+/// vertex colours; its arrays do not change once made, so the host uploads it once.
 /// Built procedurally by the factories below; sizes are built into the vertices, so renderers do
 /// not need non-uniform scale.
 /// </summary>
@@ -40,12 +40,6 @@ public sealed class Mesh : IAsset
 
     /// <summary>Local bounding box (min, max).</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
-
-    /// <summary>Bumped when the arrays change, so the host uploads again.</summary>
-    public int Version { get; private set; }
-
-    /// <summary>Tells the host the arrays changed.</summary>
-    public void MarkChanged() => Version++;
 
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {

@@ -67,16 +67,6 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Colour of particle <paramref name="i"/> at its age.</summary>
     public Color ColorOf(int i) => Color.Lerp(startColor, endColor, _age[i] / _life[i]);
 
-    /// <summary>Emits <paramref name="count"/> particles at once.</summary>
-    public void Burst(int count)
-    {
-        Ensure();
-        for (int i = 0; i < count; i++)
-        {
-            Spawn();
-        }
-    }
-
     /// <summary>Removes every live particle.</summary>
     public void Clear() => Count = 0;
 

@@ -96,17 +96,6 @@ public sealed class Texture : IAsset
         return pixels;
     }
 
-    /// <summary>Replaces every pixel of the top level; same order as <see cref="GetPixels32"/>.</summary>
-    /// <exception cref="ArgumentException">The array does not hold exactly Width × Height entries.</exception>
-    public void SetPixels32(Color32[] pixels)
-    {
-        CheckLength(pixels.Length, nameof(pixels));
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            Write(i, pixels[i]);
-        }
-    }
-
     /// <summary>All pixels as float colours (byte / 255), same order as <see cref="GetPixels32"/>. A new array.</summary>
     public Color[] GetPixels()
     {

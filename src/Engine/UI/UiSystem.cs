@@ -19,7 +19,11 @@ namespace Tarvel.Engine.UI;
 /// the one marked <see cref="Selectable.firstFocus"/> (else the first) has it; Down (pad Down)
 /// moves it on, Up (pad Up) back, both wrapping; Left and Right (pad Left and Right) step a
 /// focused slider and move the focus elsewhere; Enter and Space (pad A) press the focused button and
-/// then press nothing else. With no such panel open nothing has the focus.
+/// then press nothing else. With no such panel open nothing has the focus. While the panel is open,
+/// Enter and Space belong to it even with nothing focused, and the pointer reaches nothing drawn
+/// under it, outside its box as well. A panel marked <see cref="Image.opensUnfocused"/> opens with
+/// nothing focused until the first arrow or Tab, and its controls take no press during its
+/// <see cref="Image.pressGuardSeconds"/> of real time after it opened.
 /// </para>
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -43,6 +47,9 @@ public sealed class UiSystem : IEngineSystem
     private long _panelEpoch = -1;
     private Selectable? _focused;
     private bool _pressKeysTaken;
+    private bool _tabTaken;
+    private bool _awaitingFocus;
+    private double _panelOpenedAt;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
@@ -50,6 +57,11 @@ public sealed class UiSystem : IEngineSystem
     {
         world.Input.PressHandler = (w, obj) =>
         {
+            if (Guarded(w, obj))
+            {
+                return;
+            }
+
             if (obj.GetComponent<Button>() is { } b)
             {
                 if (b.Press())
@@ -117,7 +129,7 @@ public sealed class UiSystem : IEngineSystem
         world.FindComponents(_buttons, ref _buttonsEpoch);
         foreach (var key in AllKeys)
         {
-            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space))
+            if (key == Key.None || !input.WentDown(key) || (_pressKeysTaken && key is Key.Enter or Key.Space) || (_tabTaken && key == Key.Tab))
             {
                 continue;
             }
@@ -233,12 +245,15 @@ public sealed class UiSystem : IEngineSystem
 
         if (!ReferenceEquals(panel, _panel))
         {
-            // A panel opened, closed or gave way to another: the focus starts again on it.
+            // A panel opened, closed or gave way to another: the focus starts again on it (or waits
+            // for the first arrow or Tab on a panel that opened unasked).
             _panel = panel;
-            SetFocus(panel is null ? null : FirstFocus());
+            _panelOpenedAt = world.Time.RealTime;
+            _awaitingFocus = panel is { opensUnfocused: true };
+            SetFocus(panel is null || _awaitingFocus ? null : FirstFocus());
         }
 
-        if (_panel is not null && (_focused is null || !CanFocus(_focused)))
+        if (_panel is not null && !_awaitingFocus && (_focused is null || !CanFocus(_focused)))
         {
             SetFocus(FirstFocus());
         }
@@ -247,6 +262,7 @@ public sealed class UiSystem : IEngineSystem
     private void Navigate(World world)
     {
         _pressKeysTaken = false;
+        _tabTaken = false;
         RefreshFocus(world);
         if (_panel is null)
         {
@@ -254,6 +270,27 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var input = world.Input;
+
+        // The keys that press belong to the open panel, focused or not.
+        if (input.WentDown(Key.Enter) || input.WentDown(Key.Space))
+        {
+            _pressKeysTaken = true;
+        }
+
+        if (_awaitingFocus)
+        {
+            // The first arrow or Tab gives the focus to the panel's first control and does nothing else.
+            if (input.WentDown(Key.Down) || input.WentDown(Key.Up) || input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.Tab)
+                || input.WentDown(PadButton.Down) || input.WentDown(PadButton.Up) || input.WentDown(PadButton.Left) || input.WentDown(PadButton.Right))
+            {
+                _awaitingFocus = false;
+                _tabTaken = input.WentDown(Key.Tab);
+                SetFocus(FirstFocus());
+            }
+
+            return;
+        }
+
         if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
         {
             Move(1);
@@ -279,7 +316,6 @@ public sealed class UiSystem : IEngineSystem
 
         if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
         {
-            _pressKeysTaken = true;
             if (_focused is Button)
             {
                 input.Press(_focused.Object);
@@ -357,6 +393,25 @@ public sealed class UiSystem : IEngineSystem
 
             Collect(child, into);
         }
+    }
+
+    // A press of a control on the open panel within its guard time after it opened is dropped.
+    private bool Guarded(World world, SceneObject pressed)
+    {
+        if (_panel is not { pressGuardSeconds: > 0f } panel || world.Time.RealTime - _panelOpenedAt >= panel.pressGuardSeconds)
+        {
+            return false;
+        }
+
+        for (var o = pressed; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, panel.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool CanFocus(Selectable s) => s is { interactable: true, IsActiveAndEnabled: true };
@@ -461,7 +516,7 @@ public sealed class UiSystem : IEngineSystem
             }
 
             Image? hit = null;
-            HitTree(canvas.Object, point, fit.Size, ref hit);
+            HitTree(canvas.Object, point, fit.Size, _panel, ref hit);
             if (hit is not null)
             {
                 return hit;
@@ -472,7 +527,8 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, ref Image? hit)
+    // The modal panel counts as hit wherever the point is, so nothing drawn before it is reached.
+    private static void HitTree(SceneObject obj, Vector2 point, Vector2 canvasSize, Image? modal, ref Image? hit)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -482,7 +538,7 @@ public sealed class UiSystem : IEngineSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && image.Box(canvasSize).Contains(point))
+            if (components[i] is Image { Enabled: true } image && (image is Selectable || image.blocksInput) && (ReferenceEquals(image, modal) || image.Box(canvasSize).Contains(point)))
             {
                 hit = image;
             }
@@ -491,7 +547,7 @@ public sealed class UiSystem : IEngineSystem
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            HitTree(children[i], point, canvasSize, ref hit);
+            HitTree(children[i], point, canvasSize, modal, ref hit);
         }
     }
 

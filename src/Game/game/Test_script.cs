@@ -58,6 +58,15 @@ public sealed class Test_script : Behaviour
     /// <summary>Authored; nothing reads it.</summary>
     public SceneObject? crowbar;
 
+    /// <summary>
+    /// The runner has been caught: set at the physics step of the catch, before its dying delay, and
+    /// never cleared. A caught runner is never safe, even if it crosses the goal line while dying.
+    /// </summary>
+    public bool Caught { get; private set; }
+
+    /// <summary>Over the goal line and never caught: the runner counts as a survivor.</summary>
+    public bool SafeAtGoal => goal && !Caught;
+
     /// <summary>While false, <see cref="mvChack"/> does nothing and the runner never moves.</summary>
     public bool ready;
 
@@ -261,6 +270,7 @@ public sealed class Test_script : Behaviour
             }
 
             // Caught: counted at once, dies after a delay even if it reaches the goal meanwhile.
+            Caught = true;
             Gcont.instance.Dman += 1;
             yield return Wait.ForSeconds(World.Random.Range(0.7f, 2.5f));
             break;

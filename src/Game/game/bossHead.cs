@@ -259,7 +259,9 @@ public sealed class bossHead : Behaviour
         int atGoal = 0;
         foreach (var obj in _runners)
         {
-            if (obj.GetComponent<Test_script>() is { goal: true })
+            // A caught runner that crossed the line while dying is not at the goal: it keeps the round
+            // going and never counts among the survivors.
+            if (obj.GetComponent<Test_script>() is { SafeAtGoal: true })
             {
                 atGoal++;
             }

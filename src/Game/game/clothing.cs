@@ -64,13 +64,50 @@ public sealed class clothing : Behaviour
     private static readonly int[] HairA0 = [0, 2, 4];
     private static readonly int[] HairA1 = [1, 3, 5];
 
+    // The parts of the figure under this object that hold the skin, shrunk to nothing until it is
+    // dressed, with the scale each had.
+    private readonly List<(SceneObject Part, System.Numerics.Vector3 Scale)> hiddenParts = new(1);
+
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => StartRoutine(dressUp());
+    protected override void OnFirstFrame()
+    {
+        // Until the look is on, the figure is not drawn: no runner is ever seen bald and undressed.
+        // It is shrunk rather than deactivated, so everything else (the order things are drawn in,
+        // the object's own lists) stays as it is.
+        Hide(skin_head);
+        Hide(skin_body);
+        StartRoutine(dressUp());
+    }
+
+    // Shrinks the child of this object that holds part to nothing (once).
+    private void Hide(SceneObject? part)
+    {
+        for (var o = part; o is not null; o = o.Parent)
+        {
+            if (o.Parent == Object)
+            {
+                if (!hiddenParts.Exists(h => h.Part == o))
+                {
+                    hiddenParts.Add((o, o.LocalScale));
+                    o.LocalScale = System.Numerics.Vector3.Zero;
+                }
+
+                return;
+            }
+        }
+    }
 
     private IEnumerator dressUp()
     {
-        // The look is applied on a later frame than the start.
+        // The look is applied on a later frame than the start (the shared generator's draws keep
+        // their place in the run).
         yield return Wait.ForSeconds(0);
+        foreach (var (part, scale) in hiddenParts)
+        {
+            part.LocalScale = scale;
+        }
+
+        hiddenParts.Clear();
 
         var rnd = World.Random;
         int skinIdx = rnd.Range(0, 6);

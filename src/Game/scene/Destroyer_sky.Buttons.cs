@@ -65,6 +65,16 @@ public sealed partial class Destroyer_sky
     /// </summary>
     public void url_star() => Open(Store().DetailsPage(StarIdentifier(World.Services.SystemInfo.ApplicationId)));
 
+    /// <summary>
+    /// The rating prompt's yes: stores 1 under "reqreviw", so a player who went to rate is not asked
+    /// again, and opens this app's store page as <see cref="url_star"/> does.
+    /// </summary>
+    public void rateYes()
+    {
+        World.Services.PlainPreferences.SetInt(ReviewKey, 1);
+        url_star();
+    }
+
     /// <summary>Opens the address in <see cref="tgUrl"/> (http and https only; anything else is refused with a warning).</summary>
     public void urlGo() => Open(tgUrl);
 

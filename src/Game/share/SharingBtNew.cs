@@ -59,11 +59,12 @@ public sealed class SharingBtNew : Behaviour
 
     /// <summary>
     /// Puts the normal time scale back when the time scale is not strictly between 0 and 1 and the
-    /// game was running at this component's last press, or whenever an active "title" exists.
+    /// game was running at this component's last press, or whenever an active "title" exists; never
+    /// while the pause or the quit panel is open.
     /// </summary>
     public void sShot()
     {
-        if ((!SlowMotion() && wasPlaying != 0) || World.Find("title") is not null)
+        if (((!SlowMotion() && wasPlaying != 0) || World.Find("title") is not null) && !PanelHoldsTime())
         {
             World.Time.TimeScale = NormalScale();
         }
@@ -84,7 +85,7 @@ public sealed class SharingBtNew : Behaviour
             }
         }
 
-        if (!SlowMotion() && wasPlaying != 0)
+        if (!SlowMotion() && wasPlaying != 0 && !PanelHoldsTime())
         {
             World.Time.TimeScale = NormalScale();
         }
@@ -180,7 +181,10 @@ public sealed class SharingBtNew : Behaviour
             }
         }
 
-        if (wasPlaying != 0)
+        // The game goes on only if nothing else stopped it in the meantime: the time scale is still
+        // the 0 this share set, and no pause or quit panel opened during the freeze (a pause pressed
+        // in the 0.3 s before it would otherwise leave the game running behind "Paused").
+        if (wasPlaying != 0 && World.Time.TimeScale == 0f && !PanelHoldsTime())
         {
             World.Time.TimeScale = NormalScale();
         }
@@ -208,6 +212,10 @@ public sealed class SharingBtNew : Behaviour
 
     /// <summary>True when the device's system language is Korean.</summary>
     private bool IsKorean() => string.Equals(World.Services.SystemInfo.SystemLanguage, "ko", StringComparison.OrdinalIgnoreCase);
+
+    // The pause panel or the quit panel is open: the game stays still until the player closes it.
+    private bool PanelHoldsTime() =>
+        Object.Child("pauseEnd") is { ActiveSelf: true } || Object.Child("quit") is { ActiveSelf: true };
 
     private bool SlowMotion()
     {

@@ -11,7 +11,7 @@ public sealed class BackgroundPlainPreferencesTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void CallsReachTheStoreReadOnTheWorkerAndItsFile()
+    public void Calls_reach_the_store_read_on_the_worker_and_its_file()
     {
         var path = _folder.File("prefs.json");
         File.WriteAllText(path, "{ \"quality\": 3, \"game_language\": \"KO\" }");
@@ -33,7 +33,7 @@ public sealed class BackgroundPlainPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatCouldNotOpenFailsEveryCall()
+    public void A_store_that_could_not_open_fails_every_call()
     {
         var store = new BackgroundPlainPreferences(() => throw new IOException("the data folder is gone"));
         Assert.Throws<IOException>(() => store.GetInt("quality"));

@@ -11,7 +11,7 @@ public sealed class BackgroundProtectedPreferencesTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void CallsReachTheStoreOpenedOnTheWorkerAndItsFiles()
+    public void Calls_reach_the_store_opened_on_the_worker_and_its_files()
     {
         var data = _folder.File("data");
         Directory.CreateDirectory(data);
@@ -30,7 +30,7 @@ public sealed class BackgroundProtectedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatCouldNotOpenFailsEveryCall()
+    public void A_store_that_could_not_open_fails_every_call()
     {
         var store = new BackgroundProtectedPreferences(() => throw new ArgumentException("the key file must differ from the store's file"));
         Assert.Throws<ArgumentException>(() => store.GetInt("coins"));

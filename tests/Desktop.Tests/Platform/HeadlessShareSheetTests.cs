@@ -42,10 +42,28 @@ public sealed class HeadlessShareSheetTests
     public void The_desktop_services_share_through_the_headless_sheet_and_a_run_takes_it_into_its_frames()
     {
         using var folder = new TestFolder();
-        using var services = DesktopServices.Create(folder.File("user"), "en", "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false);
+        using var services = DesktopServices.CompleteHeadless(DesktopServices.Create(folder.File("user"), "en", "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false));
         var sheet = Assert.IsType<HeadlessShareSheet>(services.ShareSheet);
         var host = new HeadlessHost(new EmptyGame(), services: services).Start();
         Assert.Same(sheet, host.World.GetSystem<HeadlessShareSheet>());
+    }
+
+    [Fact]
+    public void A_window_run_s_services_are_complete_before_it_starts_and_carry_one_share_sheet()
+    {
+        using var folder = new TestFolder();
+        using var services = DesktopServices.Create(folder.File("user"), "en", "Tarvel Game Rush", "com.vantor.tarvelGameRush", consoleLog: false);
+        var window = Host.WindowServices.Install(services);
+        var (sheet, quality, mode, work) = (services.ShareSheet, services.Quality, services.Window, services.Work);
+        Assert.Same(window.Share, sheet);
+        Assert.Same(window.Quality, quality);
+        Assert.IsType<Window.DesktopWindowMode>(mode);
+        Assert.IsType<ThreadPoolWork>(work);
+
+        var host = new HeadlessHost(new EmptyGame(), services: services).Start().Frames(3);
+        Assert.Same(window.Share, host.World.GetSystem<Overlays.ShareDialog>());
+        Assert.Null(host.World.GetSystem<HeadlessShareSheet>());
+        Assert.Equal((sheet, quality, mode, work), (host.World.Services.ShareSheet, host.World.Services.Quality, host.World.Services.Window, host.World.Services.Work));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tarvel.Desktop.Platform;
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Platform;
 using Tarvel.Engine.UI;
 using Tarvel.Game;
 
@@ -139,6 +140,55 @@ public sealed class HouseAdGameTests
         }
 
         Assert.True(checkedButtons >= (panel is null ? 4 : 2), $"{panel?.Path ?? "the HUD"}: only {checkedButtons} buttons");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    public void The_start_stop_button_stays_where_it_is_from_the_first_frame_through_the_banner_s_load_and_a_shared_picture(int width, int height)
+    {
+        var settings = new GameSettings();
+        using var services = Services(settings);
+        var host = new HeadlessHost(new TarvelGame { Settings = settings }, 1, services: services).Start();
+        host.WindowSize = new System.Numerics.Vector2(width, height);
+        var capture = new LayoutProbe(host.World);
+        host.World.AddSystem(capture);
+        host.Frames(1);
+        var ads = Assert.IsType<HouseAdNetwork>(host.World.Services.Ads);
+        Assert.False(ads.BannerVisible);
+        var first = capture.StartStop();
+
+        host.Seconds(1.5);
+        Assert.True(ads.BannerVisible);
+        Assert.Equal(first, capture.StartStop());
+
+        // The share hides the banner for its picture; the picture's layout is the player's.
+        host.Key(Key.F12);
+        Assert.True(host.RunUntil(() => capture.Seen.Count > 0, 120));
+        var (banner, atCapture) = capture.Seen[0];
+        Assert.False(banner);
+        Assert.Equal(first, atCapture);
+    }
+
+    /// <summary>A screen capture that notes whether the banner showed and where the start/stop button was laid out when the picture was taken.</summary>
+    private sealed class LayoutProbe(World world) : IScreenCapture
+    {
+        private readonly FixedScreenCapture _picture = new(16, 9, new Color32(40, 160, 90, 255));
+
+        public List<(bool Banner, UiBox StartStop)> Seen { get; } = new();
+
+        public UiBox StartStop()
+        {
+            var button = world.FindByPath("Canvas/stBt")!.GetComponent<Button>()!;
+            var fit = UiSystem.Fit(button.Object.Root.GetComponent<Canvas>()!, world);
+            return fit.ToWindow(button.Box(fit.Size));
+        }
+
+        public bool CaptureScreen(Tarvel.Engine.Rendering.Texture target)
+        {
+            Seen.Add((((HouseAdNetwork)world.Services.Ads!).BannerVisible, StartStop()));
+            return _picture.CaptureScreen(target);
+        }
     }
 
     // The smallest window, and tall ones, where the canvases would be fitted to the width alone.

@@ -329,6 +329,31 @@ public sealed class HouseAdNetworkTests
     }
 
     [Theory]
+    [InlineData(1.0)]
+    [InlineData(0.0)]
+    public void The_banner_strip_is_kept_from_the_banner_being_made_so_the_layout_never_moves_when_it_loads(double fill)
+    {
+        var (world, ads) = Make(new HouseAdSettings { LoadLatency = 0.5, FillRate = fill });
+        world.Input.SetWindowSize(new System.Numerics.Vector2(1280, 720));
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        banner.Show();
+        var expected = new Tarvel.Engine.UI.UiBox(0, 0, 1280, 720 - 72);
+        world.RunFrame(Frame);
+        Assert.False(ads.BannerVisible);
+        Assert.Equal(expected, Tarvel.Engine.UI.UiSystem.LayoutArea(world));
+
+        // Loaded (or failed to fill) a second later: the strip has not moved.
+        for (var i = 0; i < 60; i++)
+        {
+            world.RunFrame(Frame);
+        }
+
+        Assert.Equal(fill > 0, ads.BannerVisible);
+        Assert.Equal(expected, Tarvel.Engine.UI.UiSystem.LayoutArea(world));
+    }
+
+    [Theory]
     [InlineData(640, 360, 50)]
     [InlineData(800, 600, 60)]
     [InlineData(1280, 400, 50)]
@@ -351,8 +376,11 @@ public sealed class HouseAdNetworkTests
         Assert.Equal((0f, (float)bannerHeight), ads.Insets(new System.Numerics.Vector2(width, height)));
         Assert.Equal(new Tarvel.Engine.UI.UiBox(0, 0, width, height - bannerHeight), Tarvel.Engine.UI.UiSystem.LayoutArea(world));
 
-        // A banner of a fixed size keeps it; a hidden one keeps nothing.
+        // A hidden banner keeps its strip (the layout does not move under a shared picture); a
+        // destroyed one gives it back; a banner of a fixed size keeps its size.
         adaptive.Hide();
+        Assert.Equal((0f, (float)bannerHeight), ads.Insets(new System.Numerics.Vector2(width, height)));
+        adaptive.Destroy();
         Assert.Equal((0f, 0f), ads.Insets(new System.Numerics.Vector2(width, height)));
         var fixedSize = ads.CreateBanner("tvh/rush-banner", new AdSize(320, 50), AdPosition.Top);
         fixedSize.Load(new AdRequest());

@@ -13,7 +13,7 @@ public sealed class SynthesisTests
     [InlineData(0.6, -0.58778525)]
     [InlineData(-0.25, -1.0)]
     [InlineData(7.75, -1.0)]
-    public void SineMatchesTheMathLibrary(double phase, double expected) =>
+    public void Sine_matches_the_math_library(double phase, double expected) =>
         Assert.InRange(Oscillator.Sine(phase), expected - 2e-6, expected + 2e-6);
 
     [Theory]
@@ -21,7 +21,7 @@ public sealed class SynthesisTests
     [InlineData(Waveform.Triangle, 261.63)]
     [InlineData(Waveform.Square, 1000)]
     [InlineData(Waveform.Sawtooth, 110)]
-    public void OscillatorsRunAtTheirFrequencyWithinUnitRange(Waveform wave, double hz)
+    public void Oscillators_run_at_their_frequency_within_unit_range(Waveform wave, double hz)
     {
         var buffer = new float[Rate];
         Oscillator.Add(buffer, wave, hz, Rate, 1f);
@@ -39,7 +39,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void AGlideEndsOnItsTargetAndContinuesThePhase()
+    public void A_glide_ends_on_its_target_and_continues_the_phase()
     {
         var hz = new float[1000];
         PitchCurve.Glide(hz, 200, 400, 500);
@@ -60,7 +60,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void NoiseIsRepeatableBySeedAndCentred()
+    public void Noise_is_repeatable_by_seed_and_centred()
     {
         var a = new float[20000];
         var b = new float[20000];
@@ -75,7 +75,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void AdsrRisesHoldsAndReleasesToSilence()
+    public void Adsr_rises_holds_and_releases_to_silence()
     {
         var env = new Adsr(0.1, 0.1, 0.5f, 0.2);
         Assert.Equal(0f, env.LevelAt(0, 1));
@@ -90,7 +90,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void OnePoleFiltersPassOrBlockTheirBands()
+    public void One_pole_filters_pass_or_block_their_bands()
     {
         float Through(OnePoleFilter f, double hz)
         {
@@ -107,7 +107,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void ResonatorPassesItsCentreAndDampsFarBands()
+    public void Resonator_passes_its_centre_and_damps_far_bands()
     {
         float Through(double hz)
         {
@@ -126,7 +126,7 @@ public sealed class SynthesisTests
     [Theory]
     [InlineData(1000, 0.01)]
     [InlineData(10, 0.01)] // shorter than two fades: half each way
-    public void FadeEdgesStartsAndEndsAtZeroAndLeavesTheMiddle(int length, double seconds)
+    public void Fade_edges_starts_and_ends_at_zero_and_leaves_the_middle(int length, double seconds)
     {
         var samples = Enumerable.Repeat(0.8f, length).ToArray();
         SampleBuffer.FadeEdges(samples, Rate, seconds);
@@ -145,7 +145,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void NormalizeReachesThePeakAndLeavesSilenceAlone()
+    public void Normalize_reaches_the_peak_and_leaves_silence_alone()
     {
         var samples = new[] { 0.1f, -0.4f, 0.2f };
         Assert.Equal(2f, SampleBuffer.Normalize(samples, 0.8f), 5);
@@ -158,7 +158,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void MixIntoDropsWhatFallsOutside()
+    public void Mix_into_drops_what_falls_outside()
     {
         var dest = new float[4];
         SampleBuffer.MixInto(dest, 2, [1f, 2f, 3f], 0.5f);

@@ -42,7 +42,7 @@ public sealed class WavTests
     }
 
     [Fact]
-    public void WriteThenReadKeepsRateAndSamplesToSixteenBits()
+    public void Write_then_read_keeps_rate_and_samples_to_sixteen_bits()
     {
         var samples = new[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.25f, 1.7f, -3f };
         using var ms = new MemoryStream();
@@ -65,7 +65,7 @@ public sealed class WavTests
     }
 
     [Fact]
-    public void StereoIsMixedDownAndUnknownChunksAreSkipped()
+    public void Stereo_is_mixed_down_and_unknown_chunks_are_skipped()
     {
         var bytes = Build(2, 48000, 16, [16384, -16384, 8192, 8192, -32768, -32768], extraChunk: true);
         var clip = Wav.Read(new MemoryStream(bytes), "s");
@@ -78,11 +78,11 @@ public sealed class WavTests
     [InlineData(8, 1)]
     [InlineData(24, 1)]
     [InlineData(16, 3)] // floating-point format code
-    public void OtherEncodingsAreRefused(short bits, ushort format) =>
+    public void Other_encodings_are_refused(short bits, ushort format) =>
         Assert.Throws<InvalidDataException>(() => Wav.Read(new MemoryStream(Build(1, 8000, bits, [1, 2], format: format)), "bad"));
 
     [Fact]
-    public void NotAWavFileIsRefused()
+    public void Not_a_wav_file_is_refused()
     {
         Assert.Throws<InvalidDataException>(() => Wav.Read(new MemoryStream("RIFF....AVI LIST"u8.ToArray()), "bad"));
         Assert.Throws<InvalidDataException>(() => Wav.Read(new MemoryStream([]), "bad"));

@@ -73,7 +73,7 @@ public sealed class ButtonPressTests
     [InlineData("Volume", "0.5", "Volume 0.5")]
     [InlineData("Say", "hello", "Say hello")]
     [InlineData("Pick", "hard", "Pick Hard")]
-    public void PressReachesTheHandlerInTheUpdatePhaseBeforeEveryFrameCallbacks(string method, string? argument, string call)
+    public void Press_reaches_the_handler_in_the_update_phase_before_every_frame_callbacks(string method, string? argument, string call)
     {
         var (t, b) = Ui(method, argument);
         t.Quiet(1);
@@ -86,7 +86,7 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
-    public void AnOperationThatIsARoutineRunsAsOneOnItsBehaviour()
+    public void An_operation_that_is_a_routine_runs_as_one_on_its_behaviour()
     {
         var (t, _) = Ui("Later", null);
         t.World.Input.Press("canvas/go");
@@ -105,7 +105,7 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
-    public void BindingIsResolvedWhenPressed()
+    public void Binding_is_resolved_when_pressed()
     {
         var (t, _) = Ui("Quit", null, "holder/game");
         var holder = t.World.CreateObject("holder");
@@ -140,7 +140,7 @@ public sealed class ButtonPressTests
     [InlineData(Block.NotInteractable)]
     [InlineData(Block.Disabled)]
     [InlineData(Block.Destroyed)]
-    public void PressOfAnInactiveOrNonInteractableButtonDoesNothing(Block block)
+    public void Press_of_an_inactive_or_non_interactable_button_does_nothing(Block block)
     {
         var (t, b) = Ui("Quit", null);
         switch (block)
@@ -165,7 +165,7 @@ public sealed class ButtonPressTests
     [InlineData("Fail", null, "handler failed")]
     [InlineData("Level", "three", "Level")]
     [InlineData("Missing", null, "Missing")]
-    public void FailingOrBrokenBindingIsLoggedAndTheFrameGoesOn(string method, string? argument, string logged)
+    public void Failing_or_broken_binding_is_logged_and_the_frame_goes_on(string method, string? argument, string logged)
     {
         var (t, b) = Ui(method, argument);
         b.onClick.Add(new ButtonBinding { target = "game", component = nameof(Menu), method = "Quit" });
@@ -179,7 +179,7 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
-    public void PressQueuedBeforeTheSceneIsReplacedIsDropped()
+    public void Press_queued_before_the_scene_is_replaced_is_dropped()
     {
         var (t, b) = Ui("Quit", null);
         t.World.Input.Press(b.Object);
@@ -191,7 +191,7 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
-    public void PressOfAPathThatFindsNothingIsAWarning()
+    public void Press_of_a_path_that_finds_nothing_is_a_warning()
     {
         var (t, _) = Ui("Quit", null);
         t.World.Input.Press("canvas/nothing");

@@ -6,7 +6,7 @@ namespace Tarvel.Engine.Tests.Core;
 public sealed class CallbackOrderTests
 {
     [Fact]
-    public void OneObjectThroughItsWholeLife()
+    public void One_object_through_its_whole_life()
     {
         var t = TestWorld.WithScene(w =>
         {
@@ -42,7 +42,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void ButtonPressesComeAfterPhysicsStepsAndBeforeEveryFrameCallbacks()
+    public void Button_presses_come_after_physics_steps_and_before_every_frame_callbacks()
     {
         var t = TestWorld.WithScene(w =>
         {
@@ -60,7 +60,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void ObjectThatDestroysItselfInItsCreationCallbackNeverGetsItsFirstFrame()
+    public void Object_that_destroys_itself_in_its_creation_callback_never_gets_its_first_frame()
     {
         var t = TestWorld.WithScene(w =>
         {
@@ -76,7 +76,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void ObjectMadeDuringAFrameThatDestroysItselfInCreationIsGoneAtThatFramesCleanup()
+    public void Object_made_during_a_frame_that_destroys_itself_in_creation_is_gone_at_that_frames_cleanup()
     {
         var t = TestWorld.WithScene(w =>
             w.CreateObject("a").AddComponent<Probe>().FrameHook = p =>
@@ -120,7 +120,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void DuplicateSingletonFromASceneReloadRemovesItselfAndTheSurvivorKeepsItsState()
+    public void Duplicate_singleton_from_a_scene_reload_removes_itself_and_the_survivor_keeps_its_state()
     {
         var t = TestWorld.WithScene(w =>
         {
@@ -167,7 +167,7 @@ public sealed class CallbackOrderTests
     [InlineData(SpawnPoint.Frame)]
     [InlineData(SpawnPoint.Late)]
     [InlineData(SpawnPoint.EndOfFrame)]
-    public void ObjectsAddedDuringAFrameGetTheirFirstFrameNextFrame(SpawnPoint where)
+    public void Objects_added_during_a_frame_get_their_first_frame_next_frame(SpawnPoint where)
     {
         void Spawn(Probe p)
         {
@@ -215,7 +215,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void DestructionCallbacksStillSeeTheParentAndTheObjectLeavesItAfterwards()
+    public void Destruction_callbacks_still_see_the_parent_and_the_object_leaves_it_afterwards()
     {
         ParentAtEnd probe = null!;
         SceneObject menu = null!;
@@ -256,7 +256,7 @@ public sealed class CallbackOrderTests
     [InlineData(BuildWay.Scene)]
     [InlineData(BuildWay.Template)]
     [InlineData(BuildWay.Activation)]
-    public void CreationCallbackAlreadySeesItsChildrenActive(BuildWay way)
+    public void Creation_callback_already_sees_its_children_active(BuildWay way)
     {
         static SceneObject Build(World w, SceneObject? parent)
         {
@@ -294,7 +294,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void DisablingCallsDeactivationButRoutinesGoOnWhileDeactivatingTheObjectEndsThem()
+    public void Disabling_calls_deactivation_but_routines_go_on_while_deactivating_the_object_ends_them()
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w =>
@@ -331,7 +331,7 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
-    public void DisabledBehaviourIsCreatedButNotActivatedAndGetsItsFirstFrameWhenEnabled()
+    public void Disabled_behaviour_is_created_but_not_activated_and_gets_its_first_frame_when_enabled()
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w =>

@@ -8,7 +8,7 @@ public sealed class GameRandomTests
     [InlineData(-2, 2)]
     [InlineData(5, 6)]
     [InlineData(int.MaxValue - 2, int.MaxValue)]
-    public void IntegerRangeCoversEveryValueAndExcludesTheTop(int min, int max)
+    public void Integer_range_covers_every_value_and_excludes_the_top(int min, int max)
     {
         var r = new GameRandom(7);
         var seen = new HashSet<int>();
@@ -27,7 +27,7 @@ public sealed class GameRandomTests
     [InlineData(4, 3)]
     [InlineData(0, -10)]
     [InlineData(int.MinValue, int.MinValue)]
-    public void EmptyOrReversedIntegerRangeReturnsMin(int min, int max)
+    public void Empty_or_reversed_integer_range_returns_min(int min, int max)
     {
         var r = new GameRandom(7);
         for (int i = 0; i < 20; i++)
@@ -43,7 +43,7 @@ public sealed class GameRandomTests
     [InlineData(0.1f, 0.3f)]
     [InlineData(-1e8f, 1f)]
     [InlineData(5f, 5f)]
-    public void FloatRangeIncludesBothEndsAndStaysInside(float a, float b)
+    public void Float_range_includes_both_ends_and_stays_inside(float a, float b)
     {
         Assert.Equal(a, GameRandom.FromBits(0, a, b));
         Assert.Equal(b, GameRandom.FromBits(GameRandom.Steps, a, b));
@@ -61,7 +61,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void SameSeedGivesTheSameSequence()
+    public void Same_seed_gives_the_same_sequence()
     {
         static List<float> Draw(GameRandom r) => Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? r.Range(0, 1000) : r.Range(0f, 1f)).ToList();
 

@@ -44,7 +44,7 @@ public sealed class LookupTests
     [InlineData("f", null)]
     [InlineData("g", "g")]
     [InlineData("nothing", null)]
-    public void FindSeesOnlyObjectsActiveInTheHierarchy(string name, string? path)
+    public void Find_sees_only_objects_active_in_the_hierarchy(string name, string? path)
         => Assert.Equal(path, Scene().World.Find(name)?.Path);
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class LookupTests
     [InlineData("b/c", null)]
     [InlineData("a//b", null)]
     [InlineData("h", "h")]
-    public void FindByPathStartsAtAnActiveRootAndWalksChildrenActiveOrNot(string path, string? found)
+    public void Find_by_path_starts_at_an_active_root_and_walks_children_active_or_not(string path, string? found)
         => Assert.Equal(found, Scene().World.FindByPath(path)?.Path);
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class LookupTests
     [InlineData("e", "f", "e/f")]
     [InlineData("a", "c", null)]
     [InlineData("a", "b/", null)]
-    public void ChildLookupFindsInactiveChildrenToo(string from, string path, string? found)
+    public void Child_lookup_finds_inactive_children_too(string from, string path, string? found)
     {
         var t = Scene();
         var start = t.World.Roots.First(r => r.Name == from);
@@ -74,7 +74,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void FirstByNameFollowsSceneOrderAndRenames()
+    public void First_by_name_follows_scene_order_and_renames()
     {
         var t = Scene();
         var g = t.World.Find("g")!;
@@ -90,7 +90,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void TagLookupsSeeActiveObjectsInSceneOrderAndFollowRetags()
+    public void Tag_lookups_see_active_objects_in_scene_order_and_follow_retags()
     {
         var t = Scene();
         var all = t.World.FindAllWithTag("x");
@@ -117,7 +117,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void ComponentLookupsSpanSubclassesInSceneOrder()
+    public void Component_lookups_span_subclasses_in_scene_order()
     {
         var t = Scene();
         var w = t.World;

@@ -50,7 +50,7 @@ public sealed class RoutineTests
     [InlineData("handle")]
     [InlineData("name")]
     [InlineData("all")]
-    public void RoutineThatStopsItselfRunsOnToItsNextWaitAndEndsThere(string how)
+    public void Routine_that_stops_itself_runs_on_to_its_next_wait_and_ends_there(string how)
     {
         var (t, s) = One<Steps>();
         s.How = how;
@@ -64,7 +64,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void RoutinesThatEndOrAreStoppedWhileWaitingLeaveTheCountAtTheNextResumePass()
+    public void Routines_that_end_or_are_stopped_while_waiting_leave_the_count_at_the_next_resume_pass()
     {
         var (t, s) = One<Steps>();
         var waiting = s.StartRoutine(nameof(Steps.StopsItself));
@@ -112,7 +112,7 @@ public sealed class RoutineTests
     // The step and end-of-frame passes skip the list when nothing waits for them: routines that end,
     // are stopped while they wait or switch to another wait must leave the others still woken.
     [Fact]
-    public void StepAndEndOfFrameWaitersStayWokenWhileOthersEndStopOrSwitch()
+    public void Step_and_end_of_frame_waiters_stay_woken_while_others_end_stop_or_switch()
     {
         var (t, w) = One<Waiters>();
         w.StartRoutine(w.Loop("step", Wait.PhysicsStep));
@@ -172,7 +172,7 @@ public sealed class RoutineTests
     [InlineData(StopWay.ByName, new[] { 3, 3, 5, 5 })]
     [InlineData(StopWay.ByHandle, new[] { 3, 5, 5, 5 })]
     [InlineData(StopWay.All, new[] { 3, 3, 3, 3 })]
-    public void StopByNameHandleOrAll(StopWay way, int[] counts)
+    public void Stop_by_name_handle_or_all(StopWay way, int[] counts)
     {
         var (t, c) = One<Counters>();
         var bystander = c.Object.AddComponent<Counters>();
@@ -207,7 +207,7 @@ public sealed class RoutineTests
     [InlineData(nameof(Runner.TickByFloat), 2, 6)]
     [InlineData(nameof(Runner.TickNamed), "x", 3)]
     [InlineData(nameof(Runner.TickNamed), null, 3)]
-    public void StartByNameWithAndWithoutOneArgument(string name, object? argument, int count)
+    public void Start_by_name_with_and_without_one_argument(string name, object? argument, int count)
     {
         var (t, r) = One<Runner>();
         var h = r.StartRoutine(name, argument);
@@ -222,7 +222,7 @@ public sealed class RoutineTests
     [InlineData(nameof(Runner.TickBy), null, "Runner has no routine 'TickBy' taking no argument")]
     [InlineData(nameof(Runner.TickBy), "text", "Runner has no routine 'TickBy' taking String")]
     [InlineData(nameof(Runner.Tick), 3, "Runner has no routine 'Tick' taking Int32")]
-    public void StartByNameOfAMissingRoutineThrows(string name, object? argument, string message)
+    public void Start_by_name_of_a_missing_routine_throws(string name, object? argument, string message)
     {
         var (_, r) = One<Runner>();
         Assert.Equal(message, Assert.Throws<MissingMethodException>(() => r.StartRoutine(name, argument)).Message);
@@ -275,7 +275,7 @@ public sealed class RoutineTests
     [InlineData(Ending.DestroyParent, true)]
     [InlineData(Ending.DestroyBehaviour, true)]
     [InlineData(Ending.DisableBehaviour, false)]
-    public void RoutinesEndWithTheObjectsActiveLifeButNotWhenOnlyTheBehaviourIsDisabled(Ending how, bool ends)
+    public void Routines_end_with_the_objects_active_life_but_not_when_only_the_behaviour_is_disabled(Ending how, bool ends)
     {
         Runner r = null!;
         var t = TestWorld.WithScene(w =>
@@ -318,7 +318,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void RoutineStartedOnAnInactiveObjectDoesNotRunAndIsReported()
+    public void Routine_started_on_an_inactive_object_does_not_run_and_is_reported()
     {
         var (t, r) = One<Runner>();
         r.Object.SetActive(false);
@@ -330,7 +330,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void RoutineStoppedByAnEveryFrameCallbackDoesNotResumeInThatFrame()
+    public void Routine_stopped_by_an_every_frame_callback_does_not_resume_in_that_frame()
     {
         var (t, r) = One<Runner>();
         var h = r.StartRoutine(r.Tick());
@@ -347,7 +347,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void TwoRoutinesWaitingForTheSameOneBothGoOnInThePassItEnds()
+    public void Two_routines_waiting_for_the_same_one_both_go_on_in_the_pass_it_ends()
     {
         var (t, s) = One<Steps>();
         var awaited = s.StartRoutine(OneFrame());
@@ -371,7 +371,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void YieldingTheHandleOfARoutineThatHasEndedGoesOnAtOnce()
+    public void Yielding_the_handle_of_a_routine_that_has_ended_goes_on_at_once()
     {
         var (t, s) = One<Steps>();
         var ended = s.StartRoutine(Empty());
@@ -397,7 +397,7 @@ public sealed class RoutineTests
     [Theory]
     [InlineData("end of frame", new[] { "end 1", "end 2", "end 3" })]
     [InlineData("next frame", new[] { "end 1", "frame 2", "end 2", "frame 3" })]
-    public void WaitsBegunAtTheEndOfAFrameResumeInTheFramesAfterIt(string next, string[] log)
+    public void Waits_begun_at_the_end_of_a_frame_resume_in_the_frames_after_it(string next, string[] log)
     {
         var (t, s) = One<Steps>();
         var wait = next == "end of frame" ? Wait.EndOfFrame : Wait.NextFrame;
@@ -425,7 +425,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void RoutineWaitingForAnotherResumesInTheSamePassWhenItEnds()
+    public void Routine_waiting_for_another_resumes_in_the_same_pass_when_it_ends()
     {
         var (t, s) = One<Steps>();
         s.StartRoutine(Outer(s));
@@ -469,7 +469,7 @@ public sealed class RoutineTests
     [InlineData(AwaitedEnd.OwnerDeactivated)]
     [InlineData(AwaitedEnd.OwnerDestroyed)]
     [InlineData(AwaitedEnd.Throws)]
-    public void RoutineWaitingForAnotherGoesOnWhenThatOneEndsWithoutRunningToItsEnd(AwaitedEnd how)
+    public void Routine_waiting_for_another_goes_on_when_that_one_ends_without_running_to_its_end(AwaitedEnd how)
     {
         Steps waiter = null!;
         Steps other = null!;
@@ -536,7 +536,7 @@ public sealed class RoutineTests
     [InlineData("condition")]
     [InlineData("frame")]
     [InlineData("step")]
-    public void ExceptionIsLoggedWithTheObjectsNameAndEndsOnlyThatRoutine(string where)
+    public void Exception_is_logged_with_the_objects_name_and_ends_only_that_routine(string where)
     {
         Faulty bad = null!;
         Probe good = null!;
@@ -558,7 +558,7 @@ public sealed class RoutineTests
 
         // A failing routine reports once and ends; a failing callback reports on every call.
         var errors = t.Sink.Lines.Where(l => l.Level == LogLevel.Error).ToList();
-        Assert.Equal(failing.IsEmpty ? 3 : 1, errors.Count);
+        Assert.Equal(failing.Routine is null ? 3 : 1, errors.Count);
         Assert.All(errors, e => Assert.Contains($"'bad one' failed: InvalidOperationException: {where} failed", e.Message, StringComparison.Ordinal));
         Assert.False(failing.IsRunning);
         Assert.True(sibling.IsRunning);
@@ -583,7 +583,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ExceptionInACreationCallbackDoesNotStopTheLoadOrTheObjectsLife()
+    public void Exception_in_a_creation_callback_does_not_stop_the_load_or_the_objects_life()
     {
         var t = TestWorld.WithScene(w =>
         {

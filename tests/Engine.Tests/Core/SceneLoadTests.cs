@@ -29,7 +29,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void LoadAskedDuringAFrameHappensAtItsEndAndReplacesAllButTheSurvivors()
+    public void Load_asked_during_a_frame_happens_at_its_end_and_replaces_all_but_the_survivors()
     {
         var t = TwoScenes();
         var keeper = t.World.Find("keeper")!.GetComponent<Probe>()!;
@@ -67,7 +67,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void UnloadingAtTheEndOfARunDestroysEveryObjectSurvivorsIncludedAndStopsTheirRoutines()
+    public void Unloading_at_the_end_of_a_run_destroys_every_object_survivors_included_and_stops_their_routines()
     {
         var t = TwoScenes();
         var keeper = t.World.Find("keeper")!.GetComponent<Probe>()!;
@@ -90,7 +90,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void KeepingAChildKeepsItsWholeRoot()
+    public void Keeping_a_child_keeps_its_whole_root()
     {
         var t = TwoScenes();
         t.World.KeepAcrossLoads(t.World.Find("old child")!);
@@ -101,7 +101,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void UnknownSceneIndexIsRefused()
+    public void Unknown_scene_index_is_refused()
     {
         var t = TwoScenes();
         Assert.Throws<ArgumentOutOfRangeException>(() => t.World.LoadScene(7));
@@ -109,7 +109,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void DestroyMarksAtOnceAndRemovesAtTheNextCleanup()
+    public void Destroy_marks_at_once_and_removes_at_the_next_cleanup()
     {
         Probe parent = null!;
         Probe child = null!;
@@ -143,7 +143,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesTheObjectAlive()
+    public void Destroying_a_component_leaves_the_object_alive()
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w => p = w.CreateObject("a").AddComponent<Probe>());
@@ -167,7 +167,7 @@ public sealed class SceneLoadTests
     [InlineData(0.1, 0.02, 0f, -1)]
     [InlineData(0.0, 0.02, 1f, 1)]
     [InlineData(1.0, 0.02, 1f, 51)]
-    public void DestroyWithADelayWaitsInGameTime(double delay, double delta, float scale, int expectedFrame)
+    public void Destroy_with_a_delay_waits_in_game_time(double delay, double delta, float scale, int expectedFrame)
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w => p = w.CreateObject("a").AddComponent<Probe>());
@@ -187,7 +187,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void DelayedDestroysOfTheOldSceneAreDroppedByALoad()
+    public void Delayed_destroys_of_the_old_scene_are_dropped_by_a_load()
     {
         var t = TwoScenes();
         t.World.Destroy(t.World.Find("old")!, 0.1);

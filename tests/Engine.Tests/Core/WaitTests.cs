@@ -89,7 +89,7 @@ public sealed class WaitTests
     [InlineData(Kind.OtherRoutine, 0.02, 1f, 6)]
     [InlineData(Kind.OtherRoutine, Sixtieth, 1f, 7)]
     [InlineData(Kind.OtherRoutine, 0.02, 0f, -1)]
-    public void ResumeFrame(Kind kind, double delta, float scale, long expected)
+    public void Resume_frame(Kind kind, double delta, float scale, long expected)
     {
         Waiter w = null!;
         var t = TestWorld.WithScene(world => w = world.CreateObject("w").AddComponent<Waiter>());
@@ -113,7 +113,7 @@ public sealed class WaitTests
     [InlineData(0.02, 1000, 50)]
     [InlineData(Sixtieth, 1, 60)]
     [InlineData(Sixtieth, 500, 60)]
-    public void OneSecondWaitStartedAtFrameStartResumesAfterExactlyThatManyFrames(double delta, int startFrame, int frames)
+    public void One_second_wait_started_at_frame_start_resumes_after_exactly_that_many_frames(double delta, int startFrame, int frames)
     {
         Waiter w = null!;
         var t = TestWorld.WithScene(world => w = world.CreateObject("w").AddComponent<Waiter>());
@@ -137,7 +137,7 @@ public sealed class WaitTests
     [InlineData(new[] { 0.02, 0.16, 0.02 }, new[] { 1, 8, 1 })]
     [InlineData(new[] { 0.03, 0.01, 0.045, 0.005, 0.01 }, new[] { 1, 1, 2, 0, 1 })]
     [InlineData(new[] { 0.05, 10.0, 0.01, 0.01, 0.02 }, new[] { 2, 8, 1, 0, 1 })]
-    public void AtMostEightPhysicsStepsPerFrameAndTheBacklogIsDropped(double[] deltas, int[] steps)
+    public void At_most_eight_physics_steps_per_frame_and_the_backlog_is_dropped(double[] deltas, int[] steps)
     {
         var t = TestWorld.WithScene(_ => { });
         var counts = new List<int>();
@@ -275,7 +275,7 @@ public sealed class WaitTests
     /// rate; so a game-time wait begun in a physics step counts from the step's time.
     /// </summary>
     [Fact]
-    public void InsideAPhysicsStepNowIsTheStepsTimeAndTheDeltaOneStep()
+    public void Inside_a_physics_step_now_is_the_steps_time_and_the_delta_one_step()
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w => p = w.CreateObject("p").AddComponent<Probe>());
@@ -294,7 +294,7 @@ public sealed class WaitTests
     }
 
     [Fact]
-    public void TimeScaleZeroStopsGameTimeAndStepsButFramesAndRealTimeGoOn()
+    public void Time_scale_zero_stops_game_time_and_steps_but_frames_and_real_time_go_on()
     {
         Probe p = null!;
         var t = TestWorld.WithScene(w => p = w.CreateObject("p").AddComponent<Probe>());

@@ -42,4 +42,19 @@ public sealed class RunReportTests : IDisposable
         Assert.Equal([], _folder.FileNames());
         Assert.Empty(Directory.GetFileSystemEntries(_folder.File("sub")));
     }
+
+    [Fact]
+    public void A_link_planted_at_the_report_s_temporary_name_is_not_followed()
+    {
+        var log = new Log();
+        var path = _folder.File("r.json");
+        var victim = _folder.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+
+        Assert.True(new RunReport { Frames = 3 }.Write(path, log));
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(3, System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("frames").GetInt32());
+    }
 }

@@ -22,7 +22,7 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void ClearWayGivesAStraightPathOfTwoCorners()
+    public void Clear_way_gives_a_straight_path_of_two_corners()
     {
         var mesh = FieldWithWall();
         var corners = new List<Vector3>();
@@ -33,7 +33,7 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void BlockedWayGoesAroundTheObstacleNearlyAsShortAsPossible()
+    public void Blocked_way_goes_around_the_obstacle_nearly_as_short_as_possible()
     {
         var mesh = FieldWithWall();
         var corners = new List<Vector3>();
@@ -54,7 +54,7 @@ public class NavMeshTests
     [InlineData(0, 4.3f, true)] // through the grown end of the wall
     [InlineData(0, 5.2f, false)] // past the grown end
     [InlineData(0, 12f, true)] // leaves the field
-    public void RaycastReportsBlockedLines(float midX, float z, bool blocked)
+    public void Raycast_reports_blocked_lines(float midX, float z, bool blocked)
     {
         var mesh = FieldWithWall();
         var from = new Vector3(midX - 2, 0, z > 10 ? 0 : z);
@@ -72,7 +72,7 @@ public class NavMeshTests
     [InlineData(1.5f, 1.5f, 0.4f)]
     [InlineData(30, 0, 20f)] // outside the field: back to its edge
     [InlineData(5, -25, 15f)]
-    public void ClampToWalkableFindsANearWalkablePoint(float x, float z, float maxDistance)
+    public void Clamp_to_walkable_finds_a_near_walkable_point(float x, float z, float maxDistance)
     {
         var mesh = new NavMesh(-10, -10, 20, 20);
         mesh.AddCircle(Vector3.Zero, 2);
@@ -85,7 +85,7 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void DestinationInsideAnObstacleIsClampedToItsBorder()
+    public void Destination_inside_an_obstacle_is_clamped_to_its_border()
     {
         var mesh = FieldWithWall();
         var corners = new List<Vector3>();
@@ -97,7 +97,7 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void UnreachableDestinationLeadsAsNearAsPossibleAndReportsFalse()
+    public void Unreachable_destination_leads_as_near_as_possible_and_reports_false()
     {
         var mesh = new NavMesh(-10, -10, 20, 20, agentRadius: 0.3f);
         // A closed square pen around (5, 5).
@@ -113,7 +113,7 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void PathFindingAllocatesNothingOnceWarm()
+    public void Path_finding_allocates_nothing_once_warm()
     {
         var mesh = FieldWithWall();
         var corners = new List<Vector3>(64);

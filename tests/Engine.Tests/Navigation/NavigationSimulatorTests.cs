@@ -30,7 +30,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void AgentWalksAroundAnObstacleToItsDestination()
+    public void Agent_walks_around_an_obstacle_to_its_destination()
     {
         var sim = new NavigationSimulator(FieldWithWall());
         var agent = Agent(-5, 0);
@@ -55,7 +55,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void ClearWayIsWalkedStraightAndTheAgentFacesWhereItGoes()
+    public void Clear_way_is_walked_straight_and_the_agent_faces_where_it_goes()
     {
         var sim = new NavigationSimulator(FieldWithWall());
         var agent = Agent(-5, 6);
@@ -69,7 +69,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void StoppingDistanceEndsTheTripShortOfTheDestination()
+    public void Stopping_distance_ends_the_trip_short_of_the_destination()
     {
         var sim = new NavigationSimulator(FieldWithWall());
         var agent = Agent(-5, 6);
@@ -80,7 +80,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void SpeedZeroStopsTheAgentWithinOneStepAndKeepsItsDestination()
+    public void Speed_zero_stops_the_agent_within_one_step_and_keeps_its_destination()
     {
         var sim = new NavigationSimulator(FieldWithWall());
         var agent = Agent(-5, 6);
@@ -107,7 +107,7 @@ public class NavigationSimulatorTests
     [InlineData(0.75f)]
     [InlineData(3.5f)]
     [InlineData(250f)]
-    public void SpeedIsAPlainValue(float speed)
+    public void Speed_is_a_plain_value(float speed)
     {
         var agent = Agent(0, 0);
         var destination = new Vector3(3, 0, -2);
@@ -126,7 +126,7 @@ public class NavigationSimulatorTests
     [Theory]
     [InlineData(2)]
     [InlineData(7)]
-    public void AgentsSentToTheSamePointSettleWithoutOverlapping(int count)
+    public void Agents_sent_to_the_same_point_settle_without_overlapping(int count)
     {
         var sim = new NavigationSimulator(new NavMesh(-10, -10, 20, 20));
         var agents = new NavAgentState[count];
@@ -146,7 +146,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void SeparationNeverPushesAnAgentIntoAnObstacle()
+    public void Separation_never_pushes_an_agent_into_an_obstacle()
     {
         var mesh = FieldWithWall();
         var sim = new NavigationSimulator(mesh);
@@ -162,7 +162,7 @@ public class NavigationSimulatorTests
     }
 
     [Fact]
-    public void StepsAreDeterministic()
+    public void Steps_are_deterministic()
     {
         static Vector3[] Run()
         {

@@ -25,7 +25,7 @@ public class BroadPhasePropertyTests
     });
 
     [Fact]
-    public void BroadPhaseFindsExactlyTheBruteForcePairs()
+    public void Broad_phase_finds_exactly_the_brute_force_pairs()
     {
         Gen.Select(Shape.Array[0, 60], Gen.Float[0.3f, 4f], Gen.Int[4, 80]).Sample((shapes, cellSize, maxCells) =>
         {
@@ -53,7 +53,7 @@ public class BroadPhasePropertyTests
     // Layers 0 to 3 with a random table of which meet which, so that some layers are crowds (they
     // meet no layer that does not meet itself) and take the lookup path instead of the grid.
     [Fact]
-    public void BroadPhaseWithLayersFindsExactlyTheBruteForcePairsOfLayersThatMeet()
+    public void Broad_phase_with_layers_finds_exactly_the_brute_force_pairs_of_layers_that_meet()
     {
         var layered = Gen.Select(Shape, Gen.Int[0, 3]);
         Gen.Select(layered.Array[0, 60], Gen.Float[0.3f, 4f], Gen.Int[4, 80], Gen.UInt[0, 1023]).Sample((items, cellSize, maxCells, table) =>

@@ -175,7 +175,7 @@ public class ContactWorldTests
 
     [Theory]
     [MemberData(nameof(ScenarioNames))]
-    public void ScenarioRaisesExpectedEvents(string name)
+    public void Scenario_raises_expected_events(string name)
     {
         var scenario = Scenarios[name];
         var world = new ContactWorld(cellSize: 1f);
@@ -195,7 +195,7 @@ public class ContactWorldTests
     }
 
     [Fact]
-    public void RemovedHandleKeepsItsOwnerThroughItsExitStepAndIsReusedOnlyAfter()
+    public void Removed_handle_keeps_its_owner_through_its_exit_step_and_is_reused_only_after()
     {
         var world = new ContactWorld();
         var owner = new object();
@@ -216,7 +216,7 @@ public class ContactWorldTests
     }
 
     [Fact]
-    public void EventsAreSortedByPair()
+    public void Events_are_sorted_by_pair()
     {
         var world = new ContactWorld(cellSize: 0.5f);
         // Added in an order that differs from the pair order; all overlap one another.
@@ -230,6 +230,6 @@ public class ContactWorldTests
     }
 
     [Fact]
-    public void AddRejectsA2DFlagThatDoesNotMatchTheShape() =>
+    public void Add_rejects_a_2D_flag_that_does_not_match_the_shape() =>
         Assert.Throws<ArgumentException>(() => new ContactWorld().Add(UnitBox, false, true, 0, null));
 }

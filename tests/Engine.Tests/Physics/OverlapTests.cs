@@ -95,7 +95,7 @@ public class OverlapTests
     [InlineData("capsuleVertical", "capsuleEndToEnd", true)]
     [InlineData("capsuleVertical", "capsuleEndGap", false)]
     [InlineData("unitBox", "circle2D", false)] // 3D never overlaps 2D
-    public void Overlap3DMatchesExpectation(string a, string b, bool expected)
+    public void Overlap3_d_matches_expectation(string a, string b, bool expected)
     {
         Assert.Equal(expected, ShapeData.Overlaps(Make(a), Make(b)));
         Assert.Equal(expected, ShapeData.Overlaps(Make(b), Make(a)));
@@ -132,7 +132,7 @@ public class OverlapTests
     [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(90f)]
-    public void BoundsContainTheShape(float degrees)
+    public void Bounds_contain_the_shape(float degrees)
     {
         var q = Quaternion.CreateFromYawPitchRoll(degrees * MathF.PI / 180, degrees * MathF.PI / 360, 0);
         var box = ShapeData.Box(new Vector3(1, 2, 3), new Vector3(1, 2, 0.5f), q).AsBox();
@@ -161,7 +161,7 @@ public class OverlapTests
     [InlineData(1.7e-6f)]
     [InlineData(1e-4f)]
     [InlineData(0f)]
-    public void SegmentDistanceIsTheSameWhicheverSegmentComesFirst(float shortLength)
+    public void Segment_distance_is_the_same_whichever_segment_comes_first(float shortLength)
     {
         var p1 = Vector3.Zero;
         var q1 = new Vector3(0, -shortLength, 0);

@@ -66,4 +66,41 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal("INFO hello" + Environment.NewLine, output.ToString());
         Assert.Equal($"WARN careful | now{Environment.NewLine}ERROR broken{Environment.NewLine}", error.ToString());
     }
+
+    [SkippableFact]
+    public void A_log_file_on_a_full_disk_says_so_once_and_neither_writing_nor_closing_throws()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        var path = _folder.File("tarvel.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        var failures = new List<string>();
+        var log = new Log();
+        var sink = new FileLogSink(path, new FixedClock()) { Failed = failures.Add };
+        log.AddSink(sink);
+
+        log.Info("one");
+        log.Info("two");
+        sink.Dispose();
+
+        var failure = Assert.Single(failures);
+        Assert.Contains($"the log file {path} could not be written", failure);
+    }
+
+    [Fact]
+    public void A_failure_to_finish_writing_at_exit_is_one_warning_not_an_exception()
+    {
+        var lines = new MemoryLogSink();
+        var services = PlatformServices.ForTests();
+        services.Log.AddSink(lines);
+        services.Own(new FailingClose());
+
+        services.Dispose();
+
+        Assert.True(lines.Contains(LogLevel.Warning, "could not finish writing at exit (FailingClose): No space left on device"));
+    }
+
+    private sealed class FailingClose : IDisposable
+    {
+        public void Dispose() => throw new IOException("No space left on device");
+    }
 }

@@ -149,4 +149,21 @@ public sealed class ProtectedPreferencesTests : IDisposable
         Assert.Equal(1, document.RootElement.GetProperty("format").GetInt32());
         Assert.Equal(JsonValueKind.String, document.RootElement.GetProperty("keyCheck").ValueKind);
     }
+
+    [Fact]
+    public void Two_stores_started_at_once_on_a_fresh_folder_seal_with_the_one_key_on_disk()
+    {
+        // Both open before either has a key; the first to need one writes it, the other reads it.
+        var first = Open();
+        var second = Open();
+        first.SetInt("coins", 1);
+        var firstKey = File.ReadAllBytes(KeyPath);
+        second.SetInt("coins", 2);
+        first.SetInt("coins", 3);
+
+        Assert.Equal(firstKey, File.ReadAllBytes(KeyPath));
+        var next = Open();
+        Assert.Equal(3, next.GetInt("coins"));
+        Assert.False(_log.AnyWarning, _log.AllText);
+    }
 }

@@ -29,7 +29,7 @@ public sealed class QualityTests
     [InlineData(25, 15, 10, QualityLevel.Medium)]
     [InlineData(25, 20, 15, QualityLevel.Low)]
     [InlineData(40, 30, 25, QualityLevel.Low)]
-    public void PicksTheHighestLevelWithinBudgetNeverBelowLow(double high, double medium, double low, QualityLevel expected)
+    public void Picks_the_highest_level_within_budget_never_below_low(double high, double medium, double low, QualityLevel expected)
     {
         var auto = Run(level => level switch { QualityLevel.High => high, QualityLevel.Medium => medium, _ => low }, 100);
         Assert.True(auto.Settled);
@@ -48,7 +48,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void JudgesThe95thPercentileNotTheMedian()
+    public void Judges_the_95th_percentile_not_the_median()
     {
         // Nine frames in ten are fast, one in ten far over budget: the 95th percentile is over.
         var frame = 0;
@@ -57,7 +57,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void LeavesOutTheFirstFramesAfterAStartOrAChange()
+    public void Leaves_out_the_first_frames_after_a_start_or_a_change()
     {
         var auto = NewAuto();
         for (var i = 0; i < Skip; i++)
@@ -75,7 +75,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void OnceSettledStepsDownOnlyWhenItStaysOverBudget()
+    public void Once_settled_steps_down_only_when_it_stays_over_budget()
     {
         var auto = Run(_ => 10, Skip + Probe);
         Assert.True(auto.Settled);
@@ -111,7 +111,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void TheChoiceAndTheAutomaticPickAreStoredAndReadAtTheNextStart()
+    public void The_choice_and_the_automatic_pick_are_stored_and_read_at_the_next_start()
     {
         var store = new MemoryPlainPreferences();
         var log = new TestLog();
@@ -135,7 +135,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void ChoosingAutomaticAgainProbesAfresh()
+    public void Choosing_automatic_again_probes_afresh()
     {
         var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log, NewAuto);
         for (var i = 0; i < 100; i++)
@@ -154,7 +154,7 @@ public sealed class QualityTests
     [Theory]
     [InlineData(-1)]
     [InlineData(4)]
-    public void AStoredChoiceOutOfRangeReadsAsAutomaticWithAWarning(int stored)
+    public void A_stored_choice_out_of_range_reads_as_automatic_with_a_warning(int stored)
     {
         var store = new MemoryPlainPreferences();
         store.SetInt(QualityControl.SettingKey, stored);
@@ -164,7 +164,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void OnlyAHandChosenHighAsksTheWindowForMultisampling()
+    public void Only_a_hand_chosen_high_asks_the_window_for_multisampling()
     {
         var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log);
         Assert.False(control.Multisampling);

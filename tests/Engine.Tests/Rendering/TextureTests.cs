@@ -57,7 +57,7 @@ public sealed class TextureTests
     [InlineData(1f, 1f, 3f, 3f)] // upper-right corner, clamped
     [InlineData(-3f, 5f, 0f, 3f)] // far outside: the edge pixel
     [InlineData(float.NaN, 0.5f, 0f, 1.5f)]
-    public void BilinearSamplesAroundPixelCentresAndClampsAtEdges(float u, float v, float pixelX, float pixelY)
+    public void Bilinear_samples_around_pixel_centres_and_clamps_at_edges(float u, float v, float pixelX, float pixelY)
     {
         AssertClose(RampAt(pixelX, pixelY), RampTexture().GetPixelBilinear(u, v));
     }
@@ -66,7 +66,7 @@ public sealed class TextureTests
     [InlineData(TextureFormat.RGB24)]
     [InlineData(TextureFormat.RGBA32)]
     [InlineData(TextureFormat.ARGB32)]
-    public void HalvingByLowerLeftCornerLookupsSamplesTheExpectedSourcePoints(TextureFormat format)
+    public void Halving_by_lower_left_corner_lookups_samples_the_expected_source_points(TextureFormat format)
     {
         // Resample 4x4 to 2x2 the way the game's scaler does: target pixel i samples at its own lower-left
         // corner, (stepX * col, stepY * row), in single precision.
@@ -98,7 +98,7 @@ public sealed class TextureTests
     [InlineData(TextureFormat.RGB24, TextureFormat.RGB24)]
     [InlineData(TextureFormat.RGBA32, TextureFormat.RGBA32)]
     [InlineData(TextureFormat.ARGB32, TextureFormat.RGBA32)]
-    public void PngRoundTripKeepsEveryPixelAndTheRightWayUp(TextureFormat format, TextureFormat loadedFormat)
+    public void Png_round_trip_keeps_every_pixel_and_the_right_way_up(TextureFormat format, TextureFormat loadedFormat)
     {
         var original = Picture(format);
         byte[] png = original.EncodeToPng();
@@ -119,7 +119,7 @@ public sealed class TextureTests
     [InlineData(TextureFormat.RGB24, 2)]
     [InlineData(TextureFormat.RGBA32, 6)]
     [InlineData(TextureFormat.ARGB32, 6)]
-    public void PngHeaderHasEightBitsAndTheFormatsColourType(TextureFormat format, byte colourType)
+    public void Png_header_has_eight_bits_and_the_formats_colour_type(TextureFormat format, byte colourType)
     {
         byte[] png = Picture(format).EncodeToPng();
 
@@ -131,7 +131,7 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void JpegDecodesAsOpaqueRgbTheRightWayUp()
+    public void Jpeg_decodes_as_opaque_rgb_the_right_way_up()
     {
         // 16x16, top half red, bottom half blue, written top row first as image files are.
         const int size = 16;
@@ -193,7 +193,7 @@ public sealed class TextureTests
 
     [Theory]
     [MemberData(nameof(NotImages))]
-    public void LoadImageOfBadDataReturnsFalseAndChangesNothing(byte[] data)
+    public void Load_image_of_bad_data_returns_false_and_changes_nothing(byte[] data)
     {
         var t = RampTexture(TextureFormat.ARGB32);
         t.Apply();
@@ -205,7 +205,7 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void PixelArraysRunBottomRowFirstLeftToRight()
+    public void Pixel_arrays_run_bottom_row_first_left_to_right()
     {
         var t = new Texture(3, 2, TextureFormat.RGBA32, mipChain: false);
         t.SetPixel(1, 0, new Color32(1, 0, 0, 0));
@@ -216,7 +216,7 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void Argb32StoresAlphaFirstAndRgb24ReadsOpaque()
+    public void Argb32_stores_alpha_first_and_Rgb24_reads_opaque()
     {
         var argb = new Texture(1, 1, TextureFormat.ARGB32, mipChain: false);
         argb.SetPixel(0, 0, new Color32(10, 20, 30, 40));
@@ -229,7 +229,7 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void FloatPixelsClampAndRoundToBytes()
+    public void Float_pixels_clamp_and_round_to_bytes()
     {
         var t = new Texture(2, 1, TextureFormat.RGBA32, mipChain: false);
         t.SetPixels([new Color(-0.5f, 0.5f, 1.5f, 1f), new Color(0.2f, 0.4f, 0.6f, 0.8f)]);
@@ -242,11 +242,11 @@ public sealed class TextureTests
     [InlineData(256, 64, true, 9)]
     [InlineData(100, 3, true, 7)]
     [InlineData(256, 256, false, 1)]
-    public void MipCountReachesOnePixel(int width, int height, bool mipChain, int mips) =>
+    public void Mip_count_reaches_one_pixel(int width, int height, bool mipChain, int mips) =>
         Assert.Equal(mips, new Texture(width, height, TextureFormat.RGB24, mipChain).MipCount);
 
     [Fact]
-    public void ReinitializeReplacesSizeFormatAndPixels()
+    public void Reinitialize_replaces_size_format_and_pixels()
     {
         var t = RampTexture();
         t.Reinitialize(8, 2, TextureFormat.RGB24, mipChain: true);
@@ -257,15 +257,15 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void WrongPixelCountIsRejected()
+    public void Wrong_pixel_count_is_rejected()
     {
         var t = new Texture(2, 2);
-        Assert.Throws<ArgumentException>(() => t.SetPixels32(new Color32[3]));
+        Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
         Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[5]));
     }
 
     [Fact]
-    public void ApplyCountsVersionsAndMipRequests()
+    public void Apply_counts_versions_and_mip_requests()
     {
         var t = new Texture(4, 4, TextureFormat.RGBA32, mipChain: true);
         t.Apply(updateMipmaps: false);
@@ -276,7 +276,7 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void OutOfRangeReadsClampAndWritesAreIgnored()
+    public void Out_of_range_reads_clamp_and_writes_are_ignored()
     {
         var t = RampTexture();
         Assert.Equal(Ramp(3, 0), t.GetPixel(9, -2));

@@ -174,6 +174,65 @@ public sealed class FocusAndSliderTests
         Assert.Equal(0, s.Hud.PressCount);
     }
 
+    // The HUD button sits in the top-left corner, outside the panel's box: an open panel is modal,
+    // so a click there reaches nothing, and a closed one lets it through again.
+    [Fact]
+    public void An_open_panel_stops_clicks_under_it_also_outside_its_box()
+    {
+        var s = new Stage();
+        s.Hud.anchor = Anchor.UpperLeft;
+        s.Hud.position = Vector2.Zero;
+        void Click(float x, float y)
+        {
+            s.Input.PointerMoved(new Vector2(x, y));
+            s.Input.PointerDown();
+            s.Input.PointerUp();
+            s.T.Quiet(1);
+        }
+
+        s.Panel.SetActive(true);
+        s.T.Quiet(1);
+        Click(20, 20);
+        Click(640, 360);
+        Assert.Equal(0, s.Hud.PressCount);
+
+        s.Panel.SetActive(false);
+        s.T.Quiet(1);
+        Click(20, 20);
+        Assert.Equal(1, s.Hud.PressCount);
+    }
+
+    // A panel that opens unasked: no focus, so the start key pressed out of habit answers nothing and
+    // presses nothing under it; the first arrow or Tab focuses its first control (and does nothing
+    // more); its controls take no press in its guard time.
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Tab)]
+    public void A_panel_that_opens_unasked_has_no_focus_until_an_arrow_or_tab_and_takes_no_press_in_its_guard_time(Key first)
+    {
+        var s = new Stage();
+        var panel = s.Panel.GetComponent<Image>()!;
+        panel.opensUnfocused = true;
+        panel.pressGuardSeconds = 0.5f;
+        s.Panel.SetActive(true);
+        s.T.Quiet(1);
+        Assert.Null(s.Focused);
+
+        s.Tap(Key.Enter);
+        s.Tap(Key.Space);
+        Assert.Equal((0, 0, 0), (s.Hud.PressCount, s.Yes.PressCount, s.No.PressCount));
+
+        s.Tap(first);
+        Assert.Same(s.No, s.Focused);
+        s.Tap(Key.Enter);
+        Assert.Equal((0, 0, 0), (s.Hud.PressCount, s.Yes.PressCount, s.No.PressCount));
+
+        // Half a second after it opened its controls answer.
+        s.T.Quiet(25);
+        s.Tap(Key.Enter);
+        Assert.Equal((0, 0, 1), (s.Hud.PressCount, s.Yes.PressCount, s.No.PressCount));
+    }
+
     [Fact]
     public void Left_and_right_step_a_focused_slider_and_commit_each_step()
     {

@@ -14,7 +14,7 @@ namespace Tarvel.Desktop.Platform;
 /// (<see cref="HouseAdSettings.Units"/>) fails with a no-fill error.
 /// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
 /// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
-/// UI is laid out above it (<see cref="IWindowInsets"/>). The interstitial covers the window and may be
+/// UI is laid out above it (<see cref="IWindowInsets"/>) from the moment the banner is made. The interstitial covers the window and may be
 /// closed after <see cref="HouseAdSettings.InterstitialMinSeconds"/>; the rewarded ad counts down
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
@@ -203,9 +203,14 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     public static int AdaptiveHeight(float windowHeight) => Math.Clamp((int)Math.Round(windowHeight * 0.1), 50, 90);
 
     /// <inheritdoc/>
+    /// <remarks>
+    /// The strip is kept for every banner made and not destroyed, whether it has loaded, is shown
+    /// or is hidden: its size is known when it is made, so the layout does not jump when it loads,
+    /// and a banner hidden for a shared picture leaves the layout the player sees.
+    /// </remarks>
     public (float Top, float Bottom) Insets(System.Numerics.Vector2 windowSize)
     {
-        if (VisibleBanner() is not { } banner)
+        if (LiveBanner() is not { } banner)
         {
             return (0, 0);
         }
@@ -398,6 +403,20 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     }
 
     private void Enqueue(HouseAdUnit unit, AdNoticeKind kind, EventArgs args) => _queue.Add(new AdNotice(unit, kind, args, null));
+
+    // The banner made last and not destroyed (loading, failed, hidden or shown): it keeps the strip.
+    private HouseBannerAd? LiveBanner()
+    {
+        for (int i = _units.Count - 1; i >= 0; i--)
+        {
+            if (_units[i] is HouseBannerAd { Destroyed: false } b)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
 
     private HouseBannerAd? VisibleBanner()
     {

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvel.Desktop.Audio;
+using Tarvel.Desktop.Overlays;
+using Tarvel.Desktop.Platform;
+using Tarvel.Desktop.Rendering;
+using Tarvel.Desktop.Text;
+using Tarvel.Desktop.Window;
+using Tarvel.Engine;
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Rendering;
+
+namespace Tarvel.Desktop.Host;
+
+/// <summary>The window host's start-up: the window and everything drawn and played with it, opened while the run starts on a worker.</summary>
+internal sealed partial class WindowHost
+{
+    /// <summary>
+    /// Opens the window, the shader, the sound device, the fonts and the renderers while two
+    /// workers make the run (and its world, content and start scene) and rasterise the glyphs.
+    /// Null, with the reason logged (and, for content that does not load, shown in a message box),
+    /// when something could not open or the run could not start.
+    /// </summary>
+    private Session? Open()
+    {
+        var startup = _diagnostics.Startup;
+        // Two workers start at once while the window, its GL context and the shader come up on this
+        // thread: one rasterises the default face for the content's texts, the other makes the run and
+        // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var defaultFace = PreparedFonts.StartDefault(fontPath);
+        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
+        // The sound device needs no window either, and a sound server may take a while to answer.
+        DesktopWindow.SetNativeLog(verbose: false);
+        var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
+        MouseButtonEvents.Prepare();
+        var session = new Session(_window.Share);
+        // The quality was read from the preferences with the window's other services: with the
+        // fullscreen switch, it shapes the window.
+        session.Window = DesktopWindow.Open(new WindowOptions
+        {
+            Width = _options.Width,
+            Height = _options.Height,
+            Fullscreen = _options.Fullscreen || (_options.StoredFullscreen?.Invoke() ?? false),
+            Vsync = _options.Vsync,
+            Title = _options.Title,
+            Antialias = _options.Antialias || _window.Quality.Multisampling,
+        }, out var error);
+        startup.Mark("windowOpen");
+        if (session.Window is null)
+        {
+            _log.Error(error ?? "the window could not be opened");
+            return Fail(session, audioOpening, prepared, defaultFace);
+        }
+
+        session.Shader = LitShader.Load(instanced: true);
+        if (session.Shader is null)
+        {
+            _log.Error("the lighting shader did not compile (OpenGL 3.3 is needed)");
+            return Fail(session, audioOpening, prepared, defaultFace);
+        }
+
+        session.Audio = audioOpening.GetAwaiter().GetResult();
+        session.Mirror = new AudioMirror(session.Audio);
+        var meshes = session.Meshes = new GpuMeshes();
+        var textures = session.Textures = new GpuTextures();
+        startup.Mark("shaderAndAudio");
+
+        // The default face is ready long before the world: it is uploaded, the renderers are made
+        // with it, and they draw once with every program the first frame uses while the world loads.
+        var early = PreparedFonts.Await(defaultFace);
+        var fontError = early?.Error;
+        session.Loaded = Upload(early?.Glyphs, ref fontError);
+        var font = session.Font;
+        var book = session.Fonts = new FontBook(font, _log);
+        var scene = session.Scene = new SceneRenderer(session.Shader, meshes, textures, font) { Fonts = book };
+        session.Ui = new UiRenderer(textures, font) { Fonts = book };
+        session.ShareView = new ShareDialogView(_window.Share, font);
+        WarmUp(scene, session.Ui);
+        startup.Mark("gpuWarmedUp");
+        if (!MouseButtonEvents.Install())
+        {
+            _log.Info("mouse: clicks shorter than a frame are not seen on this platform");
+        }
+
+        PreparedFonts fonts;
+        try
+        {
+            fonts = prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
+        {
+            // To the console and the log file, and in the window: started from a desktop launcher,
+            // the player sees no console. A start scene that does not exist is the command line's
+            // mistake: one line and exit 1, as for any other wrong option, with no box to dismiss.
+            _log.Error($"the game cannot start: {e.Message}");
+            session.ReleaseFontAndShader();
+            if (e is not UnknownSceneException)
+            {
+                // Where the log is, so that a player can find it (and send it) after the box is gone.
+                var logFile = Path.Combine(_services.Storage.StatePath, DesktopServices.LogFileName);
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot);
+            }
+
+            session.Dispose();
+            return null;
+        }
+
+        startup.Mark("worldReady");
+        if (fonts.Default is { } more)
+        {
+            // The scene's texts hold glyphs the content's files do not: the default face made again with them.
+            fontError = null;
+            var replaced = session.Loaded;
+            session.Loaded = Upload(more, ref fontError);
+            font = session.Font;
+            book.Default = font;
+            scene.Font = font;
+            session.Ui.Font = font;
+            session.ShareView.Font = font;
+            if (replaced is not null)
+            {
+                Raylib.UnloadFont(replaced.Font);
+            }
+        }
+        else if (fonts.Error is { } again)
+        {
+            _log.Error($"text font: {again}");
+        }
+
+        if (session.Loaded is null)
+        {
+            _log.Error($"text font: {fontError}");
+        }
+
+        // The faces the start scene names are ready now; the others come in the background, and
+        // until each is uploaded its texts draw in the default face (which has every glyph).
+        foreach (var (face, faceGlyphs) in fonts.Now)
+        {
+            book.Upload(face, faceGlyphs);
+        }
+
+        fonts.Now.Clear();
+        foreach (var (face, facePath, codepoints) in fonts.Later)
+        {
+            book.RasterizeInBackground(face, facePath, codepoints);
+        }
+
+        foreach (var clip in _world.Assets.All<AudioClip>())
+        {
+            session.Mirror.Prepare(clip);
+        }
+
+        if (_world.Services.Ads is HouseAdNetwork ads)
+        {
+            session.Ads = ads;
+            Overlay.Add(new HouseAdDrawer(ads, book));
+        }
+
+        startup.Mark("fontAndSound");
+        return session;
+    }
+
+    // A start-up that stopped before the world was waited for: what opened is closed, what the
+    // workers made is freed.
+    private static Session? Fail(Session session, Task<AudioOutput> audioOpening, Task<PreparedFonts> prepared, Task<ContentGlyphs> defaultFace)
+    {
+        audioOpening.GetAwaiter().GetResult().Dispose();
+        Abandon(prepared, defaultFace);
+        session.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// Makes the run and its world and loads the start scene while the default face is rasterised for the
+    /// content's texts on another worker, then completes the glyphs with the scene's texts: those
+    /// of the default face and of the faces the scene names, with the other faces listed for later
+    /// (run on a worker; nothing here touches the window).
+    /// </summary>
+    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace)
+    {
+        _run = _makeRun();
+        _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
+        startup.Mark("sceneLoaded");
+        var fonts = PreparedFonts.Make(_world, fontPath, defaultFace.GetAwaiter().GetResult().Codepoints, _log);
+        startup.Mark("glyphsRasterized");
+        return fonts;
+    }
+
+    /// <summary>The font of rasterised glyphs (consumed), or null with <paramref name="error"/> set when there are none or the upload failed.</summary>
+    private static LoadedFont? Upload(FontGlyphs? glyphs, ref string? error)
+    {
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        using (glyphs)
+        {
+            return FontLoader.Upload(glyphs, out error);
+        }
+    }
+
+    /// <summary>
+    /// Draws once into the back buffer, before anything is shown, with every program and drawing
+    /// state of the first frame (the scene's and the canvases'), with a mesh and a texture of the
+    /// kinds the game's assets are, so that the driver compiles its drawing programs now, while
+    /// the world is still loading, instead of during the first frame. The first frame clears it all.
+    /// </summary>
+    private static void WarmUp(SceneRenderer scene, UiRenderer ui)
+    {
+        var mesh = Tarvel.Engine.Rendering.Mesh.Box("warm-up", Vector3.One);
+        var texture = new Tarvel.Engine.Rendering.Texture(16, 16) { Name = "warm-up" };
+        texture.Apply();
+        var stats = default(RenderStats);
+        Raylib.BeginDrawing();
+        scene.WarmUp(mesh, texture, ref stats);
+        ui.WarmUp(texture);
+        Rlgl.DrawRenderBatchActive();
+        GlCommands.Flush();
+    }
+
+    /// <summary>Waits for a preparation whose result is no longer wanted (the window did not open) and frees what it made.</summary>
+    private static void Abandon(Task<PreparedFonts> prepared, Task<ContentGlyphs> defaultFace)
+    {
+        PreparedFonts.Discard(defaultFace);
+        try
+        {
+            prepared.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or Tarvel.Engine.Content.ContentException)
+        {
+            // The run already failed for want of a window; the scene's own error adds nothing.
+        }
+    }
+
+    /// <summary>
+    /// What the window run opened, in the order it opened, closed in the reverse order (the text
+    /// font and the shader first, the window last); also the input sampler and the overlays that
+    /// still take their own input (the share dialog, the house ads).
+    /// </summary>
+    private sealed class Session(ShareDialog share) : IDisposable
+    {
+        public DesktopWindow? Window { get; set; }
+
+        public LitShader? Shader { get; set; }
+
+        public AudioOutput? Audio { get; set; }
+
+        public AudioMirror Mirror { get; set; } = null!;
+
+        public GpuMeshes? Meshes { get; set; }
+
+        public GpuTextures? Textures { get; set; }
+
+        public LoadedFont? Loaded { get; set; }
+
+        /// <summary>The default face: the loaded one, or the native library's own without it.</summary>
+        public Font Font => Loaded?.Font ?? Raylib.GetFontDefault();
+
+        /// <summary>True when the text font could not be loaded and the native library's own is drawn.</summary>
+        public bool FontFallback => Loaded is null || FontLoader.IsFallback(Font);
+
+        public FontBook Fonts { get; set; } = null!;
+
+        public SceneRenderer Scene { get; set; } = null!;
+
+        public UiRenderer Ui { get; set; } = null!;
+
+        public ShareDialogView ShareView { get; set; } = null!;
+
+        public InputSampler Input { get; } = new();
+
+        public HouseAdNetwork? Ads { get; set; }
+
+        /// <summary>
+        /// Hands this frame's input to the share dialog while it is open, else to a full-window ad
+        /// or the banner; true when it was theirs. The dialog comes first: it is drawn over the
+        /// banner, so a click on one of its buttons in the banner's strip is the dialog's.
+        /// </summary>
+        public bool TakeOverlayInput(World world, int width, int height) =>
+            share.HandleInput(world.Input, width, height)
+            || (Ads is not null && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log));
+
+        /// <summary>Unloads the text font and the shader (before the window is given to the start-up error box).</summary>
+        public void ReleaseFontAndShader()
+        {
+            if (Loaded is not null)
+            {
+                Raylib.UnloadFont(Loaded.Font);
+                Loaded = null;
+            }
+
+            Shader?.Dispose();
+            Shader = null;
+        }
+
+        public void Dispose()
+        {
+            ReleaseFontAndShader();
+            share.Dispose();
+            Scene?.Dispose();
+            Fonts?.Dispose();
+            Textures?.Dispose();
+            Meshes?.Dispose();
+            Mirror?.Dispose();
+            Audio?.Dispose();
+            Window?.Dispose();
+        }
+    }
+
+    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
+    private sealed class HouseAdDrawer(HouseAdNetwork ads, FontBook fonts) : IOverlayDrawer
+    {
+        public void DrawOverlay(World world, Vector2 windowSize) =>
+            HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, fonts.For(world.Texts?.Face), world.Texts);
+    }
+}
