@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _full;
     private LitShader? _untextured;
     private LitShader? _plain;
+    private Batch? _warmBatch;
+    private int _draws;
     private LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
@@ -121,6 +123,11 @@ internal sealed class SceneRenderer : IDisposable
 
         _prepared = false;
         _lastClear = _clear;
+        if (_plain is null && (++_draws > 2 || !Quality.Textures || !Quality.Fog))
+        {
+            LoadVariants(ref stats);
+        }
+
         UseVariant(Quality.Textures, Quality.Fog);
         Raylib.ClearBackground(_clear);
         _shader.SetEnvironment(_lighting, _cameraPosition);
@@ -143,15 +150,47 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Makes the lower levels' variants of the lit shader, in an early frame rather than before the
+    /// first (start-up waits for nothing it does not draw) and before the steady frames (a change of
+    /// level mid-run then compiles and allocates nothing): each draws the warm-up mesh once, a few
+    /// pixels that the frame covers, so a driver that compiles at the first draw does it now.
+    /// </summary>
+    private void LoadVariants(ref RenderStats stats)
+    {
+        _untextured = LitShader.Load(instanced: true, textured: true, fog: false) ?? _full;
+        _plain = LitShader.Load(instanced: true, textured: false, fog: false) ?? _full;
+        if (_warmBatch is not { } batch)
+        {
+            return;
+        }
+
+        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var tiny = Matrix4x4.CreateScale(0.01f);
+        var drawing = _shader;
+        Raylib.BeginMode3D(camera);
+        foreach (var variant in (ReadOnlySpan<LitShader>)[_plain, _untextured])
+        {
+            variant.SetEnvironment(SceneLighting.SunnySand, Vector3.Zero);
+            _shader = variant;
+            batch.Instances.Material = batch.MaterialFor(variant);
+            batch.Instances.Add(tiny);
+            batch.Instances.Draw(ref stats);
+            batch.Instances.Clear();
+        }
+
+        Raylib.EndMode3D();
+        _shader = drawing;
+        batch.Instances.Material = batch.MaterialFor(drawing);
+    }
+
+    /// <summary>
     /// Draws the batches with the shader variant of the quality's textures and fog from now on:
     /// each batch's material is pointed at it (untextured: coloured with its texture's average
-    /// colour). A variant is compiled when first used.
+    /// colour).
     /// </summary>
     private void UseVariant(bool textured, bool fog)
     {
-        var wanted = textured && fog ? _full
-            : textured ? _untextured ??= LitShader.Load(instanced: true, textured: true, fog: false) ?? _full
-            : _plain ??= LitShader.Load(instanced: true, textured: false, fog: false) ?? _full;
+        var wanted = (textured && fog ? _full : textured ? _untextured : _plain) ?? _full;
         if (ReferenceEquals(wanted, _shader))
         {
             return;
@@ -196,6 +235,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         if (BatchFor(mesh, texture, false) is { } batch)
         {
+            _warmBatch = batch;
             batch.Instances.Add(tiny);
             DrawBatches(ref stats, handOff: false);
             batch.Instances.Clear();
@@ -490,8 +530,15 @@ internal sealed class SceneRenderer : IDisposable
 
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);
-        _untextured?.Dispose();
-        _plain?.Dispose();
+        if (_untextured is { } untextured && !ReferenceEquals(untextured, _full))
+        {
+            untextured.Dispose();
+        }
+
+        if (_plain is { } plain && !ReferenceEquals(plain, _full))
+        {
+            plain.Dispose();
+        }
     }
 
     /// <summary>The average colour of a texture's top level (white for none), which stands in for it where textures are left out.</summary>

@@ -125,7 +125,8 @@ public sealed class GameRun
     /// <summary>
     /// Ends the run, whatever ended it: the run recorder (<see cref="IRunRecorder"/>) notes a round
     /// in progress, then the world unloads so that every deactivation and destruction callback runs
-    /// (what the game stores there is stored). Calling it again does nothing.
+    /// (what the game stores there is stored, and waited for when the stores write behind).
+    /// Calling it again does nothing.
     /// </summary>
     public void End()
     {
@@ -137,6 +138,10 @@ public sealed class GameRun
         Ended = true;
         World.GetSystem<IRunRecorder>()?.Finish();
         World.Unload();
+
+        // What the unload stored (and every change before it) is on disk before the run reports.
+        Services.PlainPreferences.Flush();
+        Services.ProtectedPreferences.Flush();
     }
 
     /// <summary>
