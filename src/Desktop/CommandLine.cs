@@ -39,13 +39,14 @@ internal static class CommandLine
         var fixedDelta = new Option<string?>("--fixed-delta") { Description = "Advance every frame by SECONDS (1/60 or 0.02) instead of the measured frame time, so a seeded window run repeats exactly (headless default: 1/60)", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "On exit, write a JSON report of the run", HelpName = "FILE" };
         var storeHost = new Option<string?>("--store-host") { Description = "The store's web address, scheme and host (default https://store.vantor.games), that More games, Rate, the house ads and the share text link to", HelpName = "URL" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded round back (the state folder's replays/ keeps the last 20): in a window at its own pace, with --headless as fast as possible", HelpName = "FILE" };
         var developer = new Option<string?>("--developer") { Description = "The maker's developer name on the store (default Vantor), for the More games page", HelpName = "NAME" };
 
         var root = new RootCommand("Tarvel Game: hold the crowd still while the doll watches.")
         {
             edition, systemLanguage, seed, noAds, dataDir, window, fullscreen, frames, screenshot, autoplay,
             headless, rounds, noVsync, scene, adFill, adLatency, report, figures, benchBare, msaa, autoplayMischief, fixedDelta,
-            quality, storeHost, developer,
+            quality, storeHost, developer, replay,
         };
 
         root.SetAction(result =>
@@ -60,6 +61,7 @@ internal static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 WindowWidth = width,
                 WindowHeight = height,
+                WindowGiven = result.GetResult(window) is { Implicit: false },
                 Fullscreen = result.GetValue(fullscreen),
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),
@@ -86,6 +88,7 @@ internal static class CommandLine
                 FixedDelta = result.GetValue(fixedDelta) is { } d && TryParseSeconds(d, out var seconds) ? seconds : null,
                 StoreHost = result.GetValue(storeHost) is { } host ? host.TrimEnd('/') : null,
                 Developer = result.GetValue(developer),
+                Replay = result.GetValue(replay),
             });
         });
         return root;
@@ -163,6 +166,11 @@ internal static class CommandLine
         if (parse.GetValue<string?>("--screenshot") is not null && parse.GetValue<bool>("--headless"))
         {
             return "--screenshot needs a window: it cannot be used with --headless";
+        }
+
+        if (parse.GetValue<string?>("--replay") is { } replayFile && !File.Exists(replayFile))
+        {
+            return $"--replay: the file '{replayFile}' does not exist";
         }
 
         // Files written at the end of a run: a name the safe writer would refuse, or a folder that

@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when <c>--window</c> was on the command line (not the default size): that size is for this run only.</summary>
+    public bool WindowGiven { get; init; }
+
     public long? Frames { get; init; }
 
     public string? Screenshot { get; init; }
@@ -64,4 +67,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The maker's developer name on the store; null: the game's default.</summary>
     public string? Developer { get; init; }
+
+    /// <summary>A replay file to play back instead of a new game; null: play.</summary>
+    public string? Replay { get; init; }
 }

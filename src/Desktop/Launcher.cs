@@ -6,6 +6,7 @@ using Tarvel.Desktop.Platform;
 using Tarvel.Desktop.Window;
 using Tarvel.Engine.Content;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Hosting.Replays;
 using Tarvel.Engine.Platform;
 using Tarvel.Game;
 
@@ -14,15 +15,35 @@ namespace Tarvel.Desktop;
 /// <summary>Starts the game the way the options ask: headless, or in a window.</summary>
 internal static class Launcher
 {
+    /// <summary>The folder in the state folder that the last rounds' replays go to.</summary>
+    public const string ReplayFolder = "replays";
+
     /// <summary>Runs the game; returns the process exit code. A start refused before the log is there says why on <paramref name="error"/> (standard error when null).</summary>
     public static int Run(LaunchOptions options, TextWriter? error = null)
     {
         SystemFileKinds.Install();
+        Replay? replay = null;
         var edition = Edition.FromKey(options.Edition);
+        if (options.Replay is { } replayPath)
+        {
+            // A recorded round played back: its edition, system language and settings.
+            try
+            {
+                replay = ReplayFile.Read(replayPath);
+                edition = replay.Edition == Edition.Like.Key ? Edition.Like : replay.Edition == Edition.Rush.Key ? Edition.Rush
+                    : throw new ReplayFileException(replayPath, null, $"an edition this game does not have ('{replay.Edition}')");
+            }
+            catch (ReplayFileException e)
+            {
+                (error ?? Console.Error).WriteLine($"tarvel: {e.Message}");
+                return 1;
+            }
+        }
+
         PlatformServices platform;
         try
         {
-            platform = DesktopServices.Create(options.DataDir, options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
+            platform = DesktopServices.Create(options.DataDir, replay?.SystemLanguage ?? options.SystemLanguage, edition.ProductName, edition.ApplicationId, consoleLog: true);
         }
         catch (DataFolderInUseException e)
         {
@@ -42,11 +63,56 @@ internal static class Launcher
         }
 
         using var owned = platform;
+        if (replay is not null)
+        {
+            return RunReplay(options, options.Replay!, replay, edition, platform, error);
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
-        return options.Headless ? RunHeadless(options, MakeGame(options, edition, platform, seed), platform, seed) : RunWindow(options, edition, platform, seed);
+        return options.Headless
+            ? RunHeadless(options, MakeGame(options, edition, platform, seed), platform, seed, Recorder(platform), null)
+            : RunWindow(options, edition, platform, seed, () => MakeGame(options, edition, platform, seed), null);
     }
 
-    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed)
+    // Every round of a run that plays (not one that plays a replay back) is recorded.
+    private static ReplayRecorder Recorder(PlatformServices platform) => new(Path.Combine(platform.Storage.StatePath, ReplayFolder));
+
+    // Stores that hold the values the round began with and keep what it writes away from the
+    // player's; no recording of its own; exit 1 when the round departs from its recording.
+    private static int RunReplay(LaunchOptions options, string path, Replay replay, Edition edition, PlatformServices platform, TextWriter? error)
+    {
+        (platform.PlainPreferences, platform.ProtectedPreferences) = ScratchPreferences.For(replay);
+        if (replay.GameVersion != RoundReplay.GameVersion)
+        {
+            platform.Log.Info($"replay: recorded with version {replay.GameVersion}, played with {RoundReplay.GameVersion}");
+        }
+
+        var playback = new ReplayPlayback(replay, path) { Paced = !options.Headless };
+        TarvelGame Make()
+        {
+            var game = new TarvelGame
+            {
+                Settings = RoundReplay.SettingsOf(replay),
+                Play = RoundReplay.PlayOf(replay),
+                ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot,
+            };
+            platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
+            return game;
+        }
+
+        int code = options.Headless
+            ? RunHeadless(options, Make(), platform, replay.Seed, null, playback)
+            : RunWindow(options, edition, platform, replay.Seed, Make, playback);
+        if (playback.Departure is { } departure)
+        {
+            (error ?? Console.Error).WriteLine($"tarvel: {path}: departs from its recording at {departure}");
+            return 1;
+        }
+
+        return code;
+    }
+
+    private static int RunWindow(LaunchOptions options, Edition edition, PlatformServices platform, int seed, Func<TarvelGame> makeGame, ReplayPlayback? playback)
     {
         // The window opens on this thread as soon as the services are there; the game and its run
         // are made on the host's world worker, first thing before the world. Ctrl+C and SIGTERM are
@@ -57,7 +123,7 @@ internal static class Launcher
         var window = WindowServices.Install(platform, options.Quality);
         var host = new WindowHost(platform, window, () =>
         {
-            var run = new GameRun(MakeGame(options, edition, platform, seed), platform.Log, platform, seed);
+            var run = new GameRun(makeGame(), platform.Log, platform, seed) { Playback = playback, Recorder = playback is null ? Recorder(platform) : null };
             signals = run.EndOnTerminalSignals();
             return run;
         }, new WindowHostOptions
@@ -65,6 +131,7 @@ internal static class Launcher
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            SizeGiven = options.WindowGiven,
             StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
             Vsync = !options.NoVsync,
             Frames = options.Frames,
@@ -106,10 +173,17 @@ internal static class Launcher
     internal static TarvelGame MakeGame(LaunchOptions options, int seed) =>
         new() { Settings = LaunchSettings.For(options), Play = PlayLaunch.For(options, seed), ContentFolder = options.ContentFolder ?? TarvelGame.ContentRoot };
 
-    private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed)
+    /// <summary>
+    /// The headless host of a run as the options make it (the game, its house-ad network, the frame
+    /// time), recording every round with <paramref name="recorder"/> (scripted runs in tests use it too).
+    /// </summary>
+    internal static HeadlessHost Headless(LaunchOptions options, PlatformServices platform, int seed, ReplayRecorder? recorder) =>
+        new(MakeGame(options, Edition.FromKey(options.Edition), platform, seed), seed, platform.Log, DesktopServices.CompleteHeadless(platform), recorder) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+
+    private static int RunHeadless(LaunchOptions options, TarvelGame game, PlatformServices platform, int seed, ReplayRecorder? recorder, ReplayPlayback? playback)
     {
         var log = platform.Log;
-        var host = new HeadlessHost(game, seed, log, DesktopServices.CompleteHeadless(platform)) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
+        var host = new HeadlessHost(game, seed, log, DesktopServices.CompleteHeadless(platform), recorder, playback) { FrameDelta = options.FixedDelta ?? (1.0 / 60.0) };
         using var signals = host.Run.EndOnTerminalSignals();
         var wall = Stopwatch.StartNew();
         try
@@ -130,7 +204,7 @@ internal static class Launcher
 
         // With --rounds the run ends when the round recorder asks to quit (or at --frames, if
         // given); the quit operation and Ctrl+C or SIGTERM end it too, after the current frame.
-        long? frames = options.Frames ?? (options.Rounds is null ? 600 : null);
+        long? frames = options.Frames ?? (options.Rounds is null && playback is null ? 600 : null);
         for (long i = 0; frames is not { } n || i < n; i++)
         {
             host.Frame(host.FrameDelta);

@@ -34,7 +34,7 @@ public static class GameAssets
     {
         var assets = world.Assets;
         // The clips take the longest to make: they are synthesized on workers meanwhile.
-        var clips = SoundRecipes.SynthesizeGameClips();
+        var clips = SoundRecipes.SynthesizeGameClips(world.Services.AudioSampleRate);
         LanguageFlags.Register(assets);
 
         for (int i = 0; i < SkinTones.Length; i++)

@@ -40,12 +40,16 @@ public sealed class TarvelGame : IGame
         world.Texts = new I18NTexts();
         world.Assets.Add(Settings.Store);
         world.Assets.Add(Play);
+        var player = PlayerSettings.Load(world.Services.PlainPreferences, world.Log);
         if (world.GetSystem<Tarvel.Engine.Audio.AudioSystem>() is { } audio)
         {
-            PlayerSettings.Load(world.Services.PlainPreferences, world.Log).ApplyVolumes(audio);
+            player.ApplyVolumes(audio);
         }
+
+        Comfort.Install(world, player);
         AdSetup.Install(world, Settings);
         RoundRecorder.Install(world, Play.Rounds).MeasureMemory = Play.MeasureMemory;
+        world.AddSystem(new RoundReplay(Settings, Play));
         if (Play.Autoplay)
         {
             AutoPlayer.Install(world, Play.AutoplaySeed, Play.Mischief);

@@ -65,22 +65,6 @@ public sealed class TextAndSoundDataTests
         Assert.Equal(new[] { (int)'a', 'b' }, run.Codepoints.ToArray());
     }
 
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1f, 32767)]
-    [InlineData(-1f, -32767)]
-    [InlineData(2.5f, 32767)]
-    [InlineData(-7f, -32767)]
-    [InlineData(0.5f, 16384)]
-    [InlineData(float.NaN, 0)]
-    [InlineData(float.PositiveInfinity, 32767)]
-    public void Float_samples_become_clamped_sixteen_bit_samples(float sample, short expected)
-    {
-        Span<short> result = stackalloc short[1];
-        Pcm16.Convert([sample], result);
-        Assert.Equal(expected, result[0]);
-    }
-
     [SkippableTheory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]

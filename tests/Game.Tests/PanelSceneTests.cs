@@ -494,9 +494,27 @@ public sealed class PanelSceneTests
     [InlineData(600, 900)]
     [InlineData(720, 1280)]
     [InlineData(640, 720)]
-    public void No_two_elements_on_the_hud_overlap_and_each_lies_inside_the_window(int width, int height)
+    public void No_two_elements_on_the_hud_overlap_and_each_lies_inside_the_window(int width, int height) => HudFits(width, height, 100);
+
+    // The same at the larger text sizes: every part grows, and still none leaves the window or
+    // meets another.
+    [Theory]
+    [InlineData(640, 360, 125)]
+    [InlineData(640, 360, 150)]
+    [InlineData(1280, 400, 150)]
+    [InlineData(800, 600, 150)]
+    [InlineData(500, 700, 150)]
+    [InlineData(600, 900, 125)]
+    [InlineData(600, 900, 150)]
+    [InlineData(720, 1280, 150)]
+    [InlineData(640, 720, 150)]
+    [InlineData(2560, 1440, 150)]
+    public void With_a_larger_text_size_no_two_hud_elements_overlap_and_each_lies_inside_the_window(int width, int height, int textSize) => HudFits(width, height, textSize);
+
+    private void HudFits(int width, int height, int textSize)
     {
         Start();
+        Comfort.Of(W)!.Set(W, textSize, false);
         _host.WindowSize = new Vector2(width, height);
         _host.Frames(1);
         Canvas.Child("tutorOn/tutor")!.SetActive(true);
@@ -504,6 +522,7 @@ public sealed class PanelSceneTests
 
         var items = new List<(string Name, Tarvel.Engine.UI.UiBox Box, bool Seen, bool Button)>();
         var canvases = new List<Tarvel.Engine.UI.Canvas>();
+        var grown = new List<(string Name, float Grow)>();
         W.FindComponents(canvases);
         foreach (var canvas in canvases)
         {
@@ -512,10 +531,17 @@ public sealed class PanelSceneTests
             {
                 bool seen = element is Tarvel.Engine.UI.Label || (element is Tarvel.Engine.UI.Image image && image.color.a > 0);
                 items.Add((element.Object.Path, fit.ToWindow(element.Box(fit.Size)), seen, element is Tarvel.Engine.UI.Selectable));
+                grown.Add((element.Object.Path, element.Grow(fit.Size)));
             }
         }
 
         Assert.True(items.Count(i => i.Button) >= 5);
+        Assert.All(grown, g => Assert.InRange(g.Grow, 1f, textSize / 100f));
+        if (textSize > 100)
+        {
+            // Most parts do grow (those that would meet a neighbour grow less).
+            Assert.True(grown.Count(g => g.Grow > 1.05f) * 2 > grown.Count, string.Join(", ", grown));
+        }
         foreach (var a in items)
         {
             var r = a.Box;

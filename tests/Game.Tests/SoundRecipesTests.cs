@@ -35,17 +35,17 @@ public sealed class SoundRecipesTests : IDisposable
         Assert.Equal(clip.SampleCount, back.SampleCount);
         Assert.InRange(back.Length, minSeconds, maxSeconds);
 
-        // -1 dBFS, within a fraction of a decibel (16-bit rounding is far smaller).
+        // The clip's level: its samples peak at most its true peak, and not far under it.
         float peak = SampleBuffer.Peak(back.Samples);
-        Assert.InRange(20.0 * Math.Log10(peak), -1.2, -0.8);
+        Assert.InRange(20.0 * Math.Log10(peak), SoundRecipes.Levels[name] - 3.0, SoundRecipes.Levels[name] + 0.01);
 
         // It must be audible, not a peak on an otherwise silent clip.
-        Assert.True(SampleBuffer.Rms(back.Samples) > 0.03f, $"{name} is nearly silent");
+        Assert.True(SampleBuffer.Rms(back.Samples) > 0.03f * peak, $"{name} is nearly silent");
 
         // The first and last 2 ms are near silence: no click when the sound starts or is cut.
         int edge = (int)(0.002 * back.SampleRate);
-        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(0, edge)) < 0.02f, $"{name} starts with a click");
-        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(back.SampleCount - edge)) < 0.02f, $"{name} ends with a click");
+        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(0, edge)) < 0.02f * peak, $"{name} starts with a click");
+        Assert.True(SampleBuffer.Peak(back.Samples.AsSpan(back.SampleCount - edge)) < 0.02f * peak, $"{name} ends with a click");
         Assert.Equal(0f, back.Samples[0]);
         Assert.Equal(0f, back.Samples[^1]);
 

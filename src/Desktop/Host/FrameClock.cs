@@ -8,7 +8,8 @@ namespace Tarvel.Desktop.Host;
 /// rather than run more physics steps per frame, which would make the next frame slower still
 /// (the spiral a crowd of thousands falls into).
 /// Works on <see cref="System.Diagnostics.Stopwatch"/> timestamps, passed in, so it is tested
-/// without a wall clock.
+/// without a wall clock. Measured deltas are whole microseconds (at least one): finer than any
+/// frame needs, and a replay keeps each as a small number.
 /// </summary>
 internal sealed class FrameClock(long ticksPerSecond, double firstDelta = 1.0 / 60.0, double maxDelta = 0.05)
 {
@@ -24,12 +25,12 @@ internal sealed class FrameClock(long ticksPerSecond, double firstDelta = 1.0 / 
     public double Begin(long now)
     {
         double delta = _started
-            ? Math.Min((now - _previous - _leftOut) / (double)ticksPerSecond, maxDelta)
+            ? Math.Max(1, Math.Round(Math.Min((now - _previous - _leftOut) / (double)ticksPerSecond, maxDelta) * 1e6)) / 1e6
             : firstDelta;
         _previous = now;
         _leftOut = 0;
         _started = true;
-        return Math.Max(0.0, delta);
+        return delta;
     }
 
     /// <summary>Leaves the stretch from <paramref name="start"/> to <paramref name="end"/> out of the current frame's successor's delta.</summary>

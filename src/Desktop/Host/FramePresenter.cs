@@ -35,6 +35,9 @@ internal sealed class FramePresenter
     {
         Present();
         Raylib.BeginDrawing();
+        // Drawing is in framebuffer pixels on every system: where the window library scales 2D
+        // drawing from window coordinates to pixels (a high-density window), that scaling is undone.
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Ends the frame's drawing: everything issued goes to the driver, to be shown by the next <see cref="BeginDraw"/> or <see cref="Present"/>.</summary>

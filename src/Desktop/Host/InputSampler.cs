@@ -7,7 +7,8 @@ namespace Tarvel.Desktop.Host;
 
 /// <summary>
 /// Hands the keyboard, the mouse and the gamepad over to the engine once per frame, before the
-/// engine's frame: the window's size and focus, the pointer, and every key and button that went
+/// engine's frame: the framebuffer's size and the display scale (<see cref="DisplayMetrics"/>, the
+/// one place that says which size means what), the focus, the pointer in logical units, and every key and button that went
 /// down or came up since the last frame. A press and release that both fall between two frames
 /// (a fast click, a touchpad tap, a quick key tap) is still handed over as a press and a release:
 /// keys come from the window's queue of pressed keys, clicks from its record of button events
@@ -50,13 +51,13 @@ internal sealed class InputSampler
     /// were pressed since the last frame (F11, or Enter with Alt held), whose Enter or F11 then
     /// goes no further.
     /// </summary>
-    public bool Sample(InputState input, bool focused, Vector2 windowSize)
+    public bool Sample(InputState input, bool focused, DisplayMetrics display)
     {
         input.SetFocus(focused);
-        input.SetWindowSize(windowSize);
+        input.SetDisplay(display.Framebuffer, display.Scale);
         var fullscreen = SampleKeys(input);
         SamplePad(input);
-        SamplePointer(input);
+        SamplePointer(input, display);
         return fullscreen;
     }
 
@@ -135,9 +136,9 @@ internal sealed class InputSampler
         }
     }
 
-    private static void SamplePointer(InputState input)
+    private static void SamplePointer(InputState input, DisplayMetrics display)
     {
-        input.PointerMoved(Raylib.GetMousePosition());
+        input.PointerMoved(display.ToLogical(Raylib.GetMousePosition()));
         if (MouseButtonEvents.Installed)
         {
             MouseButtonEvents.Drain(input);

@@ -29,13 +29,14 @@ internal sealed class LabelText
 
     /// <summary>
     /// Brings the layout up to date for <paramref name="label"/> in <paramref name="box"/> (canvas
-    /// pixels) with <paramref name="font"/>; returns true when it had to be made again. Needs no window.
+    /// pixels) with <paramref name="font"/>, its font size times <paramref name="grow"/> (the text size
+    /// the element is drawn at, <see cref="UiElement.Grow"/>); returns true when it had to be made again. Needs no window.
     /// </summary>
-    public unsafe bool Prepare(Label label, UiBox box, Font font, GlyphLookup glyphs)
+    public unsafe bool Prepare(Label label, UiBox box, Font font, GlyphLookup glyphs, float grow = 1f)
     {
         _run.Set(label.text);
         var c = SceneRenderer.ToNative(label.color);
-        var key = new LayoutKey(_run.Text, (nint)font.Glyphs, font.Texture.Id, font.BaseSize, label.fontSize, label.lineSpacing, label.alignment, box, ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A, label.outline);
+        var key = new LayoutKey(_run.Text, (nint)font.Glyphs, font.Texture.Id, font.BaseSize, label.fontSize * grow, label.lineSpacing, label.alignment, box, ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A, label.outline);
         if (_laidOut && key.Equals(_key))
         {
             return false;

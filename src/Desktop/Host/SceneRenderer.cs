@@ -259,7 +259,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A scene without a camera: a sky-to-sand backdrop with the product name, so the window never shows a blank frame.</summary>
     private unsafe void DrawNoCamera(World world)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.ClearBackground(new NativeColor(236, 214, 170, 255));
         Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), new NativeColor(120, 180, 230, 255), new NativeColor(230, 225, 210, 255));
         _noCamera.Set(world.Services.SystemInfo.ProductName);

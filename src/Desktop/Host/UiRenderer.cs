@@ -229,7 +229,7 @@ internal sealed class UiRenderer
             _texts.Add(label, text);
         }
 
-        text.Prepare(label, label.Box(_canvasSize), FontOf(label), _glyphs);
+        text.Prepare(label, label.Box(_canvasSize), FontOf(label), _glyphs, label.Grow(_canvasSize));
         text.Emit();
         stats.DrawCalls++;
     }

@@ -30,15 +30,17 @@ internal sealed partial class WindowHost
         // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
-        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace));
         // The sound device needs no window either, and a sound server may take a while to answer.
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
+        var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace, audioOpening));
         MouseButtonEvents.Prepare();
         var session = new Session(_window.Share);
         // The quality was read from the preferences with the window's other services: with the
         // fullscreen switch, it shapes the window.
-        session.Window = DesktopWindow.Open(new WindowOptions
+        // The window as the player left it (size, place, maximised), unless this run gives a size.
+        _keeper = new WindowKeeper(_services.PlainPreferences, _log, _options.SizeGiven, _options.Fullscreen);
+        session.Window = DesktopWindow.Open(_keeper.Apply(new WindowOptions
         {
             Width = _options.Width,
             Height = _options.Height,
@@ -46,8 +48,13 @@ internal sealed partial class WindowHost
             Vsync = _options.Vsync,
             Title = _options.Title,
             Antialias = _options.Antialias || _window.Quality.Multisampling,
-        }, out var error);
+        }), out var error);
         startup.Mark("windowOpen");
+        if (session.Window?.MovedBackOnScreen == true)
+        {
+            _log.Info("window: where it was left lies on no connected screen; it opens on the primary screen");
+        }
+
         if (session.Window is null)
         {
             _log.Error(error ?? "the window could not be opened");
@@ -62,6 +69,11 @@ internal sealed partial class WindowHost
         }
 
         session.Audio = audioOpening.GetAwaiter().GetResult();
+        if (session.Audio.IsReady)
+        {
+            _log.Info($"sound: the device plays at {session.Audio.SampleRate} Hz");
+        }
+
         session.Mirror = new AudioMirror(session.Audio);
         var meshes = session.Meshes = new GpuMeshes();
         var textures = session.Textures = new GpuTextures();
@@ -147,11 +159,6 @@ internal sealed partial class WindowHost
             book.RasterizeInBackground(face, facePath, codepoints);
         }
 
-        foreach (var clip in _world.Assets.All<AudioClip>())
-        {
-            session.Mirror.Prepare(clip);
-        }
-
         if (_world.Services.Ads is HouseAdNetwork ads)
         {
             session.Ads = ads;
@@ -178,8 +185,10 @@ internal sealed partial class WindowHost
     /// of the default face and of the faces the scene names, with the other faces listed for later
     /// (run on a worker; nothing here touches the window).
     /// </summary>
-    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace)
+    private PreparedFonts Prepare(StartupPhases startup, string fontPath, Task<ContentGlyphs> defaultFace, Task<AudioOutput> audio)
     {
+        // The clips are synthesized at the device's own rate, so nothing resamples them.
+        _services.AudioSampleRate = audio.GetAwaiter().GetResult().SampleRate;
         _run = _makeRun();
         _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");

@@ -36,6 +36,8 @@ internal sealed partial class WindowHost
     private Vector2 _windowSize;
     private bool _closing;
     private IRunRecorder? _recorder;
+    private WindowKeeper? _keeper;
+    private bool _displayTold;
 
     /// <summary>A host for <paramref name="run"/>, made beforehand with services that <paramref name="window"/> completed.</summary>
     public WindowHost(GameRun run, WindowServices window, WindowHostOptions options)
@@ -116,15 +118,24 @@ internal sealed partial class WindowHost
         return _closing || (_options.Frames is { } n && frame + 1 >= n);
     }
 
-    // The window's input for the engine: its size, its focus (a minimised window counts as one
-    // without it: the game pauses either way), the keys, pad and pointer; the fullscreen keys
-    // toggle fullscreen. While the share dialog or a full-window ad is open it takes the input.
+    // The window's input for the engine: its framebuffer's size and the display scale (everything
+    // is drawn in framebuffer pixels; the pointer comes in logical units), its focus (a minimised
+    // window counts as one without it: the game pauses either way), the keys, pad and pointer; the
+    // fullscreen keys toggle fullscreen. While the share dialog or a full-window ad is open it
+    // takes the input. The window's size and place are noted for the next start.
     private void SampleInput(DesktopWindow window)
     {
         _presenter.BeginFrame();
-        var (width, height) = window.ScreenSize;
-        _windowSize = new Vector2(width, height);
-        if (_session.Input.Sample(_world.Input, window.IsFocused && !window.IsMinimized, _windowSize))
+        _keeper?.Observe(window.Windowed());
+        var display = DisplayMetrics.Read();
+        _windowSize = display.Framebuffer;
+        int width = (int)_windowSize.X, height = (int)_windowSize.Y;
+        if (!_displayTold)
+        {
+            _displayTold = true;
+            _log.Info(FormattableString.Invariant($"display: framebuffer {width}x{height} pixels, scale {display.Scale}, window {window.ScreenSize.Width}x{window.ScreenSize.Height} at {window.Position.X},{window.Position.Y}"));
+        }
+        if (_session.Input.Sample(_world.Input, window.IsFocused && !window.IsMinimized, display))
         {
             DesktopWindow.ToggleFullscreen();
         }
@@ -211,6 +222,11 @@ internal sealed partial class WindowHost
     private int End(double wallSeconds)
     {
         _run.End();
+        if (_session.Window is { } window)
+        {
+            _keeper?.Save(DesktopWindow.IsFullscreen, window.IsMaximized);
+        }
+
         var report = _run.Report(_diagnostics.Frames, wallSeconds);
         _diagnostics.Fill(report, _stats, _sceneDrawCalls, _session.Scene.Culled, _session.FontFallback, _window.Quality);
         if (_options.Report is { } path)

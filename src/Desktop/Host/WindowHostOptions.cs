@@ -9,6 +9,9 @@ internal sealed record WindowHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when the size came from the command line: the stored window is neither used nor replaced in this run.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The player's stored fullscreen choice, asked for just before the window opens (the preferences may still be loading until then); null: windowed unless <see cref="Fullscreen"/>.</summary>
     public Func<bool>? StoredFullscreen { get; init; }
 

@@ -30,8 +30,8 @@ internal sealed class WindowScreenCapture : IScreenCapture
         }
 
         Rlgl.DrawRenderBatchActive();
-        var scale = Raylib.GetWindowScaleDPI();
-        int width = Math.Max(1, (int)(Raylib.GetScreenWidth() * scale.X)), height = Math.Max(1, (int)(Raylib.GetScreenHeight() * scale.Y));
+        // The framebuffer's own size: the whole picture at the display's full resolution.
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
         if (target.Width != width || target.Height != height || target.Format != TextureFormat.RGB24)
         {
             target.Reinitialize(width, height, TextureFormat.RGB24, false);
@@ -55,7 +55,7 @@ internal sealed class WindowScreenCapture : IScreenCapture
     // The slower way, through the native library's own screen image (top row first).
     private static unsafe void ReadThroughLibrary(EngineTexture target)
     {
-        var image = Raylib.LoadImageFromScreen();
+        var image = FrameCapture.ReadFramebuffer();
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);

@@ -72,7 +72,7 @@ internal static class HouseAdOverlay
     {
         SyncScreen(ads, width, height);
         bool click = input.PointerPresses > 0;
-        var mouse = input.Pointer;
+        var mouse = input.PointerPixels;
         if (ads.IsCoveringGame)
         {
             // Pad A and B stand for Space and Escape.

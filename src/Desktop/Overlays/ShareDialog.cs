@@ -60,6 +60,9 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
     /// <inheritdoc/>
     public bool IsCoveringGame => IsOpen;
 
+    /// <summary>A replay's playback closes the dialog where the recording shows the game running again.</summary>
+    public void EndCover() => Close();
+
     /// <summary>The button that Enter or Space presses: 0 Copy text, 1 Open image, 2 Close.</summary>
     public int Focus => _focus;
 
@@ -110,7 +113,7 @@ internal sealed class ShareDialog : IShareSheet, IGameCover, IDisposable
         _hover = -1;
         for (int i = 0; i < Buttons; i++)
         {
-            if (Raylib.CheckCollisionPointRec(input.Pointer, _buttons[i]))
+            if (Raylib.CheckCollisionPointRec(input.PointerPixels, _buttons[i]))
             {
                 _hover = i;
             }

@@ -10,7 +10,8 @@ namespace Tarvel.Desktop.Window;
 public static class FrameCapture
 {
     /// <summary>
-    /// Saves the current frame as an 8-bit RGB PNG the right way up, through the safe writer.
+    /// Saves the current frame as an 8-bit RGB PNG the right way up, at the framebuffer's own size
+    /// (the whole picture at the display's full resolution), through the safe writer.
     /// Returns null when written, else why it could not be (never throws for a file that cannot
     /// be written).
     /// </summary>
@@ -21,7 +22,7 @@ public static class FrameCapture
             return problem;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadFramebuffer();
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -55,5 +56,23 @@ public static class FrameCapture
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// The framebuffer as an RGBA image, top row first, framebuffer-sized (free it with UnloadImage).
+    /// The library's own screen image is the window's size times the display scale instead, which
+    /// is not the framebuffer's where the window is opened in pixels on a scaled display.
+    /// </summary>
+    public static unsafe Image ReadFramebuffer()
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 }

@@ -81,7 +81,8 @@ internal static class StartupErrorWindow
             int h = Raylib.GetScreenHeight();
             var ok = new Rectangle(w - Pad - 120, h - Pad - 44, 120, 44);
             input.DiscardPresses();
-            sampler.Sample(input, Raylib.IsWindowFocused(), new Vector2(w, h));
+            // Drawn in window coordinates, so the pointer is taken in them too (a scale of 1).
+            sampler.Sample(input, Raylib.IsWindowFocused(), DisplayMetrics.From(new Vector2(w, h), new Vector2(w, h), 1f));
             bool hover = Raylib.CheckCollisionPointRec(input.Pointer, ok);
             bool dismissed = Raylib.WindowShouldClose()
                 || (hover && input.PointerReleases > 0)

@@ -9,13 +9,19 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioSource> _sounding = new();
     private long _nextId = 1;
 
-    /// <summary>Master volume, 0 to 1.</summary>
+    /// <summary>The span of a volume slider, in dB: its lowest step above 0 plays this far under its top.</summary>
+    public const float SliderRangeDb = 40f;
+
+    // Below this slider position the gain also falls linearly to silence, so the slider's last steps are quieter still and 0 is silent.
+    private const float SliderToe = 0.1f;
+
+    /// <summary>Master volume, the slider's position from 0 to 1 (see <see cref="SliderGain"/> for what it sounds like).</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>Music volume, 0 to 1.</summary>
+    /// <summary>Music volume, the slider's position from 0 to 1.</summary>
     public float MusicVolume { get; set; } = 1f;
 
-    /// <summary>Effects volume, 0 to 1.</summary>
+    /// <summary>Effects volume, the slider's position from 0 to 1.</summary>
     public float EffectsVolume { get; set; } = 1f;
 
     /// <summary>Sources that had voices at the last frame start (hosts read their voices).</summary>
@@ -31,9 +37,26 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    /// <summary>The volume a voice of <paramref name="source"/> sounds at, all settings applied.</summary>
+    /// <summary>
+    /// The linear gain of a volume slider at <paramref name="position"/> (0 to 1): even steps in decibels,
+    /// from 0 dB at the top down to -<see cref="SliderRangeDb"/> dB at the bottom, so that the middle of the
+    /// slider sounds about half way; over the lowest tenth the gain also falls to 0, which is silence.
+    /// </summary>
+    public static float SliderGain(float position)
+    {
+        if (!(position > 0f))
+        {
+            return 0f;
+        }
+
+        float p = Math.Min(position, 1f);
+        float gain = MathF.Pow(10f, -SliderRangeDb * (1f - p) / 20f);
+        return p < SliderToe ? gain * (p / SliderToe) : gain;
+    }
+
+    /// <summary>The linear gain a voice of <paramref name="source"/> sounds at, the sliders' tapers and the source's volume applied (0 to 1).</summary>
     public float EffectiveVolume(AudioSource source, AudioVoice voice)
-        => Math.Clamp(source.volume * voice.VolumeScale * MasterVolume * (source.channel == AudioChannel.Music ? MusicVolume : EffectsVolume), 0f, 1f);
+        => Math.Clamp(source.volume * voice.VolumeScale * SliderGain(MasterVolume) * SliderGain(source.channel == AudioChannel.Music ? MusicVolume : EffectsVolume), 0f, 1f);
 
     public void FrameStart(World world)
     {

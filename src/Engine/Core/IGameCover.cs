@@ -9,4 +9,12 @@ public interface IGameCover : IEngineSystem
 {
     /// <summary>True while something covers the game's whole window.</summary>
     bool IsCoveringGame { get; }
+
+    /// <summary>
+    /// Closes the cover as the player would (a replay's playback, where the recording shows the
+    /// game running again). Does nothing by default.
+    /// </summary>
+    void EndCover()
+    {
+    }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tarvel.Engine;
 
 /// <summary>
-/// The raw input of one frame, as the host hands it over before the frame: the window's size, the
-/// pointer (window pixels, y down), keys, the pointer's button and gamepad buttons, each as events
+/// The raw input of one frame, as the host hands it over before the frame: the framebuffer's size
+/// and the display scale (<see cref="SetDisplay"/>), the pointer (window units, y down), keys, the pointer's button and gamepad buttons, each as events
 /// (went down, came up) and as the state they leave (held). A press and a release that both fall
 /// between two frames still count as one press: the key or button went down this frame but is no
 /// longer held. The UI system turns this into button presses at the start of the frame; presses
@@ -31,6 +31,28 @@ public sealed class InputState
     private readonly List<string> _pathPresses = new();
     private readonly List<SceneObject> _dispatching = new();
 
+    /// <summary>
+    /// Told of every press as it is delivered and of every time-scale change made by a player
+    /// outside the game (a replay's recorder); null: nobody listens.
+    /// </summary>
+    public IInputObserver? Observer { get; set; }
+
+    /// <summary>
+    /// A player outside the game's own controls (the built-in player) pauses or resumes by setting
+    /// the global time scale: set here, so a replay records it as the player's input.
+    /// </summary>
+    public void SetTimeScale(World world, float scale)
+    {
+        world.Time.TimeScale = scale;
+        Observer?.TimeScaleSet(scale);
+    }
+
+    /// <summary>The keys that went down this frame (a replay records them).</summary>
+    internal HashSet<Key> KeysDown => _down;
+
+    /// <summary>The pad buttons that went down this frame.</summary>
+    internal HashSet<PadButton> PadsDown => _padDown;
+
     /// <summary>Handles a press of a button object (set by the UI system).</summary>
     public Action<World, SceneObject>? PressHandler { get; set; }
 
@@ -43,11 +65,27 @@ public sealed class InputState
     /// <summary>Raised by <see cref="SetFocus"/> when the focus changes: true when it came back, false when it was lost.</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>The window's size in pixels (the headless host's default: 1280×720).</summary>
+    /// <summary>
+    /// The framebuffer's size in pixels: what the 3D view and the canvases are drawn into and fitted
+    /// to (the headless host's default: 1280×720). See <see cref="DisplayScale"/> for the window's units.
+    /// </summary>
     public Vector2 WindowSize { get; private set; } = new(1280, 720);
 
-    /// <summary>The pointer in window pixels (y down); outside the window (-1, -1) until the host reports one.</summary>
+    /// <summary>
+    /// Framebuffer pixels per window unit: 1 on an unscaled display, 1.25, 1.5 or 2 on a scaled one.
+    /// The window's own units (its size as the desktop reports it, the pointer's position) are the
+    /// display's logical units; times this scale they are framebuffer pixels.
+    /// </summary>
+    public float DisplayScale { get; private set; } = 1f;
+
+    /// <summary>The window's size in its own (logical) units: the framebuffer's size over the display scale.</summary>
+    public Vector2 LogicalSize => WindowSize / DisplayScale;
+
+    /// <summary>The pointer in window units (y down); outside the window (-1, -1) until the host reports one.</summary>
     public Vector2 Pointer { get; private set; } = new(-1, -1);
+
+    /// <summary>The pointer in framebuffer pixels: <see cref="Pointer"/> times <see cref="DisplayScale"/> (outside the window stays outside).</summary>
+    public Vector2 PointerPixels => Pointer.X < 0 || Pointer.Y < 0 ? Pointer : Pointer * DisplayScale;
 
     /// <summary>True while the pointer's (primary) button is held.</summary>
     public bool PointerHeld { get; private set; }
@@ -70,8 +108,20 @@ public sealed class InputState
         FocusChanged?.Invoke(focused);
     }
 
-    /// <summary>Sets the window's size in pixels (call when it changes, or every frame).</summary>
+    /// <summary>Sets the framebuffer's size in pixels, keeping the display scale (call when it changes, or every frame).</summary>
     public void SetWindowSize(Vector2 size) => WindowSize = size;
+
+    /// <summary>
+    /// The display as the host sees it this frame: the framebuffer's size in pixels and the display
+    /// scale (framebuffer pixels per window unit; anything not above 0, or not a number, counts as 1).
+    /// The window host calls it once per frame, before the frame, so a window moved to a display of
+    /// another scale is drawn and hit-tested at the new scale from the next frame on.
+    /// </summary>
+    public void SetDisplay(Vector2 framebufferSize, float scale)
+    {
+        WindowSize = framebufferSize;
+        DisplayScale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+    }
 
     /// <summary>True when the back key (Escape on the desktop, B on a pad) went down this frame.</summary>
     public bool BackKeyDown => _down.Contains(Key.Escape);
@@ -119,7 +169,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Moves the pointer to a point in window pixels.</summary>
+    /// <summary>Moves the pointer to a point in window units (see <see cref="DisplayScale"/>).</summary>
     public void PointerMoved(Vector2 windowPoint) => Pointer = windowPoint;
 
     /// <summary>Records the pointer's button going down.</summary>
@@ -222,6 +272,7 @@ public sealed class InputState
                 break;
             }
 
+            Observer?.Pressing(obj);
             PressHandler(world, obj);
         }
 
@@ -229,4 +280,14 @@ public sealed class InputState
     }
 
     internal void EndFrame() => DiscardPresses();
+}
+
+/// <summary>Listens to the input a frame delivers (a replay's recorder).</summary>
+public interface IInputObserver
+{
+    /// <summary>A press of <paramref name="button"/> is being delivered (whatever made it: a click, a key, a pad button, a queued press).</summary>
+    void Pressing(SceneObject button);
+
+    /// <summary>A player outside the game set the global time scale (<see cref="InputState.SetTimeScale"/>).</summary>
+    void TimeScaleSet(float scale);
 }

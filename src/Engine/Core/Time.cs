@@ -53,4 +53,15 @@ public sealed class Time
 
     /// <summary>True while physics-step callbacks and systems run.</summary>
     public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Sets every clock as a replayed round began (between frames, before its scene is built).</summary>
+    internal void Restore(Hosting.Replays.ClockState clocks)
+    {
+        FrameTime = clocks.FrameTime;
+        StepTime = clocks.StepTime;
+        RealTime = clocks.RealTime;
+        FrameCount = clocks.FrameCount;
+        StepCount = clocks.StepCount;
+        TimeScale = clocks.TimeScale;
+    }
 }

@@ -73,6 +73,21 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// Ends whatever covers the game (<see cref="IGameCover.EndCover"/>): a replay's playback calls
+    /// it where the recording shows the game running again, the player having closed the cover there.
+    /// </summary>
+    public void EndCovers()
+    {
+        for (int i = 0; i < _covers.Count; i++)
+        {
+            if (_covers[i].IsCoveringGame)
+            {
+                _covers[i].EndCover();
+            }
+        }
+    }
+
+    /// <summary>
     /// Lets <paramref name="realDelta"/> seconds of real time pass without a frame, while the game is
     /// covered: real time advances and systems get <see cref="IEngineSystem.WhileCovered"/>; the frame
     /// counter, game time, physics, callbacks and routines stand still.

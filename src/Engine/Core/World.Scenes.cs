@@ -38,6 +38,16 @@ public sealed partial class World
         _pendingScene = buildIndex;
     }
 
+    /// <summary>
+    /// Raised by every scene load between the old scene's removal and the new one's creation: what
+    /// survives is all there is, nothing of the new scene exists yet (a replay notes or sets the
+    /// state a round begins with here).
+    /// </summary>
+    public event Action<int>? SceneBuilding;
+
+    /// <summary>Drops a scene load asked for during this frame (a played-back round that has ended keeps its last picture).</summary>
+    public void CancelSceneLoad() => _pendingScene = null;
+
     /// <summary>True when a scene load waits for the end of the frame.</summary>
     public bool SceneLoadPending => _pendingScene.HasValue;
 
@@ -58,6 +68,7 @@ public sealed partial class World
 
         _delayedDestroy.RemoveAll(d => !d.Obj.Root.Survives);
         Cleanup();
+        SceneBuilding?.Invoke(buildIndex);
 
         int before = _roots.Count;
         BeginAssembly();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tarvel.Engine.Hosting.Replays;
 
 namespace Tarvel.Engine.Hosting;
 
@@ -41,6 +42,18 @@ public sealed class GameRun
     /// <summary>Host frames that passed while something covered the game (no game frame ran).</summary>
     public long CoveredFrames { get; private set; }
 
+    /// <summary>
+    /// Records every round as a replay file (<see cref="ReplayRecorder"/>); set before <see cref="Start"/>.
+    /// Null: no replays are recorded.
+    /// </summary>
+    public ReplayRecorder? Recorder { get; init; }
+
+    /// <summary>
+    /// Plays a recorded round back instead of taking the host's input and frame times
+    /// (<see cref="ReplayPlayback"/>); set before <see cref="Start"/>. The run ends when the round does.
+    /// </summary>
+    public ReplayPlayback? Playback { get; init; }
+
     /// <summary>True once <see cref="End"/> ran.</summary>
     public bool Ended { get; private set; }
 
@@ -48,7 +61,7 @@ public sealed class GameRun
     /// True when the run should end after this frame: the game asked to quit (the quit operation, a
     /// round limit), or <see cref="RequestEnd"/> was called (a terminal signal).
     /// </summary>
-    public bool EndRequested => _endRequested || Services.Application.QuitRequested;
+    public bool EndRequested => _endRequested || Services.Application.QuitRequested || Playback is { Done: true };
 
     /// <summary>
     /// Clears the game's statics, makes the world, lets <paramref name="install"/> add the host's own
@@ -72,8 +85,20 @@ public sealed class GameRun
         }
 
         _game.Configure(World);
+        if (Recorder is { } recorder)
+        {
+            World.AddSystem(recorder);
+            recorder.Install(World);
+        }
+        if (Playback is { } playback)
+        {
+            World.AddSystem(playback);
+            playback.Install(World);
+        }
+
         configured?.Invoke(World);
-        World.LoadSceneNow(_game.StartScene(World, sceneName));
+        World.LoadSceneNow(Playback?.Replay.SceneIndex ?? _game.StartScene(World, sceneName));
+        Playback?.CheckPaths(World);
         _gen0AtStart = GC.CollectionCount(0);
         return World;
     }
@@ -86,15 +111,35 @@ public sealed class GameRun
     /// </summary>
     public bool Frame(double realDelta, Action? draw = null)
     {
-        if (World.IsGameCovered)
+        if (Playback is { } playback)
+        {
+            bool wasCovered = World.IsGameCovered;
+            if (playback.Frame(realDelta, draw))
+            {
+                return true;
+            }
+
+            if (wasCovered)
+            {
+                CoveredFrames++;
+            }
+
+            return false;
+        }
+
+        bool covered = World.IsGameCovered;
+        Recorder?.BeginFrame(World, realDelta, covered);
+        if (covered)
         {
             World.PassCoveredTime(realDelta);
             CoveredFrames++;
             draw?.Invoke();
+            Recorder?.EndFrame(World);
             return false;
         }
 
         World.RunFrame(realDelta, draw);
+        Recorder?.EndFrame(World);
         return true;
     }
 
@@ -137,6 +182,7 @@ public sealed class GameRun
 
         Ended = true;
         World.GetSystem<IRunRecorder>()?.Finish();
+        Recorder?.Finish();
         World.Unload();
 
         // What the unload stored (and every change before it) is on disk before the run reports.

@@ -14,8 +14,12 @@ public sealed class HeadlessHost
     private readonly GameRun _run;
     private IRunRecorder? _recorder;
 
-    /// <summary>Makes a host for a game; call <see cref="Start"/> before anything else.</summary>
-    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null)
+    /// <summary>
+    /// Makes a host for a game; call <see cref="Start"/> before anything else. With
+    /// <paramref name="recorder"/> every round is recorded as a replay; with <paramref name="playback"/>
+    /// the run plays a recorded round back instead (its frame times and inputs, whatever is given here).
+    /// </summary>
+    public HeadlessHost(IGame game, int seed = 1, Log? log = null, Platform.PlatformServices? services = null, Replays.ReplayRecorder? recorder = null, Replays.ReplayPlayback? playback = null)
     {
         if (services is null)
         {
@@ -25,7 +29,7 @@ public sealed class HeadlessHost
         Log = log ?? services.Log;
         Seed = seed;
         Services = services;
-        _run = new GameRun(game, Log, services, seed);
+        _run = new GameRun(game, Log, services, seed) { Recorder = recorder, Playback = playback };
     }
 
     /// <summary>The run core: its start, frames, end and report.</summary>
@@ -180,7 +184,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// An instant click at a window point (pixels, y down, in a window of <see cref="WindowSize"/>):
+    /// An instant click at a window point (window units, y down: pixels at a <see cref="DisplayScale"/> of 1):
     /// the pointer moves there and its button goes down and up before the next frame, which hit-tests
     /// it against the canvases as the window host does.
     /// </summary>
@@ -223,11 +227,18 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>The window size the canvases are fitted to for <see cref="Click"/> (default 1280×720).</summary>
+    /// <summary>The framebuffer size in pixels the canvases are fitted to for <see cref="Click"/> (default 1280×720).</summary>
     public System.Numerics.Vector2 WindowSize
     {
         get => World.Input.WindowSize;
         set => World.Input.SetWindowSize(value);
+    }
+
+    /// <summary>Framebuffer pixels per window unit, as a scaled display has them (default 1); <see cref="Click"/> takes window units.</summary>
+    public float DisplayScale
+    {
+        get => World.Input.DisplayScale;
+        set => World.Input.SetDisplay(World.Input.WindowSize, value);
     }
 
     /// <summary>The global time scale.</summary>

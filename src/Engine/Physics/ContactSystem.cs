@@ -11,7 +11,30 @@ public sealed class ContactSystem : IEngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<ContactEvent> _events = new();
 
+    private Comparison<ContactEvent>? _byCreation;
+
     public ContactSystem(float cellSize = 2f) => _contacts = new ContactWorld(cellSize);
+
+    // The pair's earlier-made object first, then the later, then the kind of contact.
+    private int ByCreation(ContactEvent x, ContactEvent y)
+    {
+        var (x0, x1) = Orders(x);
+        var (y0, y1) = Orders(y);
+        int c = x0.CompareTo(y0);
+        if (c == 0)
+        {
+            c = x1.CompareTo(y1);
+        }
+
+        return c != 0 ? c : ((int)x.Kind).CompareTo((int)y.Kind);
+    }
+
+    private (long Low, long High) Orders(ContactEvent e)
+    {
+        long a = (_contacts.GetOwner(e.A) as Collider)?.Object.Order ?? long.MaxValue;
+        long b = (_contacts.GetOwner(e.B) as Collider)?.Object.Order ?? long.MaxValue;
+        return a <= b ? (a, b) : (b, a);
+    }
 
     /// <summary>
     /// Whether colliders on object layers <paramref name="a"/> and <paramref name="b"/> can touch
@@ -81,6 +104,15 @@ public sealed class ContactSystem : IEngineSystem
 
         _events.Clear();
         _contacts.Step(_events);
+
+        // Handles are reused from a free list, so their order depends on what came and went before;
+        // the callbacks go out in the objects' creation order instead, so a round plays out the
+        // same after any history (a replayed round starts in a fresh world).
+        if (_events.Count > 1)
+        {
+            _events.Sort(_byCreation ??= ByCreation);
+        }
+
         foreach (var e in _events)
         {
             var a = _contacts.GetOwner(e.A) as Collider;

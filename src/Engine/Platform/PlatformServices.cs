@@ -58,6 +58,13 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Whether the window is fullscreen; a window host installs its own, others keep the windowless one.</summary>
     public IWindowMode Window { get; set; } = new WindowlessMode();
 
+    /// <summary>
+    /// The rate, in samples per second, that sounds are made at: the sound device's own rate where a
+    /// host has one (set before the run is made, so clips synthesized at start-up need no resampling),
+    /// else 48000.
+    /// </summary>
+    public int AudioSampleRate { get; set; } = 48000;
+
     /// <summary>The drawing quality; null until a host installs one (a window host does, from the plain store).</summary>
     public IGraphicsQuality? Quality { get; set; }
 

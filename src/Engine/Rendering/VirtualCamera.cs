@@ -22,6 +22,13 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Seconds of game time to close most of the gap (0: snap).</summary>
     public float damping = 0.6f;
 
+    /// <summary>
+    /// Seconds of game time for the camera's turn to close most of the gap to where it should look
+    /// (0: it looks straight at its target every frame). Above 0, a new target far from the old one
+    /// is turned to smoothly instead of in one jump.
+    /// </summary>
+    public float lookDamping;
+
     /// <summary>Height above the look-at target's position to aim at.</summary>
     public float lookHeight = 1f;
 
@@ -45,7 +52,8 @@ public sealed class VirtualCamera : Behaviour
         float t = damping <= 0 ? 1f : 1f - MathF.Exp(-gameDelta * 3f / damping);
         camera.Position = Vector3.Lerp(camera.Position, goal, t);
         var look = SceneObject.IsAlive(lookAt) ? lookAt! : target;
-        camera.Rotation = Angles.LookRotation(look.Position + new Vector3(0, lookHeight, 0) - camera.Position, Vector3.UnitY);
+        var aim = Angles.LookRotation(look.Position + new Vector3(0, lookHeight, 0) - camera.Position, Vector3.UnitY);
+        camera.Rotation = lookDamping <= 0 ? aim : Quaternion.Slerp(camera.Rotation, aim, 1f - MathF.Exp(-gameDelta * 3f / lookDamping));
     }
 }
 

@@ -11,22 +11,30 @@ namespace Tarvel.Engine.UI;
 /// square area of that height instead, as far as its narrow width allows, so a tall window does
 /// not shrink its text and buttons to the width. The one fit, used both to draw the canvases and
 /// to hit-test the pointer, so a click lands on what is drawn under it.
+/// <para>
+/// Which size means what: the layout area, <see cref="Offset"/> and <see cref="Scale"/> are in
+/// framebuffer pixels (what is drawn into, at the display's full resolution); the pointer is in the
+/// window's own units, the display's logical units, and <see cref="DisplayScale"/> framebuffer
+/// pixels make one of them (1, 1.25, 1.5, 2 on a scaled display). The host hands both, the
+/// framebuffer's size and the scale, over once per frame (<see cref="InputState.SetDisplay"/>).
+/// </para>
 /// </summary>
-public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Size)
+public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Size, float DisplayScale = 1f)
 {
-    /// <summary>The fit of a canvas of <paramref name="reference"/> units in a whole window of <paramref name="window"/> pixels.</summary>
-    public static CanvasFit Of(Vector2 reference, Vector2 window) => Of(reference, new UiBox(0, 0, window.X, window.Y));
+    /// <summary>The fit of a canvas of <paramref name="reference"/> units in a whole framebuffer of <paramref name="window"/> pixels.</summary>
+    public static CanvasFit Of(Vector2 reference, Vector2 window, float displayScale = 1f) => Of(reference, new UiBox(0, 0, window.X, window.Y), 0, displayScale);
 
-    /// <summary>The fit of <paramref name="canvas"/> in <paramref name="area"/> (window pixels).</summary>
-    public static CanvasFit Of(Canvas canvas, UiBox area) => Of(canvas.referenceSize, area, canvas.narrowWidth);
+    /// <summary>The fit of <paramref name="canvas"/> in <paramref name="area"/> (framebuffer pixels) on a display of <paramref name="displayScale"/>.</summary>
+    public static CanvasFit Of(Canvas canvas, UiBox area, float displayScale = 1f) => Of(canvas.referenceSize, area, canvas.narrowWidth, displayScale);
 
     /// <summary>
-    /// The fit of a canvas of <paramref name="reference"/> units in <paramref name="area"/> (window
+    /// The fit of a canvas of <paramref name="reference"/> units in <paramref name="area"/> (framebuffer
     /// pixels; sizes below 1 count as 1). In an area taller than wide the canvas may be laid out as
     /// narrow as <paramref name="narrowWidth"/> units, and never lower than the reference; with 0,
     /// or a width at or above the reference's, it is never laid out narrower than the reference.
+    /// <paramref name="displayScale"/>: framebuffer pixels per window unit (not above 0: 1), for the pointer.
     /// </summary>
-    public static CanvasFit Of(Vector2 reference, UiBox area, float narrowWidth = 0)
+    public static CanvasFit Of(Vector2 reference, UiBox area, float narrowWidth = 0, float displayScale = 1f)
     {
         var size = Vector2.Max(reference, Vector2.One);
         var areaSize = Vector2.Max(new Vector2(area.Width, area.Height), Vector2.One);
@@ -41,7 +49,7 @@ public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Siz
         }
 
         scale = MathF.Max(scale, 1e-6f);
-        return new CanvasFit(scale, new Vector2(area.X, area.Y), areaSize / scale);
+        return new CanvasFit(scale, new Vector2(area.X, area.Y), areaSize / scale, displayScale > 0 && float.IsFinite(displayScale) ? displayScale : 1f);
     }
 
     /// <summary>
@@ -51,13 +59,16 @@ public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Siz
     /// </summary>
     public static bool IsNarrow(Vector2 reference, Vector2 canvasSize) => canvasSize.X < reference.X - 0.5f;
 
-    /// <summary>A window point (pixels) in canvas units; points outside the layout area fall outside the canvas.</summary>
-    public Vector2 ToCanvas(Vector2 window) => (window - Offset) / Scale;
+    /// <summary>A pointer position (window units) in canvas units; points outside the layout area fall outside the canvas.</summary>
+    public Vector2 ToCanvas(Vector2 pointer) => ((pointer * DisplayScale) - Offset) / Scale;
 
-    /// <summary>A canvas point in window pixels.</summary>
+    /// <summary>A canvas point in framebuffer pixels (where it is drawn).</summary>
     public Vector2 ToWindow(Vector2 canvas) => Offset + (canvas * Scale);
 
-    /// <summary>A box in canvas units as a rectangle in window pixels.</summary>
+    /// <summary>A canvas point in window units: where the pointer is when it is over that point.</summary>
+    public Vector2 ToPointer(Vector2 canvas) => ToWindow(canvas) / DisplayScale;
+
+    /// <summary>A box in canvas units as a rectangle in framebuffer pixels (where it is drawn).</summary>
     public UiBox ToWindow(UiBox box)
     {
         var at = ToWindow(new Vector2(box.X, box.Y));

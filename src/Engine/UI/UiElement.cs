@@ -53,39 +53,106 @@ public abstract class UiElement : Behaviour
     public UiPlacement? narrow;
 
     /// <summary>
+    /// The most this element grows with the player's text size (<see cref="UiSystem.TextScale"/>)
+    /// when it stands on its own on its canvas; 0: as much as the text size and its place allow. A
+    /// part of the HUD that shares its row with others may be held smaller so they never meet.
+    /// </summary>
+    public float maxGrow;
+
+    /// <summary>
     /// The element's box in canvas units on a canvas of <paramref name="canvasSize"/> units (its
     /// fit's size), computed from its parents' boxes; from its <see cref="narrow"/> placement when
-    /// that canvas is narrower than its reference width.
+    /// that canvas is narrower than its reference width. With a text size above 100 % an element that
+    /// stands on its own (the first one below the canvas and any full-canvas layers) grows about its
+    /// anchor point, by the text size or less: never beyond <see cref="maxGrow"/>, nor larger than its
+    /// parent's box, and it is moved back into that box if growing took it out; what lies inside it
+    /// grows with it.
     /// </summary>
-    public UiBox Box(Vector2 canvasSize)
+    public UiBox Box(Vector2 canvasSize) => Layout(canvasSize).Box;
+
+    /// <summary>How much the element is drawn larger than authored on a canvas of <paramref name="canvasSize"/> units (1 at 100 % text): its texts' sizes grow by it too.</summary>
+    public float Grow(Vector2 canvasSize) => Layout(canvasSize).Grow;
+
+    // The box, the growth, and whether the growth was settled at this element or above it.
+    private (UiBox Box, float Grow, bool Settled) Layout(Vector2 canvasSize)
     {
-        UiBox parent = new(0, 0, canvasSize.X, canvasSize.Y);
+        var (parent, grow, settled) = ParentLayout(canvasSize);
+        var (anchor, position, size, cap) = Placement(canvasSize);
+        if (!settled && anchor != Anchor.Stretch)
+        {
+            // The element that stands on its own: its growth is settled here.
+            grow = World.GetSystem<UiSystem>() is { } ui ? ui.Growth.Of(World, ui, this, parent, size, cap) : 1f;
+            return (Place(parent, anchor, position, size, grow, own: true), grow, true);
+        }
+
+        return (Place(parent, anchor, position, size, grow, own: false), grow, settled);
+    }
+
+    /// <summary>
+    /// True when the element stands on its own on its canvas (it is no full-canvas layer, and every
+    /// element above it is one), with its parent's box, its size and its growth cap as placed now.
+    /// </summary>
+    internal bool Standing(Vector2 canvasSize, out UiBox parent, out Vector2 size, out float cap)
+    {
+        (parent, _, var settled) = ParentLayout(canvasSize);
+        (var anchor, _, size, cap) = Placement(canvasSize);
+        return !settled && anchor != Anchor.Stretch;
+    }
+
+    /// <summary>The box of an element standing on its own in <paramref name="parent"/> when it grows by <paramref name="grow"/>.</summary>
+    internal UiBox StandingBox(Vector2 canvasSize, UiBox parent, float grow)
+    {
+        var (anchor, position, size, _) = Placement(canvasSize);
+        return Place(parent, anchor, position, size, grow, own: true);
+    }
+
+    private (UiBox Parent, float Grow, bool Settled) ParentLayout(Vector2 canvasSize)
+    {
         for (var p = Object.Parent; p is not null; p = p.Parent)
         {
             if (p.GetComponent<UiElement>() is { } pe)
             {
-                parent = pe.Box(canvasSize);
-                break;
+                return pe.Layout(canvasSize);
             }
         }
 
-        var (anchor, position, size) = (this.anchor, this.position, this.size);
+        return (new UiBox(0, 0, canvasSize.X, canvasSize.Y), 1f, false);
+    }
+
+    // The element's anchor, position, size and growth cap: its narrow placement's on a narrowed canvas.
+    private (Anchor Anchor, Vector2 Position, Vector2 Size, float Cap) Placement(Vector2 canvasSize)
+    {
         if (narrow is { } n && Object.Root.GetComponent<Canvas>() is { } canvas && CanvasFit.IsNarrow(canvas.referenceSize, canvasSize))
         {
-            (anchor, position, size) = (n.anchor ?? anchor, n.position ?? position, n.size ?? size);
+            return (n.anchor ?? anchor, n.position ?? position, n.size ?? size, n.maxGrow ?? maxGrow);
         }
 
+        return (anchor, position, size, maxGrow);
+    }
+
+    // The box in the parent's: position and size grown; an element standing on its own and grown
+    // is kept inside its parent's box.
+    private UiBox Place(UiBox parent, Anchor anchor, Vector2 position, Vector2 size, float grow, bool own)
+    {
         if (anchor == Anchor.Stretch)
         {
-            return new UiBox(parent.X + position.X, parent.Y + position.Y, parent.Width - size.X, parent.Height - size.Y);
+            return new UiBox(parent.X + (position.X * grow), parent.Y + (position.Y * grow), parent.Width - (size.X * grow), parent.Height - (size.Y * grow));
         }
 
+        position *= grow;
+        size *= grow;
         int a = (int)anchor;
         float ax = parent.X + (parent.Width * (a % 3) * 0.5f);
         float ay = parent.Y + (parent.Height * (a / 3) * 0.5f);
         var pv = pivot ?? AnchorPoint(anchor);
         float x = ax + position.X - (pv.X * size.X);
         float y = ay + position.Y - (pv.Y * size.Y);
+        if (own && grow > 1f)
+        {
+            x = Math.Clamp(x, parent.X, Math.Max(parent.X, parent.X + parent.Width - size.X));
+            y = Math.Clamp(y, parent.Y, Math.Max(parent.Y, parent.Y + parent.Height - size.Y));
+        }
+
         return new UiBox(x, y, size.X, size.Y);
     }
 

@@ -17,4 +17,7 @@ public sealed class UiPlacement
 
     /// <summary>Size in canvas units (null: the element's own).</summary>
     public Vector2? size;
+
+    /// <summary>The most the element grows with the text size here (null: the element's own <see cref="UiElement.maxGrow"/>).</summary>
+    public float? maxGrow;
 }

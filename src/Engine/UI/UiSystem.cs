@@ -52,6 +52,23 @@ public sealed class UiSystem : IEngineSystem
     private double _panelOpenedAt;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The player's text size as a factor (1 for 100 %, 1.25, 1.5): every element that stands on
+    /// its own on a canvas (a HUD part, a panel) grows by it with everything inside it, as far as
+    /// its place holds it and no two of them that lie apart at 100 % meet (see <see cref="UiElement.Box"/>).
+    /// Applies from the next drawing and hit test on; values below 1 or not a number count as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value >= 1f && float.IsFinite(value) ? Math.Min(value, 3f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>The growth of the elements standing on their own at this text size (worked out once per frame at most).</summary>
+    internal TextSizeGrowth Growth { get; } = new();
+
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
     {
@@ -109,10 +126,22 @@ public sealed class UiSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>
+    /// True (the default) when keys, pad buttons and the pointer press buttons. A replay's playback
+    /// sets it false: the presses come from the recording, by path, and the keys it hands over again
+    /// (for behaviours that read them) move the focus and the sliders but press nothing.
+    /// </summary>
+    public bool InputPresses { get; set; } = true;
+
     /// <inheritdoc/>
     public void FrameStart(World world)
     {
         Navigate(world);
+        if (!InputPresses)
+        {
+            return;
+        }
+
         PressButtonsForKeys(world);
         Point(world);
     }
@@ -173,12 +202,13 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
-        var ownFit = CanvasFit.Of(own, area);
+        var scale = world.Input.DisplayScale;
+        var ownFit = CanvasFit.Of(own, area, scale);
         var box = button.Box(ownFit.Size);
-        var centre = ownFit.ToWindow(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        var centre = ownFit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         for (var i = at + 1; i < canvases.Count; i++)
         {
-            var fit = CanvasFit.Of(canvases[i], area);
+            var fit = CanvasFit.Of(canvases[i], area, scale);
             var point = fit.ToCanvas(centre);
             if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
             {
@@ -316,7 +346,7 @@ public sealed class UiSystem : IEngineSystem
 
         if (_focused is not null && (input.WentDown(Key.Enter) || input.WentDown(Key.Space)))
         {
-            if (_focused is Button)
+            if (_focused is Button && InputPresses)
             {
                 input.Press(_focused.Object);
             }
@@ -472,7 +502,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
-    /// The part of the window (pixels) the canvases are laid out in: the whole window of this
+    /// The part of the framebuffer (pixels) the canvases are laid out in: the whole framebuffer of this
     /// frame's input, less the strips an <see cref="IWindowInsets"/> system keeps along its edges.
     /// </summary>
     public static UiBox LayoutArea(World world)
@@ -485,10 +515,10 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
-    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world));
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world), world.Input.DisplayScale);
 
     /// <summary>
-    /// What the pointer hits at a window point (pixels): the top-most canvas first, and within one
+    /// What the pointer hits at a window point (window units, as <see cref="InputState.Pointer"/>): the top-most canvas first, and within one
     /// the element drawn last among selectables and input-blocking images. Returns null when nothing
     /// there takes input; <paramref name="fit"/> is the hit canvas's fit.
     /// </summary>
@@ -505,10 +535,11 @@ public sealed class UiSystem : IEngineSystem
         }
 
         var area = LayoutArea(world);
+        var scale = world.Input.DisplayScale;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            fit = CanvasFit.Of(canvas, area);
+            fit = CanvasFit.Of(canvas, area, scale);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {

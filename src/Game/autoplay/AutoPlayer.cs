@@ -78,7 +78,7 @@ public sealed class AutoPlayer : IEngineSystem
             }
 
             _pauseEnds = -1;
-            world.Time.TimeScale = Gcont.instance?.tScale ?? 1f;
+            world.Input.SetTimeScale(world, Gcont.instance?.tScale ?? 1f);
         }
 
         Refresh(world);
@@ -153,7 +153,7 @@ public sealed class AutoPlayer : IEngineSystem
         {
             _nextPause = now + Exponential(PauseEvery);
             _pauseEnds = now + 0.3 + (_random.NextDouble() * 2.7);
-            world.Time.TimeScale = 0f;
+            world.Input.SetTimeScale(world, 0f);
             Pauses++;
             return true;
         }

@@ -72,6 +72,9 @@ public sealed partial class Gcont : Behaviour
     private bool resultStarted;
     private bool hooked;
 
+    // A replay's playback gave this controller its round values: the play count is not loaded again.
+    private bool roundRestored;
+
     /// <summary>The protected-preferences key of the lifetime play count.</summary>
     public const string TotalPlayKey = "totalplay";
 
@@ -138,8 +141,50 @@ public sealed partial class Gcont : Behaviour
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        totalplaycount = Services().ProtectedPreferences.GetInt(TotalPlayKey, 0) + 1;
+        if (!roundRestored)
+        {
+            totalplaycount = Services().ProtectedPreferences.GetInt(TotalPlayKey, 0) + 1;
+        }
+
         ShowDay();
+    }
+
+    /// <summary>Writes the values the next round starts from (a replay's round start), by name.</summary>
+    internal void SaveRound(List<KeyValuePair<string, long>> values)
+    {
+        values.Add(new("day", day));
+        values.Add(new("score", score));
+        values.Add(new("playcount", playcount));
+        values.Add(new("totalplaycount", totalplaycount));
+        values.Add(new("fstAd", fstAd ? 1 : 0));
+        values.Add(new("scoreRst", scoreRst ? 1 : 0));
+        values.Add(new("tScale", BitConverter.SingleToInt32Bits(tScale)));
+        values.Add(new("flags", (rollok ? 1 : 0) | (allkill ? 2 : 0) | (allclr ? 4 : 0) | (clr ? 8 : 0) | (monopoly ? 16 : 0)));
+        values.Add(new("Lman", Lman));
+        values.Add(new("Dman", Dman));
+        values.Add(new("dieN", dieN));
+    }
+
+    /// <summary>Takes the values a replayed round started from (written by <see cref="SaveRound"/>), before the HUD is written.</summary>
+    internal void RestoreRound(Tarvel.Engine.Hosting.Replays.Replay replay)
+    {
+        day = (int)replay.RoundValue("day", day);
+        score = (int)replay.RoundValue("score", score);
+        playcount = (int)replay.RoundValue("playcount", playcount);
+        totalplaycount = (int)replay.RoundValue("totalplaycount", totalplaycount);
+        fstAd = replay.RoundValue("fstAd") == 1;
+        scoreRst = replay.RoundValue("scoreRst") == 1;
+        tScale = BitConverter.Int32BitsToSingle((int)replay.RoundValue("tScale", BitConverter.SingleToInt32Bits(tScale)));
+        long flags = replay.RoundValue("flags");
+        rollok = (flags & 1) != 0;
+        allkill = (flags & 2) != 0;
+        allclr = (flags & 4) != 0;
+        clr = (flags & 8) != 0;
+        monopoly = (flags & 16) != 0;
+        Lman = (int)replay.RoundValue("Lman");
+        Dman = (int)replay.RoundValue("Dman");
+        dieN = (int)replay.RoundValue("dieN");
+        roundRestored = true;
     }
 
     /// <inheritdoc/>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Hosting.Replays;
 
 namespace Tarvel.Game;
 
@@ -63,6 +64,44 @@ public sealed class RoundRecorder : IRunRecorder
     /// <summary>The recorder of a world, or null when none was installed.</summary>
     public static RoundRecorder? Of(World world) => world.GetSystem<RoundRecorder>();
 
+    /// <summary>Round value names of a replay: cleared rounds of the run before it, and whether the last one was cleared.</summary>
+    internal const string ClearsValue = "clearsBefore";
+
+    /// <inheritdoc cref="ClearsValue"/>
+    internal const string LastClearedValue = "lastCleared";
+
+    private int _earlierClears;
+    private bool _earlierLastCleared;
+
+    /// <summary>Cleared rounds (all clear, monopoly, clear) of the run so far, those before a replayed round included.</summary>
+    public int ClearedRounds
+    {
+        get
+        {
+            int n = _earlierClears;
+            foreach (var r in _rounds)
+            {
+                n += Cleared(r.Outcome) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>True when the run's last round so far was cleared (false before any).</summary>
+    public bool LastRoundCleared => _rounds.Count > 0 ? Cleared(_rounds[^1].Outcome) : _earlierLastCleared;
+
+    /// <summary>A replay's playback: the run so far had <paramref name="clears"/> cleared rounds, the last one cleared or not.</summary>
+    internal void ContinueAfter(int clears, bool lastCleared)
+    {
+        _earlierClears = clears;
+        _earlierLastCleared = lastCleared;
+    }
+
+    /// <summary>True for the outcomes that clear a round.</summary>
+    internal static bool Cleared(string outcome) =>
+        outcome == Name(RoundOutcome.AllClear) || outcome == Name(RoundOutcome.Monopoly) || outcome == Name(RoundOutcome.Clear);
+
     /// <summary>Called by the controller as a round ends, before its counters are zeroed.</summary>
     public void RoundEnded(RoundEnd end)
     {
@@ -76,6 +115,7 @@ public sealed class RoundRecorder : IRunRecorder
         _rounds.Add(record);
         _inRound = false;
         _changing = record;
+        TellReplay(world, record);
         if (QuitAfter is { } n && _rounds.Count >= n && !_quitAsked)
         {
             _quitAsked = true;
@@ -85,23 +125,42 @@ public sealed class RoundRecorder : IRunRecorder
 
     /// <summary>
     /// Call once when the run ends: a round in progress is recorded as "unfinished" (not when the run
-    /// stopped because <see cref="QuitAfter"/> rounds had ended). Calling it again does nothing.
+    /// stopped because <see cref="QuitAfter"/> rounds had ended, nor after a playback's round ended).
+    /// Calling it again does nothing.
     /// </summary>
     public void Finish()
     {
-        if (_world is not { } world || !_inRound || _quitAsked)
+        // A playback's run is its one round: the scene loaded after it is no round of the recording.
+        if (_world is not { } world || !_inRound || _quitAsked || world.GetSystem<ReplayPlayback>() is { Result: not null })
         {
             return;
         }
 
+        ResultStarted();
         _inRound = false;
         var end = Gcont.instance is { } gc && SceneObject.IsAlive(gc.Object)
             ? gc.CurrentRound(RoundOutcome.Unfinished)
             : new RoundEnd(0, RoundOutcome.Unfinished, 0, 0, 0, 0);
-        ResultStarted();
-        _rounds.Add(Record(world, end));
-        _changing = _rounds[^1];
+        var record = Record(world, end);
+        _rounds.Add(record);
+        _changing = record;
         CloseChange();
+        TellReplay(world, record);
+    }
+
+    // The round's replay (recorded or played back) takes its result.
+    private static void TellReplay(World world, RoundRecord record)
+    {
+        var recorder = world.GetSystem<ReplayRecorder>();
+        var playback = world.GetSystem<ReplayPlayback>();
+        if (recorder is null && playback is null)
+        {
+            return;
+        }
+
+        var result = new RoundResult(record.Outcome, record.Level, record.Survivors, record.Dead, record.Prize, record.Score, record.GameSeconds, 0);
+        recorder?.RoundEnded(world, result);
+        playback?.RoundEnded(world, result);
     }
 
     /// <summary>

@@ -84,26 +84,6 @@ public sealed class RatePrompt : Behaviour
         }
 
         // Only the round that made the count reach the mark shows it, so it comes once per run.
-        var rounds = recorder.Rounds;
-        if (rounds.Count == 0 || !Cleared(rounds[^1].Outcome))
-        {
-            return false;
-        }
-
-        int cleared = 0;
-        foreach (var round in rounds)
-        {
-            if (Cleared(round.Outcome))
-            {
-                cleared++;
-            }
-        }
-
-        return cleared == afterClears;
+        return recorder.LastRoundCleared && recorder.ClearedRounds == afterClears;
     }
-
-    private static bool Cleared(string outcome) =>
-        outcome == RoundRecorder.Name(RoundOutcome.AllClear)
-        || outcome == RoundRecorder.Name(RoundOutcome.Monopoly)
-        || outcome == RoundRecorder.Name(RoundOutcome.Clear);
 }

@@ -13,6 +13,8 @@ namespace Tarvel.Game;
 /// A change is applied at once and stored as soon as the player settles on it (a slider let go or
 /// stepped, the switch pressed; the volumes also when the panel closes); both are read again at the
 /// next start (<see cref="PlayerSettings"/>). The panel's child "language" holds the language picker.
+/// Two comfort settings sit beside them: the text size (100, 125, 150 %) and less motion
+/// (<see cref="Comfort"/>), applied and stored as soon as they are pressed.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
@@ -37,6 +39,12 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>The label of the quality switch; it shows the choice, and under automatic the level it picked.</summary>
     public I18NText? qualityText;
 
+    /// <summary>The label of the text size switch; it shows the size in force.</summary>
+    public I18NText? textSizeText;
+
+    /// <summary>The label of the less-motion switch; it shows the "on" or the "off" key.</summary>
+    public I18NText? motionText;
+
     /// <summary>Seconds of real time between two sample ticks while a volume moves.</summary>
     public float tickGap = 0.15f;
 
@@ -44,6 +52,8 @@ public sealed class SettingsMenu : Behaviour
     private string shownQuality = "";
     private int shownFullscreen = -1;
     private double lastTick = double.NegativeInfinity;
+    private int shownTextSize = -1;
+    private int shownMotion = -1;
 
     /// <summary>Shows the panel (bound to the pause panel's Settings button).</summary>
     public void open() => Object.SetActive(true);
@@ -60,6 +70,52 @@ public sealed class SettingsMenu : Behaviour
 
         ShowFullscreen();
     }
+
+    /// <summary>Steps the text size to the next one (100, 125, 150, then 100 again), applies it at once and stores it.</summary>
+    public void nextTextSize()
+    {
+        if (Comfort.Of(World) is not { } comfort)
+        {
+            World.Log.Warning("SettingsMenu: the game has no comfort settings; the text size cannot be set");
+            return;
+        }
+
+        var sizes = PlayerSettings.TextSizes;
+        int at = -1;
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i] == comfort.TextSize)
+            {
+                at = i;
+            }
+        }
+
+        comfort.Set(World, sizes[(at + 1) % sizes.Count], comfort.ReducedMotion);
+        comfort.Save(World);
+        ShowComfort();
+    }
+
+    /// <summary>Switches less motion on or off, applies it at once and stores it.</summary>
+    public void toggleMotion()
+    {
+        if (Comfort.Of(World) is not { } comfort)
+        {
+            World.Log.Warning("SettingsMenu: the game has no comfort settings; less motion cannot be set");
+            return;
+        }
+
+        comfort.Set(World, comfort.TextSize, !comfort.ReducedMotion);
+        comfort.Save(World);
+        ShowComfort();
+    }
+
+    /// <summary>The language-table key that shows a text size in percent.</summary>
+    public static string TextSizeKey(int percent) => percent switch
+    {
+        125 => "^textSize125",
+        150 => "^textSize150",
+        _ => "^textSize100",
+    };
 
     /// <summary>Steps the drawing quality to the next choice: automatic, low, medium, high, then automatic again.</summary>
     public void nextQuality()
@@ -91,6 +147,7 @@ public sealed class SettingsMenu : Behaviour
         // The automatic quality may step, and F11 or Alt+Enter may switch the window, while the panel is open.
         ShowQuality();
         ShowFullscreen();
+        ShowComfort();
     }
 
     /// <inheritdoc/>
@@ -110,6 +167,9 @@ public sealed class SettingsMenu : Behaviour
         ShowFullscreen();
         shownQuality = "";
         ShowQuality();
+        // Shown from the next every-frame callback on, once the switches' own labels are set up.
+        shownTextSize = -1;
+        shownMotion = -1;
         dirty = false;
     }
 
@@ -217,6 +277,29 @@ public sealed class SettingsMenu : Behaviour
         shownQuality = key;
         qualityText.keygap = key;
         qualityText.updt();
+    }
+
+    private void ShowComfort()
+    {
+        if (Comfort.Of(World) is not { } comfort)
+        {
+            return;
+        }
+
+        if (textSizeText is not null && comfort.TextSize != shownTextSize)
+        {
+            shownTextSize = comfort.TextSize;
+            textSizeText.keygap = TextSizeKey(comfort.TextSize);
+            textSizeText.updt();
+        }
+
+        int motion = comfort.ReducedMotion ? 1 : 0;
+        if (motionText is not null && motion != shownMotion)
+        {
+            shownMotion = motion;
+            motionText.keygap = motion == 1 ? onKey : offKey;
+            motionText.updt();
+        }
     }
 
     private AudioSystem? Audio() => World.GetSystem<AudioSystem>();

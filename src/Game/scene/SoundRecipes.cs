@@ -1,26 +1,46 @@
 using Tarvel.Engine.Audio;
+using Tarvel.Engine.Audio.Analysis;
 using Tarvel.Engine.Audio.Synthesis;
 
 namespace Tarvel.Game;
 
 /// <summary>
-/// The game's sounds, synthesized in code at start-up: the doll's chant and the numbered bank
-/// (0 death pop, 1 close click, 2 count tick, 3 pause, 4 resume, 5 camera shutter, 6 all-clear fanfare).
-/// Every clip starts and ends in silence, peaks at -1 dBFS and is the same on every run (fixed seeds).
+/// The game's sounds, synthesized in code at start-up: the doll's chant (one for each language) and
+/// the numbered bank (0 death pop, 1 close click, 2 count tick, 3 pause, 4 resume, 5 camera shutter,
+/// 6 all-clear fanfare). Each clip is made at the rate it will be played at, starts and ends in
+/// silence, and is the same on every run (fixed seeds). Its level is set by ear and checked by
+/// measurement: every recipe ends by setting its true peak (in dBTP, found between samples too) to
+/// the figure in <see cref="Levels"/>, chosen so that the clip, played as the game plays it, meets
+/// its kind's loudness target (the tests hold each clip to it).
 /// </summary>
 public static class SoundRecipes
 {
-    /// <summary>Sample rate of the clips unless a caller asks for another.</summary>
-    public const int DefaultSampleRate = 44100;
+    /// <summary>Sample rate of the clips unless a caller asks for another (the usual rate of a sound device).</summary>
+    public const int DefaultSampleRate = 48000;
 
     /// <summary>Number of bank clips (indices 0 to BankCount - 1).</summary>
     public const int BankCount = 7;
 
-    /// <summary>Peak level of every clip: -1 dBFS.</summary>
-    public const float PeakLevel = 0.8912509f;
-
     /// <summary>Length of the chant at pitch 1, in seconds. The doll turns when it has played out.</summary>
     public const double ChantSeconds = 5.0;
+
+    /// <summary>
+    /// The true peak each clip is made with, in dBTP. The death pop plays at half volume (-6 dB), so it is
+    /// made louder than the rest; every other clip plays at full volume.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, double> Levels = new Dictionary<string, double>
+    {
+        ["chant"] = -5.4,
+        [ChantKorean] = -6.2,
+        [ChantJapanese] = -5.5,
+        ["bank0"] = -1.1,
+        ["bank1"] = -1.2,
+        ["bank2"] = -11.0,
+        ["bank3"] = -11.2,
+        ["bank4"] = -11.2,
+        ["bank5"] = -1.4,
+        ["bank6"] = -1.3,
+    };
 
     // Every clip begins with this much silence and fades its outer edges over the same span, so a
     // device that starts or cuts it never clicks.
@@ -28,58 +48,132 @@ public static class SoundRecipes
 
     private const double G4 = 392.0;
 
-    // The chant: a rising-and-falling phrase on the major pentatonic of G (semitones above G4, length in beats).
-    // The last note is held three times as long as the others so players learn where the song ends.
-    private static readonly (int Semitones, double Beats)[] Phrase =
-    [
-        (0, 0.5), (2, 0.5), (4, 0.5), (7, 0.5),
-        (9, 0.75), (7, 0.25), (4, 0.5), (7, 0.5),
-        (4, 0.5), (2, 0.5), (0, 1.5),
-    ];
-
-    // First and second formant of each sung vowel, in hertz: "ah", "oh", "ee", "oo".
-    private static readonly (double F1, double F2)[] Vowels = [(850, 1250), (550, 900), (420, 1950), (380, 820)];
-
-    private const double ChantBeat = 0.7;
-
-    // The sung vowels of the phrase in each language's chant: the same tune and the same length
-    // (the doll's timing follows the song), sung to that language's sounds.
-    private static readonly int[] EnglishVowels = [0, 1, 2, 0, 3, 1, 0, 2, 1, 3, 0];
-    private static readonly int[] KoreanVowels = [3, 3, 0, 1, 2, 2, 1, 3, 2, 0, 0];
-    private static readonly int[] JapaneseVowels = [0, 2, 1, 3, 0, 1, 2, 0, 3, 1, 0];
-
     /// <summary>The names of the chant sung in Korean and in Japanese (the English one is "chant").</summary>
     public const string ChantKorean = "chantKO", ChantJapanese = "chantJP";
 
-    /// <summary>
-    /// The doll's sing-song chant: about 5 s at pitch 1, eleven sung syllables ending on a long held note
-    /// that dies away just before the clip ends. Named "chant".
-    /// </summary>
-    public static AudioClip Chant(int sampleRate = DefaultSampleRate) => Chant("chant", EnglishVowels, sampleRate);
+    // First, second and third formant of each sung vowel, in hertz.
+    private enum Vowel
+    {
+        Ah,
+        Oh,
+        Ee,
+        Oo,
+        Eh,
+        Uh,
+        Eu,
+    }
 
-    /// <summary>The chant sung in Korean ("chantKO") or Japanese ("chantJP"): the same tune and length as <see cref="Chant(int)"/>.</summary>
+    private static readonly (double F1, double F2, double F3)[] Formants =
+    [
+        (800, 1200, 2600), // ah
+        (500, 850, 2500), // oh
+        (300, 2250, 3000), // ee
+        (330, 800, 2300), // oo
+        (520, 1800, 2550), // eh
+        (350, 1300, 2400), // the unrounded u
+        (380, 1500, 2450), // the close central eu
+    ];
+
+    // What comes before a syllable's vowel.
+    private enum Consonant
+    {
+        None,
+        T,
+        K,
+        P,
+        D,
+        S,
+        Sh,
+        H,
+        M,
+        N,
+        R,
+        Ng,
+        KK,
+    }
+
+    // One sung syllable: its consonant, vowel, note (semitones above G4) and length in beats.
+    private readonly record struct Syllable(Consonant Onset, Vowel Vowel, int Semitones, double Beats, Consonant Coda = Consonant.None);
+
+    // A chant: its syllables (the last held longest, so players learn where the song ends) and its
+    // beat in seconds, which with the syllables fills the same length in every language.
+    private sealed record ChantScore(Syllable[] Syllables, uint Seed);
+
+    // English: stress-timed, long-short pairs, bright plosives and hissing s.
+    private static readonly ChantScore English = new(
+    [
+        new(Consonant.R, Vowel.Eh, 4, 0.75, Consonant.D), new(Consonant.None, Vowel.Ah, 2, 0.25),
+        new(Consonant.T, Vowel.Ee, 4, 0.75), new(Consonant.K, Vowel.Ah, 7, 0.25, Consonant.T),
+        new(Consonant.S, Vowel.Oh, 9, 1.0), new(Consonant.None, Vowel.Oo, 7, 0.5),
+        new(Consonant.T, Vowel.Ee, 4, 0.75), new(Consonant.S, Vowel.Eh, 2, 0.25, Consonant.T),
+        new(Consonant.S, Vowel.Oh, 0, 0.5, Consonant.T), new(Consonant.P, Vowel.Ah, 2, 2.0),
+    ], Seed: 0x5EED0001u);
+
+    // Korean: three calm syllables, a quick run, and a long final one; humming nasals and the breathy h and kk.
+    private static readonly ChantScore Korean = new(
+    [
+        new(Consonant.M, Vowel.Oo, 0, 0.5), new(Consonant.K, Vowel.Oo, 0, 0.5, Consonant.Ng), new(Consonant.H, Vowel.Ah, 2, 1.0),
+        new(Consonant.KK, Vowel.Oh, 4, 0.35), new(Consonant.None, Vowel.Ee, 4, 0.35), new(Consonant.P, Vowel.Ee, 2, 0.35),
+        new(Consonant.None, Vowel.Uh, 4, 0.45, Consonant.T), new(Consonant.S, Vowel.Eu, 2, 0.45, Consonant.M),
+        new(Consonant.N, Vowel.Ee, 0, 0.45), new(Consonant.D, Vowel.Ah, -3, 2.0),
+    ], Seed: 0x5EED0002u);
+
+    // Japanese: even morae, light taps, a syllabic n, the plain unrounded u.
+    private static readonly ChantScore Japanese = new(
+    [
+        new(Consonant.D, Vowel.Ah, 7, 0.5), new(Consonant.R, Vowel.Uh, 7, 0.5), new(Consonant.M, Vowel.Ah, 9, 0.5),
+        new(Consonant.S, Vowel.Ah, 7, 0.5), new(Consonant.N, Vowel.Uh, 4, 0.5), new(Consonant.Ng, Vowel.Ah, 4, 0.5),
+        new(Consonant.K, Vowel.Oh, 2, 0.5), new(Consonant.R, Vowel.Oh, 4, 0.5), new(Consonant.N, Vowel.Uh, 2, 0.5),
+        new(Consonant.D, Vowel.Ah, 0, 2.0),
+    ], Seed: 0x5EED0003u);
+
+    // The chant's sung part: from its first syllable to the release of the held one, inside ChantSeconds.
+    private const double ChantLead = 0.03;
+    private const double ChantSung = 4.55;
+
+    // The level every sung vowel is brought to before its accent, with the consonants set against it.
+    private const float SyllableRms = 0.2f;
+
+    /// <summary>
+    /// The doll's sing-song chant in English: about 5 s at pitch 1, sung syllables ending on a long held
+    /// note that dies away just before the clip ends. Named "chant".
+    /// </summary>
+    public static AudioClip Chant(int sampleRate = DefaultSampleRate) => Chant("chant", English, sampleRate);
+
+    /// <summary>
+    /// The chant sung in Korean ("chantKO") or Japanese ("chantJP"), any other name the English one: the
+    /// same length, with that language's syllables, rhythm, consonants and tune.
+    /// </summary>
     public static AudioClip Chant(string name, int sampleRate = DefaultSampleRate) => name switch
     {
-        ChantKorean => Chant(name, KoreanVowels, sampleRate),
-        ChantJapanese => Chant(name, JapaneseVowels, sampleRate),
+        ChantKorean => Chant(name, Korean, sampleRate),
+        ChantJapanese => Chant(name, Japanese, sampleRate),
         _ => Chant(sampleRate),
     };
 
-    private static AudioClip Chant(string name, int[] vowels, int sampleRate)
+    private static AudioClip Chant(string name, ChantScore score, int sampleRate)
     {
         var mix = new float[SampleBuffer.SamplesFor(ChantSeconds, sampleRate)];
-        var syllable = new Adsr(0.035, 0.12, 0.75f, 0.08);
-        var lastNote = new Adsr(0.035, 0.3, 0.8f, 0.35);
-        double t = 0.03;
-        var noise = new NoiseGenerator(0x5EED0001u);
-        for (int i = 0; i < Phrase.Length; i++)
+        var syllable = new Adsr(0.03, 0.12, 0.75f, 0.08);
+        var lastNote = new Adsr(0.03, 0.3, 0.8f, 0.35);
+        double beats = 0;
+        foreach (var s in score.Syllables)
         {
-            var (semitones, beats) = Phrase[i];
-            bool last = i == Phrase.Length - 1;
-            double duration = beats * ChantBeat;
-            double gate = last ? duration : duration * 0.82;
-            float accent = i % 4 == 0 ? 1f : 0.85f;
-            SingSyllable(mix, sampleRate, t, gate, PitchCurve.Transpose(G4, semitones), Vowels[vowels[i]], last ? lastNote : syllable, accent, last, ref noise);
+            beats += s.Beats;
+        }
+
+        double beat = (ChantSung - lastNote.Release) / beats;
+        double t = ChantLead;
+        var noise = new NoiseGenerator(score.Seed);
+        var all = score.Syllables;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var s = all[i];
+            bool last = i == all.Length - 1;
+            double duration = s.Beats * beat;
+            double gate = last ? duration : duration * (s.Coda == Consonant.None ? 0.85 : 0.7);
+            float accent = i == 0 || s.Beats >= 0.75 ? 1f : 0.82f;
+            SingSyllable(mix, sampleRate, t, gate, PitchCurve.Transpose(G4, s.Semitones), s, last ? lastNote : syllable, accent, last, ref noise);
             t += duration;
         }
 
@@ -130,69 +224,185 @@ public static class SoundRecipes
             TaskScheduler.Default);
     }
 
-    // One sung syllable: a soft consonant breath, then a voice of detuned partials that scoops up into
-    // the note, with a delayed vibrato, shaped by two formant resonators of its vowel.
-    private static void SingSyllable(float[] mix, int rate, double start, double gate, double hz, (double F1, double F2) vowel, Adsr env, float gain, bool held, ref NoiseGenerator noise)
+    // One sung syllable: its consonant, then a voice of detuned partials that scoops up into the note,
+    // with a delayed vibrato, shaped by three formant resonators of its vowel, then its closing consonant.
+    private static void SingSyllable(float[] mix, int rate, double start, double gate, double hz, Syllable syllable, Adsr env, float gain, bool held, ref NoiseGenerator noise)
     {
-        int n = SampleBuffer.SamplesFor(env.TotalSeconds(gate), rate);
+        var (f1, f2, f3) = Formants[(int)syllable.Vowel];
+        double onset = Consonants(mix, rate, start, syllable.Onset, hz, f1, f2, gain, ref noise);
+        double vowelGate = Math.Max(0.05, gate - onset);
+        int n = SampleBuffer.SamplesFor(env.TotalSeconds(vowelGate), rate);
         var freq = new float[n];
         PitchCurve.Glide(freq, PitchCurve.Transpose(hz, -0.7), hz, SampleBuffer.SamplesFor(0.05, rate));
         PitchCurve.AddVibrato(freq, rate, 5.6, held ? 0.35 : 0.2, 0.12, held ? 0.4 : 0.2);
 
+        // The source: a soft triangle with its octave and a detuned double, a partial at three times the
+        // note that strengthens the triangle's own third harmonic (in sine phase it is negative), and a
+        // quiet band-limited sawtooth, so the formants have every harmonic to shape.
         var tone = new float[n];
-        Oscillator.Add(tone, Waveform.Triangle, freq, rate, 0.55f);
-        Oscillator.Add(tone, Waveform.Sine, freq, rate, 0.35f, 1.004);
+        Oscillator.Add(tone, Waveform.Triangle, freq, rate, 0.5f);
+        Oscillator.Add(tone, Waveform.Sine, freq, rate, 0.3f, 1.004);
         Oscillator.Add(tone, Waveform.Sine, freq, rate, 0.14f, 1.996);
-        Oscillator.Add(tone, Waveform.Sine, freq, rate, 0.05f, 3.0);
+        Oscillator.Add(tone, Waveform.Sine, freq, rate, -0.05f, 3.0);
+        Oscillator.Add(tone, Waveform.Sawtooth, freq, rate, 0.22f);
 
         var voiced = new float[n];
-        new Resonator(vowel.F1, 3.5, rate).AddFiltered(tone, voiced, 0.9f);
-        new Resonator(vowel.F2, 5.0, rate).AddFiltered(tone, voiced, 0.45f);
-        SampleBuffer.MixInto(voiced, 0, tone, 0.55f);
-        var soften = OnePoleFilter.LowPass(4200, rate);
+        new Resonator(f1, 4.0, rate).AddFiltered(tone, voiced, 1.0f);
+        new Resonator(f2, 6.0, rate).AddFiltered(tone, voiced, 0.6f);
+        new Resonator(f3, 8.0, rate).AddFiltered(tone, voiced, 0.25f);
+        SampleBuffer.MixInto(voiced, 0, tone, 0.2f);
+        var soften = OnePoleFilter.LowPass(5000, rate);
         soften.Process(voiced);
-        env.Apply(voiced, rate, gate);
+        env.Apply(voiced, rate, vowelGate);
 
-        // The consonant: 15 ms of airy noise at the syllable's start.
-        var breath = new float[SampleBuffer.SamplesFor(0.015, rate)];
-        noise.Add(breath, 1f);
-        var air = OnePoleFilter.HighPass(2500, rate);
-        air.Process(breath);
-        Envelopes.ExponentialDecay(breath, rate, 0.002, 0.005);
+        // A singer keeps an even level from note to note: a note near a formant would otherwise ring out
+        // far louder than the rest.
+        float rms = SampleBuffer.Rms(voiced);
+        float even = rms > 0f ? SyllableRms / rms : 1f;
+        SampleBuffer.MixInto(mix, SampleBuffer.SamplesFor(start + onset, rate), voiced, gain * even);
 
-        int at = SampleBuffer.SamplesFor(start, rate);
-        SampleBuffer.MixInto(mix, at, voiced, gain);
-        SampleBuffer.MixInto(mix, at, breath, 0.06f * gain);
+        double end = start + onset + vowelGate;
+        switch (syllable.Coda)
+        {
+            case Consonant.T or Consonant.D:
+                Burst(mix, rate, end + 0.03, 0.01, 4000, 1.2, 0.003, 0.3f * gain, ref noise);
+                break;
+            case Consonant.M or Consonant.N or Consonant.Ng:
+                Hum(mix, rate, end - 0.02, 0.09, hz, syllable.Coda == Consonant.N ? 450 : 320, 0.35f * gain);
+                break;
+        }
     }
 
-    // A cartoon pop (a quick downward chirp with a puff) followed by a short springy boing.
+    // Sounds the consonant that opens a syllable at `start`; returns how long it takes before the vowel.
+    private static double Consonants(float[] mix, int rate, double start, Consonant c, double hz, double f1, double f2, float gain, ref NoiseGenerator noise)
+    {
+        switch (c)
+        {
+            case Consonant.T:
+                Burst(mix, rate, start + 0.012, 0.012, 4200, 1.2, 0.004, 0.35f * gain, ref noise);
+                Aspirate(mix, rate, start + 0.02, 0.02, f1, f2, 0.12f * gain, ref noise);
+                return 0.035;
+            case Consonant.K:
+                Burst(mix, rate, start + 0.012, 0.015, 2200, 2.0, 0.005, 0.35f * gain, ref noise);
+                Aspirate(mix, rate, start + 0.022, 0.025, f1, f2, 0.14f * gain, ref noise);
+                return 0.04;
+            case Consonant.KK:
+                // Tense: a longer hold before a sharp release and no breath after it.
+                Burst(mix, rate, start + 0.045, 0.01, 2000, 2.5, 0.003, 0.4f * gain, ref noise);
+                return 0.055;
+            case Consonant.P:
+                Burst(mix, rate, start + 0.01, 0.01, 900, 1.0, 0.004, 0.35f * gain, ref noise);
+                Aspirate(mix, rate, start + 0.016, 0.02, f1, f2, 0.1f * gain, ref noise);
+                return 0.03;
+            case Consonant.D:
+                Burst(mix, rate, start + 0.008, 0.008, 3000, 1.5, 0.003, 0.18f * gain, ref noise);
+                Hum(mix, rate, start, 0.025, hz, 500, 0.2f * gain);
+                return 0.02;
+            case Consonant.S:
+                Hiss(mix, rate, start, 0.075, 6500, 0.16f * gain, ref noise);
+                return 0.07;
+            case Consonant.Sh:
+                Hiss(mix, rate, start, 0.075, 2800, 0.18f * gain, ref noise);
+                return 0.07;
+            case Consonant.H:
+                Aspirate(mix, rate, start, 0.05, f1, f2, 0.3f * gain, ref noise);
+                return 0.045;
+            case Consonant.M:
+                Hum(mix, rate, start, 0.07, hz, 300, 0.4f * gain);
+                return 0.06;
+            case Consonant.N:
+            case Consonant.Ng:
+                Hum(mix, rate, start, 0.06, hz, c == Consonant.N ? 450 : 330, 0.35f * gain);
+                return 0.05;
+            case Consonant.R:
+                // A tap: a brief, darker voiced flick into the vowel.
+                Hum(mix, rate, start, 0.03, hz, 1400, 0.25f * gain);
+                return 0.022;
+            default:
+                return 0.0;
+        }
+    }
+
+    // A plosive's release: a click of noise through a band, dying away quickly.
+    private static void Burst(float[] mix, int rate, double at, double seconds, double centreHz, double q, double decay, float gain, ref NoiseGenerator noise)
+    {
+        var raw = new float[SampleBuffer.SamplesFor(seconds + (4 * decay), rate)];
+        noise.Add(raw, 1f);
+        var burst = new float[raw.Length];
+        new Resonator(centreHz, q, rate).AddFiltered(raw, burst, 1f);
+        Envelopes.ExponentialDecay(burst, rate, 0.0005, decay);
+        SampleBuffer.FadeEdges(burst, rate, 0.001);
+        SampleBuffer.MixInto(mix, SampleBuffer.SamplesFor(at, rate), burst, gain);
+    }
+
+    // Breath through the vowel's own formants: an h, or the puff after an aspirated stop.
+    private static void Aspirate(float[] mix, int rate, double at, double seconds, double f1, double f2, float gain, ref NoiseGenerator noise)
+    {
+        var raw = new float[SampleBuffer.SamplesFor(seconds, rate)];
+        noise.Add(raw, 1f);
+        var breath = new float[raw.Length];
+        new Resonator(f1, 3.0, rate).AddFiltered(raw, breath, 0.6f);
+        new Resonator(f2, 4.0, rate).AddFiltered(raw, breath, 0.8f);
+        SampleBuffer.FadeEdges(breath, rate, seconds * 0.4);
+        SampleBuffer.MixInto(mix, SampleBuffer.SamplesFor(at, rate), breath, gain);
+    }
+
+    // A fricative: a band of hiss that swells and fades.
+    private static void Hiss(float[] mix, int rate, double at, double seconds, double centreHz, float gain, ref NoiseGenerator noise)
+    {
+        var raw = new float[SampleBuffer.SamplesFor(seconds, rate)];
+        noise.Add(raw, 1f);
+        var hiss = new float[raw.Length];
+        new Resonator(centreHz, 2.0, rate).AddFiltered(raw, hiss, 1f);
+        var air = OnePoleFilter.HighPass(centreHz * 0.6, rate);
+        air.Process(hiss);
+        SampleBuffer.FadeEdges(hiss, rate, seconds * 0.45);
+        SampleBuffer.MixInto(mix, SampleBuffer.SamplesFor(at, rate), hiss, gain);
+    }
+
+    // A nasal or voiced murmur at the note: the voice with its mouth closed, only its low end heard.
+    private static void Hum(float[] mix, int rate, double at, double seconds, double hz, double cutoffHz, float gain)
+    {
+        var hum = new float[SampleBuffer.SamplesFor(seconds, rate)];
+        Oscillator.Add(hum, Waveform.Sine, hz, rate, 0.8f);
+        Oscillator.Add(hum, Waveform.Triangle, hz, rate, 0.4f);
+        var dark = OnePoleFilter.LowPass(cutoffHz, rate);
+        dark.Process(hum);
+        var darker = OnePoleFilter.LowPass(cutoffHz * 2, rate);
+        darker.Process(hum);
+        SampleBuffer.FadeEdges(hum, rate, Math.Min(0.012, seconds * 0.35));
+        SampleBuffer.MixInto(mix, SampleBuffer.SamplesFor(at, rate), hum, gain);
+    }
+
+    // A cartoon pop (a quick downward chirp with a puff) followed by a springy, rounded boing that
+    // carries the sound: the round's key moment, so it holds its level rather than being all attack.
     private static AudioClip DeathPop(int rate)
     {
-        var mix = new float[SampleBuffer.SamplesFor(0.45, rate)];
+        var mix = new float[SampleBuffer.SamplesFor(0.5, rate)];
         int lead = SampleBuffer.SamplesFor(Edge, rate);
 
         var pop = new float[SampleBuffer.SamplesFor(0.09, rate)];
         var popHz = new float[pop.Length];
         PitchCurve.Glide(popHz, 1300, 280, SampleBuffer.SamplesFor(0.045, rate));
         Oscillator.Add(pop, Waveform.Sine, popHz, rate, 1f);
-        Envelopes.ExponentialDecay(pop, rate, 0.001, 0.022);
-        SampleBuffer.MixInto(mix, lead, pop, 0.8f);
+        Envelopes.ExponentialDecay(pop, rate, 0.002, 0.022);
+        SampleBuffer.MixInto(mix, lead, pop, 0.3f);
 
         var puff = new float[SampleBuffer.SamplesFor(0.08, rate)];
         new NoiseGenerator(0x5EED0100u).Add(puff, 1f);
         var muffle = OnePoleFilter.LowPass(1400, rate);
         muffle.Process(puff);
-        Envelopes.ExponentialDecay(puff, rate, 0.001, 0.018);
-        SampleBuffer.MixInto(mix, lead, puff, 0.5f);
+        Envelopes.ExponentialDecay(puff, rate, 0.002, 0.018);
+        SampleBuffer.MixInto(mix, lead, puff, 0.35f);
 
         int boingAt = lead + SampleBuffer.SamplesFor(0.03, rate);
         var boing = new float[mix.Length - boingAt - lead];
         var boingHz = new float[boing.Length];
-        PitchCurve.Glide(boingHz, 340, 210);
-        PitchCurve.AddVibrato(boingHz, rate, 15, 1.6);
+        PitchCurve.Glide(boingHz, 420, 220);
+        PitchCurve.AddVibrato(boingHz, rate, 14, 1.4);
         Oscillator.Add(boing, Waveform.Sine, boingHz, rate, 0.8f);
         Oscillator.Add(boing, Waveform.Triangle, boingHz, rate, 0.2f, 2.0);
-        Envelopes.ExponentialDecay(boing, rate, 0.006, 0.07);
+        new Adsr(0.015, 0.1, 0.8f, 0.2).Apply(boing, rate, boing.Length / (double)rate - 0.2);
         SampleBuffer.MixInto(mix, boingAt, boing, 0.7f);
 
         return Finish("bank0", mix, rate);
@@ -206,26 +416,31 @@ public static class SoundRecipes
         var body = new float[mix.Length - (2 * lead)];
         Oscillator.Add(body, Waveform.Sine, 1800, rate, 0.8f);
         Oscillator.Add(body, Waveform.Sine, 950, rate, 0.4f);
-        Envelopes.ExponentialDecay(body, rate, 0.0005, 0.006);
+        Envelopes.ExponentialDecay(body, rate, 0.0008, 0.018);
         var tick = new float[body.Length];
         new NoiseGenerator(0x5EED0101u).Add(tick, 1f);
         var bright = OnePoleFilter.HighPass(3000, rate);
         bright.Process(tick);
         Envelopes.ExponentialDecay(tick, rate, 0.0003, 0.002);
         SampleBuffer.MixInto(mix, lead, body);
-        SampleBuffer.MixInto(mix, lead, tick, 0.5f);
+        SampleBuffer.MixInto(mix, lead, tick, 0.3f);
         return Finish("bank1", mix, rate);
     }
 
-    // A very short, bright tick for count-ups (played many times a second, so it must be tiny).
+    // The count-up tick, played up to 50 times a second: a soft, round blip of two pure partials near
+    // 2 kHz (nothing above 4.5 kHz, so nothing folds back at any rate), faded in over a millisecond and
+    // dying away within a few, so a fast train sounds like a gentle purr rather than a buzz.
     private static AudioClip CountTick(int rate)
     {
-        var mix = new float[SampleBuffer.SamplesFor(0.045, rate)];
+        var mix = new float[SampleBuffer.SamplesFor(0.035, rate)];
         int lead = SampleBuffer.SamplesFor(Edge, rate);
         var body = new float[mix.Length - (2 * lead)];
-        Oscillator.Add(body, Waveform.Triangle, 3520, rate, 0.8f);
-        Oscillator.Add(body, Waveform.Sine, 5280, rate, 0.3f);
-        Envelopes.ExponentialDecay(body, rate, 0.0005, 0.006);
+        var hz = new float[body.Length];
+        PitchCurve.Glide(hz, 2150, 1950, SampleBuffer.SamplesFor(0.01, rate));
+        Oscillator.Add(body, Waveform.Sine, hz, rate, 1f);
+        Oscillator.Add(body, Waveform.Sine, hz, rate, 0.12f, 2.0);
+        Envelopes.ExponentialDecay(body, rate, 0.0012, 0.005);
+        SampleBuffer.FadeEdges(body, rate, 0.0012);
         SampleBuffer.MixInto(mix, lead, body);
         return Finish("bank2", mix, rate);
     }
@@ -321,10 +536,16 @@ public static class SoundRecipes
         return Finish("bank6", mix, rate);
     }
 
+    // Fades the edges and sets the true peak (between samples too) to the clip's level in Levels.
     private static AudioClip Finish(string name, float[] samples, int rate)
     {
         SampleBuffer.FadeEdges(samples, rate, Edge);
-        SampleBuffer.Normalize(samples, PeakLevel);
+        double peak = LoudnessMeter.TruePeak(samples);
+        if (peak > 0)
+        {
+            SampleBuffer.Scale(samples, (float)(Math.Pow(10.0, Levels[name] / 20.0) / peak));
+        }
+
         return new AudioClip(name, samples, rate);
     }
 }

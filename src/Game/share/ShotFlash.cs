@@ -9,7 +9,7 @@ namespace Tarvel.Game;
 /// <see cref="peak"/> to clear over <see cref="seconds"/> of real time (so also while the game is
 /// frozen). Hiding the object is left to the multipurpose behaviour beside it, which the content
 /// sets to hide it after the same time; both are shorter than the share's wait before the capture,
-/// so the flash is never in the picture.
+/// so the flash is never in the picture. With less motion (<see cref="Comfort"/>) there is no flash.
 /// </summary>
 public sealed class ShotFlash : Behaviour
 {
@@ -20,7 +20,23 @@ public sealed class ShotFlash : Behaviour
     public float peak = 0.85f;
 
     /// <inheritdoc/>
-    protected override void OnActivate() => StartRoutine(Fade());
+    protected override void OnActivate()
+    {
+        if (Comfort.Calm(World))
+        {
+            // Less motion: no flash at all (the object is still shown and hidden as usual, unseen).
+            if (Object.GetComponent<Image>() is { } image)
+            {
+                var colour = image.color;
+                colour.a = 0f;
+                image.color = colour;
+            }
+
+            return;
+        }
+
+        StartRoutine(Fade());
+    }
 
     private IEnumerator Fade()
     {

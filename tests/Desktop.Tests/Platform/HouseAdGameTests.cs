@@ -83,17 +83,38 @@ public sealed class HouseAdGameTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void Every_button_of_the_hud_and_its_panels_lies_clear_of_the_banner_and_is_hit_where_drawn(int width, int height)
+    public void Every_button_of_the_hud_and_its_panels_lies_clear_of_the_banner_and_is_hit_where_drawn(int width, int height) => ButtonsClear(width, height, 100, 1f);
+
+    // The same with larger text, and on scaled displays (the framebuffer the logical size times the
+    // scale, the pointer in logical units): everything grows and still fits and is hit where drawn.
+    [Theory]
+    [InlineData(640, 360, 150, 1f)]
+    [InlineData(1280, 720, 150, 1f)]
+    [InlineData(1280, 720, 125, 1f)]
+    [InlineData(1280, 400, 150, 1f)]
+    [InlineData(600, 900, 150, 1f)]
+    [InlineData(720, 1280, 150, 1f)]
+    [InlineData(640, 360, 100, 2f)]
+    [InlineData(1280, 720, 100, 1.25f)]
+    [InlineData(1280, 720, 150, 1.5f)]
+    [InlineData(720, 1280, 125, 2f)]
+    public void With_larger_text_and_on_scaled_displays_every_button_and_panel_lies_clear_of_the_banner_and_is_hit_where_drawn(int width, int height, int textSize, float scale) => ButtonsClear(width, height, textSize, scale);
+
+    private static void ButtonsClear(int width, int height, int textSize, float scale)
     {
         var settings = new GameSettings();
         using var services = Services(settings);
         var host = Start(services, settings);
-        host.WindowSize = new System.Numerics.Vector2(width, height);
+        Comfort.Of(host.World)!.Set(host.World, textSize, false);
+        host.World.Input.SetDisplay(new System.Numerics.Vector2(width, height) * scale, scale);
+        // The banner is 50 to 90 logical units high, as on an unscaled display.
+        var bannerHeight = Math.Round(Math.Clamp(Math.Round(height * 0.1), 50, 90) * scale);
+        (width, height) = ((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
         host.Seconds(1.5);
         var ads = Assert.IsType<HouseAdNetwork>(host.World.Services.Ads);
         Assert.True(ads.BannerVisible);
         float bannerTop = height - ads.BannerSize.Height;
-        Assert.Equal(Math.Clamp(Math.Round(height * 0.1), 50, 90), ads.BannerSize.Height);
+        Assert.Equal(bannerHeight, ads.BannerSize.Height);
         Assert.Equal(width, ads.BannerSize.Width);
 
         CheckButtons(host, width, height, bannerTop, panel: null);
@@ -109,8 +130,40 @@ public sealed class HouseAdGameTests
             var box = fit.ToWindow(image.Box(fit.Size));
             Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width + 0.01f && box.Y + box.Height <= bannerTop + 0.01f, $"{path} at {width}x{height}: {box} leaves the part the banner leaves free");
             CheckButtons(host, width, height, bannerTop, panel);
+            CoveredButtonsTakeNothing(host, panel, box);
+            if (path == "Canvas/pauseEnd/settings" && textSize == 150)
+            {
+                // The settings panel's texts are drawn larger, in a landscape window and a tall one.
+                Assert.True(image.Grow(fit.Size) > 1.3f, $"the settings panel grows by {image.Grow(fit.Size)} at {width}x{height}");
+            }
+
             panel.SetActive(false);
             outer.SetActive(false);
+        }
+    }
+
+    // A button of the HUD that lies under the open panel's box (grown with the text size, a panel
+    // covers more of the HUD) is drawn under it and takes no click there.
+    private static void CoveredButtonsTakeNothing(HeadlessHost host, SceneObject panel, UiBox panelBox)
+    {
+        var ui = host.World.GetSystem<UiSystem>()!;
+        var buttons = new List<Selectable>();
+        host.World.FindComponents(buttons);
+        foreach (var button in buttons)
+        {
+            if (!button.Object.ActiveInHierarchy || button.Object.Path.StartsWith(panel.Path + "/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var fit = UiSystem.Fit(button.Object.Root.GetComponent<Canvas>()!, host.World);
+            var drawn = fit.ToWindow(button.Box(fit.Size));
+            var centre = new System.Numerics.Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2));
+            if (panelBox.Contains(centre))
+            {
+                var hit = ui.HitTest(host.World, centre / host.World.Input.DisplayScale, out _);
+                Assert.False(ReferenceEquals(hit, button), $"{button.Object.Path} under {panel.Path} takes a click there");
+            }
         }
     }
 
@@ -134,7 +187,9 @@ public sealed class HouseAdGameTests
             string where = $"{button.Object.Path} at {width}x{height}: {drawn}";
             Assert.True(drawn.X >= 0 && drawn.Y >= 0 && drawn.X + drawn.Width <= width, $"{where} leaves the window");
             Assert.True(drawn.Y + drawn.Height <= bannerTop, $"{where} reaches under the banner (top {bannerTop})");
-            var hit = ui.HitTest(host.World, new System.Numerics.Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2)), out _);
+            // The pointer is in logical units: the pixel over the centre divided by the display scale.
+            var centre = new System.Numerics.Vector2(drawn.X + (drawn.Width / 2), drawn.Y + (drawn.Height / 2)) / host.World.Input.DisplayScale;
+            var hit = ui.HitTest(host.World, centre, out _);
             Assert.True(ReferenceEquals(hit, button), $"{where} is not hit at its centre ({hit?.Object.Path ?? "nothing"} is)");
             checkedButtons++;
         }

@@ -73,4 +73,58 @@ public sealed class GameRandomTests
         Assert.Equal(42, a.Seed);
         Assert.Equal(first, Draw(new World(null, 42).Random));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    [InlineData(-123456)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void The_sequence_is_the_runtime_seeded_generators_draw_for_draw(int seed)
+    {
+        // Rounds recorded before the generator kept its own state play out the same.
+        var ours = new GameRandom(seed);
+        var runtime = new Random(seed);
+        for (int i = 0; i < 5000; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: Assert.Equal(runtime.Next(-50, 1000), ours.Range(-50, 1000)); break;
+                case 1: Assert.Equal(runtime.Next(int.MinValue, int.MaxValue), ours.Range(int.MinValue, int.MaxValue)); break;
+                case 2: Assert.Equal(GameRandom.FromBits(runtime.Next(GameRandom.Steps + 1), -2f, 3f), ours.Range(-2f, 3f)); break;
+                default: Assert.Equal(runtime.NextDouble(), ours.NextDouble()); break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_restored_state_continues_the_sequence_where_it_was_saved()
+    {
+        var r = new GameRandom(42);
+        for (int i = 0; i < 777; i++)
+        {
+            r.Range(0, 100);
+        }
+
+        var state = new int[GameRandom.StateLength];
+        r.SaveState(state);
+        var expected = Enumerable.Range(0, 200).Select(_ => r.Range(0, 1 << 20)).ToArray();
+        var other = new GameRandom(5);
+        other.RestoreState(state);
+        Assert.Equal(expected, Enumerable.Range(0, 200).Select(_ => other.Range(0, 1 << 20)).ToArray());
+    }
+
+    [Theory]
+    [InlineData(56, 21)]
+    [InlineData(0, -1)]
+    public void A_state_with_indices_out_of_range_is_refused_and_the_generator_goes_on(int next, int lagged)
+    {
+        var r = new GameRandom(3);
+        var twin = new GameRandom(3);
+        var state = new int[GameRandom.StateLength];
+        state[56] = next;
+        state[57] = lagged;
+        Assert.Throws<ArgumentException>(() => r.RestoreState(state));
+        Assert.Equal(twin.Range(0, 1000), r.Range(0, 1000));
+    }
 }

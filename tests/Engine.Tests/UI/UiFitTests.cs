@@ -23,12 +23,17 @@ public sealed class UiFitTests
         public (float Top, float Bottom) Insets(Vector2 windowSize) => top ? (Height(windowSize), 0) : (0, Height(windowSize));
     }
 
-    private static (TestWorld World, Dictionary<Anchor, Button> Buttons) Make(bool stripOnTop)
+    // Null: no strip.
+    private static (TestWorld World, Dictionary<Anchor, Button> Buttons) Make(bool? stripOnTop)
     {
         var buttons = new Dictionary<Anchor, Button>();
         var t = new TestWorld();
         t.World.AddSystem(new UiSystem(t.World));
-        t.World.AddSystem(new Strip(stripOnTop));
+        if (stripOnTop is { } top)
+        {
+            t.World.AddSystem(new Strip(top));
+        }
+
         t.World.AddScene(new CodeScene("ui", 0, w =>
         {
             var canvas = w.CreateObject("canvas");
@@ -163,5 +168,81 @@ public sealed class UiFitTests
         }
 
         Assert.Equal((1, 1), (moving.PressCount, staying.PressCount));
+    }
+
+    // A window of 1280x720 logical units on displays of four scales: the framebuffer is the logical
+    // size times the scale, the canvas fills it at its full pixel resolution (the same layout in
+    // canvas units, every pixel scale times larger), and a pointer in logical units at a button's
+    // centre hits it while one just outside it hits nothing.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void At_every_display_scale_the_canvas_fills_the_framebuffer_and_the_pointer_hits_what_is_drawn(float scale)
+    {
+        var (t, buttons) = Make(null);
+        var logical = new Vector2(1280, 720);
+        t.World.Input.SetDisplay(logical * scale, scale);
+        var canvas = t.World.FindComponent<Canvas>()!;
+        var fit = UiSystem.Fit(canvas, t.World);
+        var plain = CanvasFit.Of(Reference, logical);
+
+        Assert.Equal(plain.Scale * scale, fit.Scale, 4);
+        Assert.Equal(plain.Size.X, fit.Size.X, 2);
+        Assert.Equal(plain.Size.Y, fit.Size.Y, 2);
+        Assert.Equal(logical.X * scale, fit.ToWindow(fit.Size).X, 2);
+        Assert.Equal(logical.Y * scale, fit.ToWindow(fit.Size).Y, 2);
+        Assert.Equal(logical, t.World.Input.LogicalSize);
+        foreach (var (anchor, button) in buttons)
+        {
+            var box = button.Box(fit.Size);
+            var drawn = fit.ToWindow(box);
+            var plainDrawn = plain.ToWindow(box);
+            Assert.Equal(plainDrawn.X * scale, drawn.X, 2);
+            Assert.Equal(plainDrawn.Width * scale, drawn.Width, 2);
+
+            var centre = fit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+            Assert.Equal(plainDrawn.X + (plainDrawn.Width / 2), centre.X, 3);
+            Assert.Equal(plainDrawn.Y + (plainDrawn.Height / 2), centre.Y, 3);
+            Assert.Same(button, t.World.GetSystem<UiSystem>()!.HitTest(t.World, centre, out _));
+            var outside = fit.ToPointer(new Vector2(box.X - 1, box.Y - 1));
+            Assert.Null(t.World.GetSystem<UiSystem>()!.HitTest(t.World, outside, out _));
+
+            t.World.Input.PointerMoved(centre);
+            t.World.Input.PointerDown();
+            t.World.Input.PointerUp();
+            t.Frames(1);
+            Assert.Equal(1, button.PressCount);
+        }
+    }
+
+    // The window moves to a display of another scale: from the next frame on a click in logical
+    // units lands by the new scale.
+    [Fact]
+    public void A_change_of_display_scale_is_followed_at_the_next_frame()
+    {
+        var (t, buttons) = Make(null);
+        var button = buttons[Anchor.LowerRight];
+        var canvas = t.World.FindComponent<Canvas>()!;
+        t.World.Input.SetDisplay(new Vector2(1280, 720), 1f);
+        t.Frames(1);
+        var box = button.Box(UiSystem.Fit(canvas, t.World).Size);
+        var centre = UiSystem.Fit(canvas, t.World).ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+
+        // The same window in pixels on a display of scale 2: it is 640x360 logical units now, and
+        // the point where the button was in logical units lies off the window.
+        t.World.Input.SetDisplay(new Vector2(1280, 720), 2f);
+        t.World.Input.PointerMoved(centre);
+        t.World.Input.PointerDown();
+        t.World.Input.PointerUp();
+        t.Frames(1);
+        Assert.Equal(0, button.PressCount);
+
+        t.World.Input.PointerMoved(centre / 2);
+        t.World.Input.PointerDown();
+        t.World.Input.PointerUp();
+        t.Frames(1);
+        Assert.Equal(1, button.PressCount);
     }
 }

@@ -66,6 +66,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     /// <summary>Window height in pixels the adaptive banner height is computed from.</summary>
     public int ScreenHeight { get; set; }
 
+    /// <summary>Pixels per logical unit of the window's display (the adaptive banner's height is in logical units); the host updates it every frame.</summary>
+    public float DisplayScale { get; set; } = 1f;
+
     /// <summary>Loads asked for so far.</summary>
     public int LoadsRequested { get; private set; }
 
@@ -144,6 +147,23 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     }
 
     /// <summary>
+    /// Closes the showing ad whether or not closing is allowed yet (a replay's playback, where the
+    /// recording shows the game running again): the closed notification is queued as by <see cref="Close"/>.
+    /// </summary>
+    public void EndCover()
+    {
+        if (_showing is not { } unit)
+        {
+            return;
+        }
+
+        _showing = null;
+        Showing = FullWindowAd.None;
+        RewardGranted = false;
+        Enqueue(unit, AdNoticeKind.Closed, EventArgs.Empty);
+    }
+
+    /// <summary>
     /// The player presses the visible banner: its landing page covers the window (closable at once)
     /// and its opening notification is queued. False when no banner is visible or a full-window ad shows.
     /// </summary>
@@ -197,10 +217,18 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
 
     /// <inheritdoc/>
     public AdSize AnchoredAdaptiveBannerSize(int width) =>
-        new(width == AdSize.FullWidth ? ScreenWidth : width, AdaptiveHeight(ScreenHeight)) { Adaptive = width == AdSize.FullWidth };
+        new(width == AdSize.FullWidth ? ScreenWidth : width, AdaptiveHeight(ScreenHeight, DisplayScale)) { Adaptive = width == AdSize.FullWidth };
 
-    /// <summary>The adaptive banner's height for a window <paramref name="windowHeight"/> pixels high: a tenth of it, 50 to 90 pixels.</summary>
-    public static int AdaptiveHeight(float windowHeight) => Math.Clamp((int)Math.Round(windowHeight * 0.1), 50, 90);
+    /// <summary>
+    /// The adaptive banner's height in pixels for a window <paramref name="windowHeight"/> pixels high
+    /// on a display of <paramref name="scale"/> pixels per logical unit: a tenth of the window, 50 to
+    /// 90 logical units (so as high to the eye on a scaled display as on a plain one).
+    /// </summary>
+    public static int AdaptiveHeight(float windowHeight, float scale = 1f)
+    {
+        scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+        return (int)Math.Round(Math.Clamp(Math.Round(windowHeight / scale * 0.1), 50, 90) * scale);
+    }
 
     /// <inheritdoc/>
     /// <remarks>
@@ -215,7 +243,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
             return (0, 0);
         }
 
-        float height = banner.AdaptiveSize ? AdaptiveHeight(windowSize.Y) : banner.Size.Height;
+        float height = banner.AdaptiveSize ? AdaptiveHeight(windowSize.Y, DisplayScale) : banner.Size.Height;
         return banner.Position == AdPosition.Top ? (height, 0) : (0, height);
     }
 
@@ -264,6 +292,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     {
         ScreenWidth = (int)world.Input.WindowSize.X;
         ScreenHeight = (int)world.Input.WindowSize.Y;
+        DisplayScale = world.Input.DisplayScale;
     }
 
     private void Advance(double now)

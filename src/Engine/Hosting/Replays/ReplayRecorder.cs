@@ -1,0 +1,252 @@
+using System.Globalization;
+using Tarvel.Engine.Preferences;
+
+namespace Tarvel.Engine.Hosting.Replays;
+
+/// <summary>
+/// Records every round of a run as a replay file in <see cref="Folder"/> (the state folder's
+/// "replays"), keeping the last <see cref="Keep"/>. A round begins with each scene load
+/// (<see cref="World.SceneBuilding"/>: the random generator's and clocks' state and the game's part,
+/// <see cref="IReplayGame.SaveRoundStart"/>) and ends when the game reports its result
+/// (<see cref="RoundEnded"/>); the file is written, atomically, when the next round begins or the
+/// run ends. In between, the run core hands over every frame (<see cref="BeginFrame"/>,
+/// <see cref="EndFrame"/>) and the input observes the presses and outside time-scale changes. Its
+/// lists keep their room from round to round, so a frame allocates nothing once a round is under way.
+/// </summary>
+public sealed class ReplayRecorder : IEngineSystem, IInputObserver
+{
+    /// <summary>Rounds kept in the folder by default.</summary>
+    public const int DefaultKeep = 20;
+
+    private readonly Replay _replay = new();
+    private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
+    private World? _world;
+    private IReplayGame? _game;
+    private bool _inRound;
+    private bool _frameOpen;
+    private bool _focus = true;
+    private double _nextCheck;
+    private int _written;
+
+    /// <summary>A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/> files.</summary>
+    public ReplayRecorder(string folder, int keep = DefaultKeep)
+    {
+        Folder = folder;
+        Keep = Math.Max(1, keep);
+        _replay.Frames.Capacity = 8192;
+        _replay.Events.Capacity = 512;
+        _replay.Checkpoints.Capacity = 256;
+    }
+
+    /// <summary>The folder the replay files go to.</summary>
+    public string Folder { get; }
+
+    /// <summary>How many of the newest replay files are kept; older ones are removed.</summary>
+    public int Keep { get; }
+
+    /// <summary>The files written so far by this recorder, oldest first.</summary>
+    public List<string> Written { get; } = new();
+
+    /// <summary>The round being recorded (its frames so far), or null between rounds.</summary>
+    public Replay? Current => _inRound ? _replay : null;
+
+    /// <summary>Hooks the recorder into a world before its first scene loads: the scene loads and the input.</summary>
+    public void Install(World world)
+    {
+        _world = world;
+        _game = world.GetSystem<IReplayGame>();
+        world.SceneBuilding += OnSceneBuilding;
+        world.Input.Observer = this;
+        _focus = world.Input.HasFocus;
+    }
+
+    /// <summary>Before a host frame of <paramref name="delta"/> real seconds (<paramref name="covered"/>: no game frame will run): notes it with the input waiting for it.</summary>
+    public void BeginFrame(World world, double delta, bool covered)
+    {
+        if (!_inRound)
+        {
+            return;
+        }
+
+        int frame = _replay.Frames.Count;
+        _replay.Frames.Add(new ReplayFrame(delta, covered));
+        _frameOpen = true;
+        var input = world.Input;
+        if (input.HasFocus != _focus)
+        {
+            _focus = input.HasFocus;
+            _replay.Events.Add(new ReplayEvent(frame, ReplayEventKind.Focus, _focus ? 1 : 0));
+        }
+
+        foreach (var key in input.KeysDown)
+        {
+            _replay.Events.Add(new ReplayEvent(frame, ReplayEventKind.Key, (int)key));
+        }
+
+        foreach (var pad in input.PadsDown)
+        {
+            _replay.Events.Add(new ReplayEvent(frame, ReplayEventKind.Pad, (int)pad));
+        }
+    }
+
+    /// <summary>After the host frame: a checkpoint once a second of the round's game time has passed since the last.</summary>
+    public void EndFrame(World world)
+    {
+        if (!_inRound || !_frameOpen)
+        {
+            return;
+        }
+
+        _frameOpen = false;
+        if (world.Time.FrameTime + Time.Epsilon >= _nextCheck && _game is not null)
+        {
+            _nextCheck += Math.Floor(world.Time.FrameTime + Time.Epsilon - _nextCheck) + 1;
+            _replay.Checkpoints.Add(_game.Check(world, _replay.Frames.Count - 1));
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Pressing(SceneObject button)
+    {
+        if (!_inRound || !_frameOpen)
+        {
+            return;
+        }
+
+        var path = button.Path;
+        if (!_pathIndex.TryGetValue(path, out int index))
+        {
+            index = _replay.Paths.Count;
+            _replay.Paths.Add(path);
+            _pathIndex[path] = index;
+        }
+
+        _replay.Events.Add(new ReplayEvent(_replay.Frames.Count - 1, ReplayEventKind.Press, index));
+    }
+
+    /// <inheritdoc/>
+    public void TimeScaleSet(float scale)
+    {
+        if (_inRound && _frameOpen)
+        {
+            _replay.Events.Add(new ReplayEvent(_replay.Frames.Count - 1, ReplayEventKind.TimeScale, 0, scale));
+        }
+    }
+
+    /// <summary>
+    /// The game reports the round's result (in the frame that ends it): its final checkpoint is
+    /// taken now, and the file is written when the next round begins or the run ends.
+    /// </summary>
+    public void RoundEnded(World world, RoundResult result)
+    {
+        if (!_inRound || _replay.Result is not null)
+        {
+            return;
+        }
+
+        int frames = _replay.Frames.Count;
+        _replay.Result = result with { Frames = frames };
+        if (_game is not null && frames > 0)
+        {
+            var last = _game.Check(world, frames - 1);
+            if (_replay.Checkpoints.Count > 0 && _replay.Checkpoints[^1].Frame == last.Frame)
+            {
+                _replay.Checkpoints[^1] = last;
+            }
+            else
+            {
+                _replay.Checkpoints.Add(last);
+            }
+        }
+    }
+
+    /// <summary>The run ends: a round with a result (the game reports a round in progress as unfinished first) is written. Calling it again does nothing.</summary>
+    public void Finish() => Flush();
+
+    private void OnSceneBuilding(int buildIndex)
+    {
+        if (_world is not { } world)
+        {
+            return;
+        }
+
+        Flush();
+        _inRound = true;
+        _frameOpen = false;
+        _replay.Result = null;
+        _replay.Frames.Clear();
+        _replay.Events.Clear();
+        _replay.Checkpoints.Clear();
+        _replay.Paths.Clear();
+        _pathIndex.Clear();
+        _replay.Settings.Clear();
+        _replay.Stored.Clear();
+        _replay.RoundValues.Clear();
+        _replay.Seed = world.Random.Seed;
+        _replay.SceneIndex = buildIndex;
+        _replay.FirstOfRun = world.Time.FrameCount == 0;
+        world.Random.SaveState(_replay.RandomState);
+        var t = world.Time;
+        _replay.Clocks = new ClockState(t.FrameTime, t.StepTime, t.RealTime, t.FrameCount, t.StepCount, t.TimeScale);
+        _nextCheck = t.FrameTime + 1.0;
+        _focus = world.Input.HasFocus;
+        _game?.SaveRoundStart(world, _replay);
+    }
+
+    // Writes the round that has a result; a round without one (a scene that is not a round) is dropped.
+    private void Flush()
+    {
+        if (!_inRound)
+        {
+            return;
+        }
+
+        _inRound = false;
+        if (_replay.Result is not { } result || _replay.Frames.Count == 0 || _world is not { } world)
+        {
+            return;
+        }
+
+        _written++;
+        var name = string.Create(CultureInfo.InvariantCulture, $"round-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}-{_written:000}{ReplayFile.Extension}");
+        var path = Path.Combine(Folder, name);
+        try
+        {
+            AtomicFile.Write(path, ReplayFile.Write(_replay));
+            Written.Add(path);
+            world.Log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
+            Prune(world.Log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"replay: the round could not be written to {path}: {e.Message}");
+        }
+    }
+
+    // The newest files stay: names begin with the time they were written, so name order is age order.
+    private void Prune(Log log)
+    {
+        var files = Directory.GetFiles(Folder, "*" + ReplayFile.Extension);
+        if (files.Length <= Keep)
+        {
+            return;
+        }
+
+        Array.Sort(files, (a, b) =>
+        {
+            int byTime = File.GetLastWriteTimeUtc(a).CompareTo(File.GetLastWriteTimeUtc(b));
+            return byTime != 0 ? byTime : string.CompareOrdinal(a, b);
+        });
+        for (int i = 0; i < files.Length - Keep; i++)
+        {
+            try
+            {
+                File.Delete(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"replay: an old round could not be removed ({files[i]}): {e.Message}");
+            }
+        }
+    }
+}

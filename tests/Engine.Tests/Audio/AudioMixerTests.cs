@@ -1,0 +1,220 @@
+using Tarvel.Engine.Audio;
+using Tarvel.Engine.Audio.Mixing;
+
+namespace Tarvel.Engine.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private const int Rate = 48000;
+
+    private static AudioClip Tone(string name = "tone", double seconds = 1, float level = 0.5f, double hz = 440)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = level * MathF.Sin((float)(2 * Math.PI * hz * i / Rate));
+        }
+
+        return new AudioClip(name, s, Rate);
+    }
+
+    private static float[] Render(AudioMixer mixer, int samples)
+    {
+        var output = new float[samples];
+        mixer.Render(output);
+        return output;
+    }
+
+    // The largest difference between neighbouring samples: a cut or a jump in gain shows as a spike.
+    private static float LargestStep(ReadOnlySpan<float> s)
+    {
+        float step = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            step = Math.Max(step, Math.Abs(s[i] - s[i - 1]));
+        }
+
+        return step;
+    }
+
+    [Fact]
+    public void A_clip_made_at_the_output_rate_plays_sample_for_sample_then_ends()
+    {
+        var mixer = new AudioMixer(Rate);
+        var clip = Tone(seconds: 0.1);
+        mixer.Start(clip, 1f);
+        var output = Render(mixer, clip.SampleCount + 2000);
+        int lag = mixer.Limiter.Latency;
+        for (int i = 0; i < clip.SampleCount; i++)
+        {
+            Assert.Equal(clip.Samples[i], output[i + lag]);
+        }
+
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Starts_of_one_clip_in_one_frame_merge_at_the_larger_gain_and_other_clips_still_sound()
+    {
+        var mixer = new AudioMixer(Rate);
+        var tick = Tone("tick", 0.05);
+        var other = Tone("other", 0.05, hz: 700);
+        mixer.BeginFrame();
+        var first = mixer.Start(tick, 0.3f);
+        var second = mixer.Start(tick, 0.6f);
+        mixer.Start(other, 0.5f);
+        Assert.Equal(first, second);
+        Assert.Equal(2, mixer.ActiveVoices);
+        Assert.Equal(1, mixer.Merges);
+
+        // Once owned twice, the voice ends only when both starts have let go of it.
+        mixer.Release(first);
+        Assert.True(mixer.IsActive(first));
+        mixer.Release(second);
+        Render(mixer, 1000);
+        Assert.False(mixer.IsActive(first));
+
+        // The next frame's start is a voice of its own.
+        mixer.BeginFrame();
+        var third = mixer.Start(tick, 0.3f);
+        mixer.BeginFrame();
+        Assert.NotEqual(third, mixer.Start(tick, 0.3f));
+    }
+
+    [Fact]
+    public void A_merged_start_sounds_as_one_copy_at_the_larger_gain()
+    {
+        var tick = Tone("tick", 0.05);
+        var merged = new AudioMixer(Rate);
+        merged.Start(tick, 0.3f);
+        merged.Start(tick, 0.6f);
+        var single = new AudioMixer(Rate);
+        single.Start(tick, 0.6f);
+        Assert.Equal(Render(single, 3000), Render(merged, 3000));
+    }
+
+    [Fact]
+    public void Past_its_polyphony_the_mixer_fades_out_the_oldest_one_shot_without_a_pop()
+    {
+        var mixer = new AudioMixer(Rate, polyphony: 4);
+        var clips = Enumerable.Range(0, 5).Select(i => Tone("t" + i, 1, 0.2f, 300 + (i * 50))).ToArray();
+        var voices = new List<MixVoice>();
+        for (int i = 0; i < 4; i++)
+        {
+            mixer.BeginFrame();
+            voices.Add(mixer.Start(clips[i], 1f));
+            Render(mixer, 480);
+        }
+
+        Render(mixer, 480);
+        mixer.BeginFrame();
+        voices.Add(mixer.Start(clips[4], 1f));
+        Assert.Equal(1, mixer.Steals);
+        var during = Render(mixer, 960);
+
+        // The oldest is gone after its fade, the others play on. No step is larger than the five tones'
+        // slopes together allow, where cutting the oldest at its crest would step by its whole 0.2.
+        Assert.False(mixer.IsActive(voices[0]));
+        Assert.All(voices.Skip(1), v => Assert.True(mixer.IsActive(v)));
+        double slopes = Enumerable.Range(0, 5).Sum(i => 0.2 * 2 * Math.PI * (300 + (i * 50)) / Rate);
+        Assert.True(LargestStep(during) < slopes * 1.1, $"a step of {LargestStep(during)}");
+    }
+
+    [Fact]
+    public void A_crowd_of_one_sound_softens_each_newcomer_but_a_train_of_short_ticks_keeps_its_level()
+    {
+        var mixer = new AudioMixer(Rate);
+        var pop = Tone("pop", 0.5, 0.01f);
+        var tick = Tone("tick", 0.035, 0.01f);
+        mixer.Start(pop, 1f);
+        mixer.Start(tick, 1f);
+        for (int i = 0; i < 6; i++)
+        {
+            mixer.BeginFrame();
+            mixer.Start(pop, 1f);
+            mixer.Start(tick, 1f);
+        }
+
+        // Seven pops: 1 + sum over n = 1..6 of 2 / (n + 2) in power, where seven ticks add up in full.
+        var output = Render(mixer, 2000);
+        double pops = 0.01 * (1 + Enumerable.Range(1, 6).Sum(n => Math.Sqrt(2.0 / (n + 2))));
+        Assert.Equal(pops + 0.07, output.Max(), 2);
+    }
+
+    [Fact]
+    public void A_song_is_kept_while_one_shots_can_make_way()
+    {
+        var mixer = new AudioMixer(Rate, polyphony: 2);
+        mixer.BeginFrame();
+        var song = mixer.Start(Tone("song", 5), 1f, merge: false);
+        mixer.Start(Tone("a"), 1f);
+        mixer.BeginFrame();
+        mixer.Start(Tone("b"), 1f);
+        Render(mixer, 1000);
+        Assert.True(mixer.IsActive(song));
+    }
+
+    [Fact]
+    public void Pausing_fades_out_over_ten_milliseconds_holds_the_place_and_resuming_fades_back_in()
+    {
+        var mixer = new AudioMixer(Rate);
+        var song = mixer.Start(Tone("song", 2, 0.5f, 200), 1f, merge: false);
+        var before = Render(mixer, 4800);
+        mixer.Pause(song);
+        var pausing = Render(mixer, 4800);
+        int fade = (int)(AudioMixer.PauseFadeSeconds * Rate);
+        int lag = mixer.Limiter.Latency;
+
+        // Silent once the fade is over, and the fade itself is no louder a step than the tone.
+        Assert.All(pausing.Skip(fade + lag + 1), s => Assert.Equal(0f, s));
+        Assert.True(Math.Abs(pausing[lag + (fade / 2)]) < 0.5f);
+        Assert.True(LargestStep(pausing) <= LargestStep(before) * 1.01f);
+        var held = Render(mixer, 48000);
+        Assert.All(held, s => Assert.Equal(0f, s));
+
+        mixer.Resume(song);
+        var resumed = Render(mixer, 4800);
+        Assert.True(LargestStep(resumed) <= LargestStep(before) * 1.01f);
+        Assert.True(resumed.Skip(fade + lag).Max() > 0.45f);
+    }
+
+    [Fact]
+    public void A_release_fades_the_voice_out_instead_of_cutting_it()
+    {
+        var mixer = new AudioMixer(Rate);
+        var v = mixer.Start(Tone("song", 2, 0.8f, 150), 1f);
+        var before = Render(mixer, 2400);
+        mixer.Release(v);
+        var after = Render(mixer, 2400);
+        Assert.True(LargestStep(after) <= LargestStep(before) * 1.01f);
+        Assert.All(after.Skip((int)(AudioMixer.StopFadeSeconds * Rate) + mixer.Limiter.Latency + 1), s => Assert.Equal(0f, s));
+        Assert.False(mixer.IsActive(v));
+    }
+
+    [Theory]
+    [InlineData(2f, 0.5)]
+    [InlineData(0.5f, 2.0)]
+    public void Pitch_scales_how_long_a_clip_plays(float pitch, double seconds)
+    {
+        var mixer = new AudioMixer(Rate);
+        var v = mixer.Start(Tone("c", 1), 1f, pitch);
+        Render(mixer, (int)(seconds * Rate) - 100);
+        Assert.True(mixer.IsActive(v));
+        Render(mixer, 200);
+        Assert.False(mixer.IsActive(v));
+    }
+
+    [Fact]
+    public void A_stale_handle_acts_on_nothing()
+    {
+        var mixer = new AudioMixer(Rate);
+        var old = mixer.Start(Tone("a", 0.01), 1f);
+        Render(mixer, 1000);
+        var next = mixer.Start(Tone("b", 1), 1f);
+        Assert.Equal(old.Slot, next.Slot);
+        mixer.Release(old);
+        mixer.Pause(old);
+        Assert.True(mixer.IsActive(next));
+        Assert.False(mixer.IsActive(old));
+    }
+}
