@@ -5,8 +5,10 @@
 # checkout: src/Desktop/bin/Release/net10.0); its runs alternate with this checkout's (A B A B ...),
 # so both see the same machine load, and each figure is given for both with their ratio.
 # GROUPS is a comma-separated list of: bare, spiral, quality, start, headless, rounds, cores4
-# (default all). OUT_DIR keeps the JSON reports (default a temporary folder).
-# Every figure is the median of 5 alternated runs (start-up: 10), and the machine's load average
+# (default all); FIGURE_SIZES the window sizes of the quality group. OUT_DIR keeps the JSON reports
+# (default a temporary folder). The quality group also gives each run's CPU time (the game, the
+# rasteriser's threads and the X server), which other load moves far less than wall times.
+# Every figure is the median of 5 alternated runs (FIGURE_RUNS; start-up: 10), and the machine's load average
 # is printed with each group: other work on the machine moves absolute times, so read a figure
 # taken under a load above the core count as uncertain.
 set -euo pipefail
@@ -25,13 +27,14 @@ mkdir -p "$out"
 dotnet build src/Desktop -c Release -nologo -v q >/dev/null
 dotnet build bench/MinimalWindow -c Release -nologo -v q >/dev/null
 exec python3 - "$PWD/src/Desktop/bin/Release/net10.0" "$before" "$only" "$out" "$PWD/bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll" <<'PY'
-import json, os, statistics, subprocess, sys, tempfile
+import json, os, resource, statistics, subprocess, sys, tempfile
 
 after_dir, before_dir, only, out, minimal = sys.argv[1:6]
 groups = set(only.split(","))
 builds = [("after", after_dir)] + ([("before", before_dir)] if before_dir else [])
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 2560x1440x24"]
 serial = [0]
+RUNS = int(os.environ.get("FIGURE_RUNS", "5"))
 
 def load():
     with open("/proc/loadavg") as f:
@@ -43,14 +46,20 @@ def run(build_dir, args, window=True, prefix=()):
     report = os.path.join(out, f"r{serial[0]}.json")
     data = tempfile.mkdtemp(prefix="tarvel-figures-")
     cmd = list(prefix) + (XVFB if window else []) + ["dotnet", os.path.join(build_dir, "tarvel.dll"), "--data-dir", data, "--report", report] + args
+    before = resource.getrusage(resource.RUSAGE_CHILDREN)
     subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=1800)
+    after = resource.getrusage(resource.RUSAGE_CHILDREN)
     with open(report) as f:
-        return json.load(f)
+        r = json.load(f)
+    # The CPU time of the whole run (the game, the rasteriser's threads and the X server): the work
+    # a run did, which other load on the machine moves far less than its wall time.
+    r["cpuSeconds"] = (after.ru_utime - before.ru_utime) + (after.ru_stime - before.ru_stime)
+    return r
 
-def alternate(args, value, n=5, window=True, prefix=()):
+def alternate(args, value, n=None, window=True, prefix=()):
     """n alternated runs of every build (A B A B ...); the median of value(report) per build."""
     got = {name: [] for name, _ in builds}
-    for _ in range(n):
+    for _ in range(n or RUNS):
         for name, d in builds:
             got[name].append(value(run(d, args, window, prefix)))
     return {name: statistics.median(v) for name, v in got.items()}, got
@@ -83,17 +92,19 @@ if "spiral" in groups:
     print(f"   load after: {load()}", flush=True)
 
 if "quality" in groups:
-    for size in ("1920x1080", "2560x1440"):
+    for size in os.environ.get("FIGURE_SIZES", "1920x1080,2560x1440").split(","):
         print(f"== game scene {size}, 600 frames, no vsync, figures after the first 60 frames (steadyFrameMs); load {load()}", flush=True)
         for q in ("high", "medium", "low", "auto"):
             args = ["--window", size, "--no-vsync", "--quality", q, "--frames", "600", "--seed", "1"]
             print("   " + command(args))
             reports = {name: [] for name, _ in builds}
-            m, raw = alternate(args, lambda r: (r["steadyFrameMs"]["median"], r["steadyFrameMs"]["p95"], r["quality"]))
+            m, raw = alternate(args, lambda r: (r["steadyFrameMs"]["median"], r["steadyFrameMs"]["p95"], r["quality"], r["cpuSeconds"]))
             med = {k: statistics.median(x[0] for x in v) for k, v in raw.items()}
             p95 = {k: statistics.median(x[1] for x in v) for k, v in raw.items()}
+            cpu = {k: statistics.median(x[3] for x in v) for k, v in raw.items()}
             show(f"{q:<6} median", med)
             show(f"{q:<6} p95", p95)
+            show(f"{q:<6} CPU s per run", cpu, "{:.1f}")
             if q == "auto":
                 for k, v in raw.items():
                     print(f"   auto ends at ({k}): " + ", ".join(x[2] for x in v))
