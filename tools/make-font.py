@@ -90,6 +90,34 @@ def wanted_codepoints(column, extra):
     return extra | (content_codepoints() if column is None else column_codepoints(column))
 
 
+def baseline_ellipsis(face):
+    """Maps U+2026 to the face's proportional ellipsis, whose dots sit on the baseline.
+
+    The collection's own U+2026 is the full-width form with its dots at mid-height, which next to
+    Latin (and Korean) text reads as raised dots ("singing···"); its proportional form (the
+    'pwid' substitution) is the three baseline dots every face should draw.
+    """
+    cmap = face.getBestCmap()
+    full = cmap.get(0x2026)
+    if full is None or "GSUB" not in face:
+        return
+    gsub = face["GSUB"].table
+    lookups = set()
+    for record in gsub.FeatureList.FeatureRecord:
+        if record.FeatureTag == "pwid":
+            lookups.update(record.Feature.LookupListIndex)
+    for index in sorted(lookups):
+        for table in gsub.LookupList.Lookup[index].SubTable:
+            table = getattr(table, "ExtSubTable", table)
+            mapping = getattr(table, "mapping", None) or {}
+            if full in mapping:
+                for sub in face["cmap"].tables:
+                    if 0x2026 in sub.cmap:
+                        sub.cmap[0x2026] = mapping[full]
+                return
+    print("make-font: warning: no proportional ellipsis in " + face["name"].getDebugName(4), file=sys.stderr)
+
+
 def main():
     try:
         from fontTools.ttLib import TTCollection, TTFont
@@ -119,6 +147,7 @@ def main():
         for p in absent:
             print("make-font: warning: %s has no glyph for U+%04X" % (face_name, p), file=sys.stderr)
 
+        baseline_ellipsis(face)
         options = subset.Options()
         options.layout_features = []      # the renderer maps codepoints one by one: no shaping tables
         options.hinting = False           # drawn from a large bitmap and scaled: hints only cost bytes

@@ -14,7 +14,8 @@ namespace Tarvel.Bench;
 /// the cost of a headless frame and 10 s over the mean is the run's game seconds per wall second.
 /// The setup plays 20 rounds first, so the measured frames meet every code path of a round warm.
 /// Runs in the benchmark's own process, as the game's executable is built for the building platform
-/// and the generated benchmark projects are not.
+/// and the generated benchmark projects are not. <see cref="Replays"/>: every round recorded as a
+/// replay (as every run of the game does), or not, to measure what recording costs a frame.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(5)]
@@ -27,6 +28,10 @@ public class HeadlessRoundBench
     private PlatformServices _platform = null!;
     private HeadlessHost _host = null!;
 
+    /// <summary>Every round is recorded as a replay file (in the bench's temporary state folder).</summary>
+    [Params(false, true)]
+    public bool Replays { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,7 +41,8 @@ public class HeadlessRoundBench
         _platform = DesktopServices.Create(_dataDir, null, edition.ProductName, edition.ApplicationId, consoleLog: false);
         var game = Launcher.MakeGame(options, 1);
         _platform.Ads = HouseAds.For(game.Settings, edition.ProductName);
-        _host = new HeadlessHost(game, 1, _platform.Log, _platform).Start();
+        var recorder = Replays ? new Tarvel.Engine.Hosting.Replays.ReplayRecorder(Path.Combine(_platform.Storage.StatePath, "replays")) : null;
+        _host = new HeadlessHost(game, 1, _platform.Log, DesktopServices.CompleteHeadless(_platform), recorder).Start();
         if (_host.World.GetSystem<AnimationSystem>() is { } animation)
         {
             animation.WritePoses = false;

@@ -19,8 +19,8 @@ internal static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator", HelpName = "N", CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue) is { } v ? (int)v : null };
         var noAds = new Option<bool>("--no-ads") { Description = "Place the no-ads marker in every scene" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, log and cache go", HelpName = "DIR" };
-        var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var window = new Option<string>("--window") { Description = "Window size in the display's logical units, for this run only", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen, for this run only" };
         var frames = new Option<long?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames", 1, long.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG before quitting", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player presses start/stop against the doll's cycle (attract mode, soak runs)" };
@@ -155,7 +155,7 @@ internal static class CommandLine
 
         if (parse.GetValue<string?>("--store-host") is { } host && !IsStoreHost(host))
         {
-            return "--store-host must be an http or https address with a host and nothing after it, like https://store.example.com";
+            return "--store-host must be an https address (http only for a loopback host) with a host and nothing after it, like https://store.example.com";
         }
 
         if (parse.GetValue<string?>("--developer") is { } name && (name.Trim().Length == 0 || name.Any(char.IsControl)))
@@ -281,10 +281,15 @@ internal static class CommandLine
         return seconds is >= 0.001 and <= 0.1;
     }
 
-    /// <summary>True for a store address of scheme and host (and port) only, with at most a closing slash: the store's paths are put after it.</summary>
+    /// <summary>
+    /// True for a store address of scheme and host (and port) only, with at most a closing slash: the
+    /// store's paths are put after it. The scheme is https: store links and share texts go to other
+    /// people, so no insecure address gets into them; http is accepted only for a loopback host (tests).
+    /// </summary>
     public static bool IsStoreHost(string text) =>
         Tarvel.Engine.Platform.AddressPolicy.IsWebAddress(text)
         && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
         && uri.AbsolutePath == "/" && !text.Contains('?', StringComparison.Ordinal) && !text.Contains('#', StringComparison.Ordinal);
 
     /// <summary>Parses "WxH" with both sides at least 320x240.</summary>

@@ -61,8 +61,26 @@ public sealed class TarvelGame : IGame
         DemoScene.Register(world, Settings.DemoFigures);
     }
 
-    /// <summary>The folder of the game's content files (scenes, templates), next to the game's assembly.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The folder of the game's content files (scenes, templates, fonts): see <see cref="ContentRootFor"/>.</summary>
+    public static string ContentRoot { get; } = ContentRootFor(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// Where the content is for a game whose assemblies are in <paramref name="baseDirectory"/>: the
+    /// folder "content" beside them; inside a macOS application bundle (the assemblies in
+    /// Contents/MacOS) the bundle's Contents/Resources/content when there is no folder beside them.
+    /// </summary>
+    public static string ContentRootFor(string baseDirectory)
+    {
+        var beside = Path.Combine(baseDirectory, "content");
+        var folder = Path.TrimEndingDirectorySeparator(baseDirectory);
+        if (Directory.Exists(beside) || Path.GetFileName(folder) != "MacOS" || Path.GetDirectoryName(folder) is not { } contents || Path.GetFileName(contents) != "Contents")
+        {
+            return beside;
+        }
+
+        var resources = Path.Combine(contents, "Resources", "content");
+        return Directory.Exists(resources) ? resources : beside;
+    }
 
     /// <summary>Registers the engine systems and the game's shared statics for a world, without any scene (tests add their own).</summary>
     internal static void ConfigureEngine(World world)

@@ -13,7 +13,7 @@ public sealed class AudioOutputTests
     {
         var lines = new List<string>();
         using var output = AudioOutput.Open(lines.Add);
-        Skip.IfNot(output.IsReady, "no sound device");
+        RequiredSkip.IfNot(output.IsReady, "no sound device");
         Assert.Empty(lines);
         Assert.InRange(output.SampleRate, 8000, 384000);
         Assert.Throws<ArgumentException>(() => output.Play(new AudioMixer(output.SampleRate + 1)));

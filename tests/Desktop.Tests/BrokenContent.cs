@@ -4,7 +4,10 @@ namespace Tarvel.Desktop.Tests;
 internal static class BrokenContent
 {
     /// <summary>Copies the shipped content under <paramref name="dir"/> with a game scene that names a field no component has; returns the copy's folder.</summary>
-    public static string Make(string dir)
+    public static string Make(string dir) => Make(dir, "\"type\": \"Canvas\"", "\"noSuchField\": 1, \"type\": \"Canvas\"");
+
+    /// <summary>Copies the shipped content under <paramref name="dir"/> with the first <paramref name="find"/> in the game scene replaced by <paramref name="replace"/>; returns the copy's folder.</summary>
+    public static string Make(string dir, string find, string replace)
     {
         var content = Path.Combine(dir, "content");
         foreach (var file in Directory.EnumerateFiles(Game.TarvelGame.ContentRoot, "*", SearchOption.AllDirectories))
@@ -16,9 +19,9 @@ internal static class BrokenContent
 
         var scene = Path.Combine(content, "scenes", "game.json");
         var text = File.ReadAllText(scene);
-        int type = text.IndexOf("\"type\": \"Canvas\"", StringComparison.Ordinal);
-        Assert.True(type > 0);
-        File.WriteAllText(scene, text.Insert(type, "\"noSuchField\": 1, "));
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at > 0);
+        File.WriteAllText(scene, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
         return content;
     }
 

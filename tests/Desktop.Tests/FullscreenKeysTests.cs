@@ -12,6 +12,7 @@ public sealed class FullscreenKeysTests
 {
     public static TheoryData<KeyboardKey[], bool, bool> Cases => new()
     {
+        // (queued this frame, Alt still down now, asks for fullscreen)
         // A quick F11 tap, alone or among other keys.
         { [KeyboardKey.F11], false, true },
         { [KeyboardKey.Space, KeyboardKey.F11], false, true },
@@ -32,6 +33,38 @@ public sealed class FullscreenKeysTests
     public void The_fullscreen_keys_count_from_the_key_queue_however_short_the_tap(KeyboardKey[] queued, bool altDownNow, bool fullscreen)
     {
         var codes = queued.Select(k => (int)k).ToArray();
-        Assert.Equal(fullscreen, InputSampler.AsksFullscreen(codes, altDownNow));
+        var pending = false;
+        Assert.Equal(fullscreen, InputSampler.AsksFullscreen(codes, altDownNow, ref pending));
+    }
+
+    public static TheoryData<KeyboardKey[], KeyboardKey[], bool> AcrossFrames => new()
+    {
+        // (queued in one frame, queued in the next with Alt up again, asks for fullscreen in the next)
+        // A quick Alt+Enter whose Alt came in one frame and Enter in the next.
+        { [KeyboardKey.LeftAlt], [KeyboardKey.Enter], true },
+        { [KeyboardKey.Space, KeyboardKey.RightAlt], [KeyboardKey.KpEnter, KeyboardKey.Space], true },
+        // Alt followed by another key, or Alt two frames before: Enter is the game's.
+        { [KeyboardKey.LeftAlt, KeyboardKey.Tab], [KeyboardKey.Enter], false },
+        { [KeyboardKey.LeftAlt], [KeyboardKey.Space, KeyboardKey.Enter], false },
+        // A full chord in the first frame does not make the next Enter one.
+        { [KeyboardKey.LeftAlt, KeyboardKey.Enter], [KeyboardKey.Enter], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcrossFrames))]
+    public void A_quick_alt_enter_falling_across_two_frames_still_asks_for_fullscreen(KeyboardKey[] first, KeyboardKey[] next, bool fullscreen)
+    {
+        var pending = false;
+        InputSampler.AsksFullscreen(first.Select(k => (int)k).ToArray(), false, ref pending);
+        Assert.Equal(fullscreen, InputSampler.AsksFullscreen(next.Select(k => (int)k).ToArray(), false, ref pending));
+    }
+
+    [Fact]
+    public void An_alt_tapped_two_frames_before_enter_does_not_make_it_a_chord()
+    {
+        var pending = false;
+        InputSampler.AsksFullscreen([(int)KeyboardKey.LeftAlt], false, ref pending);
+        InputSampler.AsksFullscreen([], false, ref pending);
+        Assert.False(InputSampler.AsksFullscreen([(int)KeyboardKey.Enter], false, ref pending));
     }
 }

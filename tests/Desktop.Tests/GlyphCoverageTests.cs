@@ -91,4 +91,21 @@ public sealed class GlyphCoverageTests
         var (subject, text) = ShareTexts.For(applicationId, korean, new StoreSettings())!.Value;
         Assert.Empty(Missing(subject + text, DefaultFace));
     }
+    // "…" in every face is three dots on the baseline, as a period is, not the full-width form with
+    // its dots at mid-height that reads as raised dots next to Latin text ("singing···").
+    [Theory]
+    [InlineData("fonts/TarvelSans.otf")]
+    [InlineData("fonts/TarvelSans-Latin.otf")]
+    [InlineData("fonts/TarvelSans-KR.otf")]
+    [InlineData("fonts/TarvelSans-JP.otf")]
+    public unsafe void The_ellipsis_sits_on_the_baseline_as_a_period_does_in_every_face(string file)
+    {
+        using var glyphs = FontLoader.Rasterize(Path.Combine(Content, file), [0x2026, '.'], out var error);
+        Assert.True(glyphs is not null, error);
+        var ellipsis = glyphs.Glyphs[Array.IndexOf(glyphs.Codepoints, 0x2026)];
+        var period = glyphs.Glyphs[Array.IndexOf(glyphs.Codepoints, '.')];
+        int Bottom(Raylib_cs.GlyphInfo g) => g.OffsetY + g.Image.Height;
+        Assert.InRange(Bottom(ellipsis), Bottom(period) - 2, Bottom(period) + 2);
+        Assert.InRange(ellipsis.Image.Height, 1, period.Image.Height + 2);
+    }
 }

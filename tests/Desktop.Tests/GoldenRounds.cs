@@ -147,6 +147,7 @@ internal static class GoldenRounds
                 var round = rounds.Rounds[^1];
                 if (scenario.Wanted(round, seen, host))
                 {
+                    recorder.WaitForWrites();
                     Directory.CreateDirectory(into);
                     File.Copy(recorder.Written[^1], Path.Combine(into, scenario.Name + ReplayFile.Extension), overwrite: true);
                     return round;

@@ -28,19 +28,12 @@ public sealed class HouseAdOverlayTests
     [InlineData(Target.PageElsewhere, 1280, 720, false, true)]
     public void A_click_on_get_or_play_now_follows_the_ad_to_its_store_page(Target target, int width, int height, bool follows, bool pageShows)
     {
-        var world = new World(seed: 1);
-        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
-        world.Input.SetWindowSize(new Vector2(width, height));
-        world.RunFrame(0.1);
-        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
-        banner.Load(new AdRequest());
-        banner.Show();
-        world.RunFrame(0.1);
-        world.RunFrame(0.1);
+        var (world, ads, opener) = Make(width, height);
         Assert.True(ads.BannerVisible);
         if (target is Target.PagePlayNow or Target.PageElsewhere)
         {
             Assert.True(ads.PressBanner());
+            Frame(world);
         }
 
         var strip = HouseAdOverlay.BannerRect(ads, width, height);
@@ -56,13 +49,70 @@ public sealed class HouseAdOverlayTests
         world.Input.PointerMoved(at);
         world.Input.PointerDown();
         world.Input.PointerUp();
-        var opener = new RecordingAddressOpener();
-        var log = new Log();
-
-        HouseAdOverlay.HandleInput(ads, width, height, world.Input, opener, log);
+        if (target is Target.BannerGet or Target.BannerElsewhere)
+        {
+            HouseAdOverlay.HandleInput(ads, width, height, world.Input, opener, new Log());
+        }
+        else
+        {
+            // The page is a canvas: the click goes through the engine's UI while the ad covers the game.
+            Frame(world);
+        }
 
         Assert.Equal(follows ? [Address] : [], opener.Opened);
         Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_banner_s_get_follows_the_ad_on_release_over_it_as_every_button_does(bool releasedOver, int opened)
+    {
+        var (world, ads, opener) = Make(1280, 720);
+        var get = HouseAdOverlay.GetRect(HouseAdOverlay.BannerRect(ads, 1280, 720));
+        var input = world.Input;
+        input.PointerMoved(new Vector2(get.X + (get.Width / 2), get.Y + (get.Height / 2)));
+        input.PointerDown();
+        Assert.True(HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log()));
+        Assert.Empty(opener.Opened);
+        input.DiscardPresses();
+
+        input.PointerMoved(releasedOver ? new Vector2(get.X + 2, get.Y + 2) : new Vector2(get.X - 40, 100));
+        input.PointerUp();
+        HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log());
+        Assert.Equal(opened, opener.Opened.Count);
+        Assert.Equal(FullWindowAd.None, ads.Showing);
+    }
+
+    // A world with the UI, the house network (one shown banner) and its pages, in a window of the given size.
+    private static (World World, HouseAdNetwork Ads, RecordingAddressOpener Opener) Make(int width, int height)
+    {
+        var services = PlatformServices.ForTests();
+        var world = new World(seed: 1) { Services = services };
+        world.AddSystem(new Tarvel.Engine.UI.UiSystem(world));
+        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
+        world.AddSystem(new HouseAdPages(ads));
+        world.Input.SetWindowSize(new Vector2(width, height));
+        world.RunFrame(0.1);
+        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        banner.Show();
+        world.RunFrame(0.1);
+        world.RunFrame(0.1);
+        return (world, ads, (RecordingAddressOpener)services.AddressOpener);
+    }
+
+    // A host frame: a game frame, or only real time while an ad covers the game.
+    private static void Frame(World world)
+    {
+        if (world.IsGameCovered)
+        {
+            world.PassCoveredTime(0.1);
+        }
+        else
+        {
+            world.RunFrame(0.1);
+        }
     }
 
     // The banner follows the window's height only between 50 and 90 pixels; its badge and its
@@ -106,17 +156,10 @@ public sealed class HouseAdOverlayTests
     [InlineData(720, 1280, 0.75f)]
     public void The_ad_page_s_close_button_scales_with_the_window_and_is_clicked_where_it_is_drawn(int width, int height, float scale)
     {
-        var world = new World(seed: 1);
-        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
-        world.Input.SetWindowSize(new Vector2(width, height));
-        world.RunFrame(0.1);
-        var banner = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
-        banner.Load(new AdRequest());
-        banner.Show();
-        world.RunFrame(0.1);
-        world.RunFrame(0.1);
+        var (world, ads, _) = Make(width, height);
         Assert.True(ads.PressBanner());
         Assert.True(ads.CanClose);
+        Frame(world);
 
         var close = HouseAdOverlay.CloseRect(width, height);
         Assert.Equal(52f * scale, close.Width, 3);
@@ -125,21 +168,64 @@ public sealed class HouseAdOverlayTests
         Assert.Equal(width - (16f * scale), close.X + close.Width, 3);
         Assert.Equal(scale, HouseAdOverlay.Scale(width, height), 5);
 
-        // Just beside it (left and below, inside the old fixed-size reach at large windows) the click is not a close.
-        Click(world, ads, width, height, close.X - 2, close.Y + close.Height + 2);
-        Assert.Equal(FullWindowAd.BannerLanding, ads.Showing);
+        // The page's close button is drawn where the rectangle is.
+        var button = world.FindByPath("houseAdPage/back/close")!.GetComponent<Tarvel.Engine.UI.Button>()!;
+        var fit = Tarvel.Engine.UI.UiSystem.Fit(button.Object.Root.GetComponent<Tarvel.Engine.UI.Canvas>()!, world);
+        var drawn = fit.ToWindow(button.Box(fit.Size));
+        Assert.Equal((close.X, close.Y, close.Width, close.Height), (drawn.X, drawn.Y, drawn.Width, drawn.Height), new Near());
 
-        // Near its drawn corner, well away from where a fixed-size button would sit at a large window.
-        Click(world, ads, width, height, close.X + (close.Width * 0.2f), close.Y + (close.Height * 0.5f));
+        // Just beside it (left and below) the click is not a close; inside its corner it is.
+        Click(world, close.X - 2, close.Y + close.Height + 2);
+        Assert.Equal(FullWindowAd.BannerLanding, ads.Showing);
+        Click(world, close.X + (close.Width * 0.5f), close.Y + (close.Height * 0.5f));
         Assert.Equal(FullWindowAd.None, ads.Showing);
+        Frame(world);
+        Assert.Null(world.Find("houseAdPage"));
     }
 
-    private static void Click(World world, HouseAdNetwork ads, int width, int height, float x, float y)
+    [Fact]
+    public void A_page_closes_from_the_keys_and_the_pad_only_once_it_may_and_never_follows_the_ad_by_a_key()
+    {
+        foreach (var close in new Action<InputState>[] { i => i.KeyDown(Key.Escape), i => i.KeyDown(Key.Enter), i => i.KeyDown(Key.Space), i => i.PadDown(PadButton.B), i => i.PadDown(PadButton.A) })
+        {
+            var (world, ads, opener) = Make(1280, 720);
+            var interstitial = ads.CreateInterstitial("tvh/rush-interstitial");
+            interstitial.Load(new AdRequest());
+            world.RunFrame(0.1);
+            interstitial.Show();
+            Assert.Equal(FullWindowAd.Interstitial, ads.Showing);
+            Frame(world);
+            Assert.False(ads.CanClose);
+
+            // Refused while it counts down; closed once it may be.
+            close(world.Input);
+            Frame(world);
+            Assert.Equal(FullWindowAd.Interstitial, ads.Showing);
+            while (!ads.CanClose)
+            {
+                Frame(world);
+            }
+
+            close(world.Input);
+            Frame(world);
+            Assert.Equal(FullWindowAd.None, ads.Showing);
+            Assert.Empty(opener.Opened);
+        }
+    }
+
+    private static void Click(World world, float x, float y)
     {
         world.Input.PointerMoved(new Vector2(x, y));
         world.Input.PointerDown();
         world.Input.PointerUp();
-        HouseAdOverlay.HandleInput(ads, width, height, world.Input, new RecordingAddressOpener(), new Log());
-        world.RunFrame(0.1);
+        Frame(world);
+    }
+
+    private sealed class Near : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f && MathF.Abs(a.Item3 - b.Item3) < 0.01f && MathF.Abs(a.Item4 - b.Item4) < 0.01f;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
     }
 }

@@ -65,11 +65,13 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--headless --report /no/such/folder/r.json", "--report: the folder '/no/such/folder' does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: the folder '/no/such/folder' does not exist")]
-    [InlineData("--store-host ftp://store.example.com", "--store-host must be an http or https address with a host and nothing after it")]
-    [InlineData("--store-host https://store.example.com/apps", "--store-host must be an http or https address")]
-    [InlineData("--store-host https://store.example.com/?id=x", "--store-host must be an http or https address")]
-    [InlineData("--store-host store.example.com", "--store-host must be an http or https address")]
-    [InlineData("--store-host https://me@store.example.com", "--store-host must be an http or https address")]
+    [InlineData("--store-host ftp://store.example.com", "--store-host must be an https address (http only for a loopback host) with a host and nothing after it")]
+    [InlineData("--store-host http://store.example.com", "--store-host must be an https address (http only for a loopback host)")]
+    [InlineData("--store-host http://10.0.0.1:8080", "--store-host must be an https address (http only for a loopback host)")]
+    [InlineData("--store-host https://store.example.com/apps", "--store-host must be an https address")]
+    [InlineData("--store-host https://store.example.com/?id=x", "--store-host must be an https address")]
+    [InlineData("--store-host store.example.com", "--store-host must be an https address")]
+    [InlineData("--store-host https://me@store.example.com", "--store-host must be an https address")]
     [InlineData("--developer", "--developer needs a value (NAME)")]
     public void A_wrong_command_line_gets_one_plain_line_and_exit_code_1(string args, string message)
     {
@@ -126,6 +128,8 @@ public sealed class LaunchTests : IDisposable
     [Theory]
     [InlineData(new string[0], "https://store.vantor.games", "Vantor")]
     [InlineData(new[] { "--store-host", "http://localhost:8080/", "--developer", "Tarvel Makers" }, "http://localhost:8080", "Tarvel Makers")]
+    [InlineData(new[] { "--store-host", "http://127.0.0.1:9000" }, "http://127.0.0.1:9000", "Vantor")]
+    [InlineData(new[] { "--store-host", "https://store.example.com/" }, "https://store.example.com", "Vantor")]
     public void The_store_links_go_to_the_store_and_developer_of_the_command_line(string[] args, string host, string developer)
     {
         LaunchOptions? got = null;
@@ -156,6 +160,18 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("ERROR the game cannot start:", log);
         Assert.Contains("game.json", log);
         Assert.Contains("noSuchField", log);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    public void A_time_scale_of_zero_or_less_refuses_the_start_so_a_run_of_rounds_cannot_go_on_forever(string scale)
+    {
+        var content = BrokenContent.Make(_folder.Path, "\"tScale\": 1.0", $"\"tScale\": {scale}");
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Rounds = 3, Seed = 1, DataDir = _folder.Path, ContentFolder = content });
+
+        Assert.Equal(1, code);
+        Assert.Contains($"scenes/game.json: object 'controller', component 'Gcont', field 'tScale': expected a number from 0.01 to 100, got {scale}", LogFile());
     }
 
     private string LogFile() => BrokenContent.LogOf(_folder.Path);

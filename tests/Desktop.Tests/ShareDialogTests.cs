@@ -2,79 +2,127 @@ using System.Diagnostics;
 using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Overlays;
 using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
 using Tarvel.Engine.Platform;
+using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Tests;
 
-/// <summary>The share dialog's states and keys (no window needed), and the measure of a share's frames.</summary>
+/// <summary>
+/// The share dialog on the headless host (no window needed): a canvas over the game while it is
+/// open, answering the keys, the pad and the pointer as every panel does while the game is
+/// covered; and the measure of a share's frames.
+/// </summary>
 public sealed class ShareDialogTests
 {
-    private readonly World _world = new(new Log());
+    private sealed class EmptyGame : IGame
+    {
+        public void ResetStatics()
+        {
+        }
+
+        public void Configure(World world) => world.AddScene(new CodeScene("empty", 0, _ => { }));
+
+        public int StartScene(World world, string? sceneName) => 0;
+    }
+
+    // A run with the window's services and the dialog open on a request (its close action counted).
+    private static (HeadlessHost Host, ShareDialog Dialog, List<long> Closes) Open(PlatformServices services)
+    {
+        var dialog = WindowServices.Install(services).Share;
+        var host = new HeadlessHost(new EmptyGame(), services: services).Start().Frames(1);
+        var closes = new List<long>();
+        dialog.Open(new ShareRequest { Subject = "Tarvel", Text = "Run!", Closed = () => closes.Add(host.World.Time.FrameCount) });
+        return (host, dialog, closes);
+    }
 
     [Fact]
     public void An_open_dialog_covers_the_game_and_its_close_action_runs_once_at_the_next_frame_start()
     {
-        var dialog = new ShareDialog(_world.Log);
-        int closed = 0;
-        dialog.Open(new ShareRequest { Subject = "s", Text = "t", Closed = () => closed++ });
+        using var services = PlatformServices.ForTests();
+        var (host, dialog, closes) = Open(services);
+        long frame = host.World.Time.FrameCount;
 
+        host.Frames(3);
         Assert.True(dialog.IsCoveringGame);
+        Assert.Equal(frame, host.World.Time.FrameCount);
+        Assert.True(dialog.Canvas!.ActiveInHierarchy);
+
         dialog.Close();
         Assert.False(dialog.IsCoveringGame);
-        Assert.Equal(0, closed);
+        Assert.Null(dialog.Canvas);
+        Assert.Empty(closes);
 
-        dialog.FrameStart(_world);
-        dialog.FrameStart(_world);
-        Assert.Equal(1, closed);
+        host.Frames(2);
+        Assert.Equal([frame + 1], closes);
+        Assert.Null(host.World.Find("shareDialog"));
     }
 
     public static TheoryData<Key[], PadButton[], int, bool> Keys => new()
     {
         { [Key.Tab], [], 1, true },
         { [Key.Right], [], 1, true },
+        { [Key.Down], [], 1, true },
         { [Key.Left], [], 2, true },
         { [], [PadButton.Right], 1, true },
         { [], [PadButton.Up], 2, true },
-        { [Key.Escape], [], 0, false },
-        { [], [PadButton.B], 0, false },
+        { [Key.Escape], [], -1, false },
+        { [], [PadButton.B], -1, false },
+        { [Key.Left, Key.Enter], [], -1, false },
+        { [Key.Left], [PadButton.A], -1, false },
     };
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void Keys_and_the_pad_move_between_the_buttons_and_close(Key[] keys, PadButton[] pad, int focus, bool open)
+    public void Keys_and_the_pad_move_between_the_buttons_press_and_close(Key[] keys, PadButton[] pad, int focus, bool open)
     {
-        var dialog = new ShareDialog(_world.Log);
-        dialog.Open(new ShareRequest());
-        var input = new InputState();
+        using var services = PlatformServices.ForTests();
+        var (host, dialog, closes) = Open(services);
+        host.Frames(1);
+        Assert.Equal(0, dialog.Focus);
         foreach (var key in keys)
         {
-            input.KeyDown(key);
+            host.Key(key).Frames(1);
         }
 
         foreach (var button in pad)
         {
-            input.PadDown(button);
+            host.Pad(button).Frames(1);
         }
 
-        Assert.True(dialog.HandleInput(input, 1280, 720));
         Assert.Equal((focus, open), (dialog.Focus, dialog.IsOpen));
+        host.Frames(1);
+        Assert.Equal(open ? 0 : 1, closes.Count);
     }
 
-    [Fact]
-    public void Enter_on_the_third_button_closes_and_a_closed_dialog_takes_no_input()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    public void A_click_on_close_closes_on_release_and_a_closed_dialog_takes_no_input(int width, int height)
     {
-        var dialog = new ShareDialog(_world.Log);
-        dialog.Open(new ShareRequest());
-        var input = new InputState();
-        input.KeyDown(Key.Left);
-        dialog.HandleInput(input, 1280, 720);
-        input.DiscardPresses();
-        input.KeyDown(Key.Enter);
+        using var services = PlatformServices.ForTests();
+        var (host, dialog, closes) = Open(services);
+        host.WindowSize = new System.Numerics.Vector2(width, height);
+        host.Frames(1);
+        var close = host.World.FindByPath("shareDialog/dim/card/close")!.GetComponent<Button>()!;
+        var fit = UiSystem.Fit(dialog.Canvas!.GetComponent<Canvas>()!, host.World);
+        var box = fit.ToWindow(close.Box(fit.Size));
+        var centre = new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width && box.Y + box.Height <= height, $"{box} leaves the window");
 
-        dialog.HandleInput(input, 1280, 720);
-
+        // Held down, nothing happens; released over the button, it closes.
+        host.World.Input.PointerMoved(centre);
+        host.World.Input.PointerDown();
+        host.Frames(1);
+        Assert.True(dialog.IsOpen);
+        host.World.Input.PointerUp();
+        host.Frames(1);
         Assert.False(dialog.IsOpen);
-        Assert.False(dialog.HandleInput(input, 1280, 720));
+        host.Frames(1);
+        Assert.Single(closes);
+
+        host.Click(centre.X, centre.Y).Key(Key.Escape).Frames(2);
+        Assert.Single(closes);
     }
 
     [Fact]

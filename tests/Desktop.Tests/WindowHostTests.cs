@@ -27,11 +27,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
             Scene = DemoScene.Name,
             Vsync = false,
         });
-        var code = host.Run();
-
-        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
-        output.WriteLine(File.ReadAllText(reportPath));
-        Assert.Equal(0, code);
+        var report = RunAndReadReport(host, platform, reportPath);
         Assert.False(report.GetProperty("fontFallback").GetBoolean());
         Assert.Equal(0, report.GetProperty("gen0Collections").GetInt32());
         // 200 figures of six parts each, drawn instanced: a few dozen calls at most, never one per part.
@@ -56,11 +52,7 @@ public sealed class WindowHostTests(ITestOutputHelper output)
             BenchBare = true,
             FixedDelta = 1.0 / 60,
         });
-        var code = host.Run();
-
-        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
-        output.WriteLine(File.ReadAllText(reportPath));
-        Assert.Equal(0, code);
+        var report = RunAndReadReport(host, platform, reportPath);
         Assert.Equal(0, report.GetProperty("gen0Collections").GetInt32());
         // The crowd's instances, as the last frame drew them: every figure's parts, in the few
         // calls of its batches, none of the frame's shadows, texts or UI.
@@ -89,14 +81,23 @@ public sealed class WindowHostTests(ITestOutputHelper output)
             Vsync = false,
             BenchBare = true,
         });
-        Assert.Equal(0, host.Run());
-
-        var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
+        var report = RunAndReadReport(host, platform, reportPath);
         double game = report.GetProperty("gameSeconds").GetDouble();
         double frames = report.GetProperty("frameMs").GetProperty("total").GetDouble() / 1000;
         double bare = report.GetProperty("bareFrameMs").GetProperty("total").GetDouble() / 1000;
         output.WriteLine(FormattableString.Invariant($"game {game:0.000} s, game frames {frames:0.000} s, bare frames {bare:0.000} s"));
         Assert.True(bare > 0);
         Assert.InRange(game, frames * 0.75, (frames * 1.25) + 0.05);
+    }
+    // Runs the window and reads its report. A run that ends early (no window, no GL context, the
+    // content not loaded) writes no report: its exit code and log say why, rather than a missing file.
+    private System.Text.Json.JsonElement RunAndReadReport(WindowHost host, PlatformServices platform, string reportPath)
+    {
+        var code = host.Run();
+        var log = string.Join(Environment.NewLine, platform.LogCapture!.Lines.Where(l => l.Level != LogLevel.Info).Select(l => $"{l.Level} {l.Message}"));
+        Assert.True(code == 0 && File.Exists(reportPath), $"the window run ended with exit {code}, report written: {File.Exists(reportPath)}{Environment.NewLine}{log}");
+        var text = File.ReadAllText(reportPath);
+        output.WriteLine(text);
+        return System.Text.Json.JsonDocument.Parse(text).RootElement;
     }
 }

@@ -23,7 +23,9 @@ public sealed class WindowRestoreTests
             Vsync = false,
             StoredFullscreen = () => PlayerSettings.LoadFullscreen(platform.PlainPreferences, platform.Log),
         });
-        Assert.Equal(0, host.Run());
+        var code = host.Run();
+        var log = string.Join(Environment.NewLine, platform.LogCapture!.Lines.Where(l => l.Level != Tarvel.Engine.LogLevel.Info).Select(l => $"{l.Level} {l.Message}"));
+        Assert.True(code == 0, $"the '{name}' window run ended with exit {code}{Environment.NewLine}{log}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         return (image.Width, image.Height);
     }

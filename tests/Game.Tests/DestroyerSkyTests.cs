@@ -71,19 +71,22 @@ public sealed class DestroyerSkyTests
         Assert.False(d.Object.ActiveSelf);
     }
 
-    [Fact]
-    public void Hiding_a_target_plays_the_close_sound_when_asked()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hiding_a_target_plays_the_close_sound_at_full_volume_only_when_asked(bool closeSound)
     {
         var target = W.CreateObject("panel");
         Make("closer", set: x =>
         {
             x.desActiveOnAwake = true;
-            x.closeSound = true;
+            x.closeSound = closeSound;
             x.target = target;
         });
         _host.Seconds(0.55);
         Assert.False(target.ActiveSelf);
-        Assert.Contains(W.Find("audio")!.GetComponent<AudioSource>()!.Voices, v => v.Clip.Name == "bank1");
+        var clicks = W.Find("audio")!.GetComponent<AudioSource>()!.Voices.Where(v => v.Clip.Name == "bank1").Select(v => v.VolumeScale);
+        Assert.Equal(closeSound ? [1f] : [], clicks);
     }
 
     [Fact]
@@ -455,7 +458,8 @@ public sealed class DestroyerSkyTests
         };
         handler();
         Assert.Equal(Enumerable.Range(1, 4).Select(l => l != level), levels.Select(o => o.ActiveSelf));
-        Assert.Equal("click", Assert.Single(root.GetComponent<AudioSource>()!.Voices).Clip.Name);
+        var click = Assert.Single(root.GetComponent<AudioSource>()!.Voices);
+        Assert.Equal(("click", 1f), (click.Clip.Name, click.VolumeScale));
     }
 
     [Theory]

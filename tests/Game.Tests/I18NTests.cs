@@ -26,8 +26,9 @@ public sealed class I18NTests
     [InlineData("k\tEN\tJP\n^a\tA\tあ", GameLang.JP, "^a", "あ")]
     [InlineData("k\tEN\tJP\n^a\tA\tあ", GameLang.KO, "^a", "Translation missing for ^a")]
     [InlineData("k\tEN\tnote\tKO\n^a\tA\tㄱ\tnote text", GameLang.KO, "^a", "ㄱ")]
-    // Header names are exact: lower case or a trailing space names nothing.
-    [InlineData("k\ten\tKO \n^a\tA\tㄱ", GameLang.EN, "^a", "Translation missing for ^a")]
+    // A header name in lower case or with spaces around it is taken (with a warning).
+    [InlineData("k\ten\tKO \n^a\tA\tㄱ", GameLang.EN, "^a", "A")]
+    [InlineData("k\ten\tKO \n^a\tA\tㄱ", GameLang.KO, "^a", "ㄱ")]
     // The first line is the header whatever it holds, a comment included.
     [InlineData("# a comment\nk\tEN\n^a\tA", GameLang.EN, "^a", "Translation missing for ^a")]
     // The header is an entry too when it begins with "^".
@@ -79,6 +80,13 @@ public sealed class I18NTests
     [InlineData("k\tEN\tKO\tEN\n^a\tA\tB\tC\n", "test.tsv: line 1: language EN stands twice")]
     [InlineData("", "test.tsv: the language table is empty")]
     [InlineData("\r\n\n", "test.tsv: the language table is empty")]
+    [InlineData("  \n\t \n", "test.tsv: the language table is empty")]
+    [InlineData("{}", "test.tsv: line 1: the header names no language (EN, KO or JP)")]
+    [InlineData("k\tEN\tJX\n^a\tA\tB\n", "test.tsv: line 1: header cell \"JX\" is not a language (EN, KO or JP)")]
+    [InlineData("k\tEN\tjp\n^a\tA\tB\n", "test.tsv: line 1: header cell \"jp\" is taken as language JP")]
+    [InlineData("k\tEN\tJP \n^a\tA\tB\n", "test.tsv: line 1: header cell \"JP \" is taken as language JP")]
+    [InlineData("k\tEN\n ^a\tA\n", "test.tsv: line 2: the line begins with a space or a tab")]
+    [InlineData("k\tEN\n\n\t^a\tA\n", "test.tsv: line 3: the line begins with a space or a tab")]
     public void A_table_that_breaks_the_format_gives_one_warning_naming_file_line_and_key(string table, string warning)
     {
         var arena = new Arena(ArenaParts.Languages) { Table = table }.Started();

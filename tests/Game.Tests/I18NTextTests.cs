@@ -84,6 +84,25 @@ public sealed class I18NTextTests
         Assert.Equal(1, arena.Warnings("caption (I18NText): the text of (no key) cannot be shown"));
     }
 
+    // A panel writes its labels as it opens, before they were ever active: the key written stands
+    // through their first activation (whose set-up would otherwise put the authored key back) and
+    // through later changes of language.
+    [Theory]
+    [InlineData("^oops")]
+    [InlineData("")]
+    public void A_key_written_before_the_label_s_first_activation_is_what_it_shows_once_active(string authored)
+    {
+        var (arena, label, text) = WithLabel(authored, keygap: "^oops", label: l => l.Object.SetActive(false));
+        text.keygap = "^nreadyAd";
+        text.updt();
+        Assert.Equal("Not ready", label.text);
+
+        label.Object.SetActive(true);
+        Assert.Equal("Not ready", label.text);
+        arena.Languages.setLanguage(GameLang.JP);
+        Assert.Equal("準備中", label.text);
+    }
+
     [Fact]
     public void Update_with_reset_takes_the_key_from_keygap_even_when_the_own_text_was_a_key()
     {

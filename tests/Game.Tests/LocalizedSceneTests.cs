@@ -15,6 +15,68 @@ public sealed class LocalizedSceneTests
         return host;
     }
 
+    // Every label's and 3D text's size in the scene, hidden ones included, by path.
+    private static List<(string Path, float Size)> Sizes(HeadlessHost host)
+    {
+        var sizes = new List<(string, float)>();
+        void Walk(SceneObject o)
+        {
+            if (o.GetComponent<I18NText>() is not null && o.GetComponent<Label>() is { } label)
+            {
+                sizes.Add((o.Path, label.fontSize));
+            }
+
+            if (o.GetComponent<I18NTextMesh>() is not null && o.GetComponent<Tarvel.Engine.Rendering.TextMesh>() is { } mesh)
+            {
+                sizes.Add((o.Path, mesh.fontSize));
+            }
+
+            foreach (var child in o.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        foreach (var root in host.World.Roots)
+        {
+            Walk(root);
+        }
+
+        return sizes;
+    }
+
+    // Whatever language the game started in, a change to another draws every text at the size a
+    // fresh start in that language draws it: every language's font record states its size.
+    [Theory]
+    [InlineData("en", GameLang.KO)]
+    [InlineData("en", GameLang.JP)]
+    [InlineData("ko", GameLang.EN)]
+    [InlineData("ko", GameLang.JP)]
+    [InlineData("ja", GameLang.EN)]
+    [InlineData("ja", GameLang.KO)]
+    public void A_change_of_language_gives_the_sizes_of_a_fresh_start_in_that_language(string started, GameLang to)
+    {
+        string system = to switch { GameLang.KO => "ko", GameLang.JP => "ja", _ => "en" };
+        var fresh = Sizes(Start(system));
+        var host = Start(started);
+        I18N.instance.setLanguage(to);
+        host.Frames(1);
+        Assert.NotEmpty(fresh);
+        Assert.Equal(fresh, Sizes(host));
+    }
+
+    // One voice per language: the Korean sentences in the friendly polite style of the rest (no
+    // formal "-습니다"/"-ㅂ니다" endings), and the Japanese key names in half-width brackets as
+    // on every button ("(P)", "(Space)"), never full-width ones.
+    [Fact]
+    public void Korean_speaks_in_one_style_and_Japanese_writes_key_names_in_one_width()
+    {
+        var host = Start("en");
+        var tables = I18N.instance.loadTable(host.World.Assets.Get<TextAsset>(I18NAssets.Table));
+        Assert.Empty(tables[GameLang.KO].Where(p => System.Text.RegularExpressions.Regex.IsMatch(p.Value, "니다[.!?]?($|\\n)")).Select(p => p.Key + " " + p.Value));
+        Assert.Empty(tables[GameLang.JP].Where(p => System.Text.RegularExpressions.Regex.IsMatch(p.Value, "（[A-Za-z0-9 /]+）")).Select(p => p.Key + " " + p.Value));
+    }
+
     [Fact]
     public void Every_entry_of_the_table_has_a_text_in_every_language()
     {
@@ -40,9 +102,9 @@ public sealed class LocalizedSceneTests
     }
 
     [Theory]
-    [InlineData("en", "Reset (R)")]
-    [InlineData("ko", "다시 (R)")]
-    [InlineData("ja", "リセット (R)")]
+    [InlineData("en", "Skip (R)")]
+    [InlineData("ko", "건너뛰기 (R)")]
+    [InlineData("ja", "スキップ (R)")]
     public void The_scene_starts_in_the_system_language_and_every_localized_label_is_translated(string system, string reset)
     {
         var host = Start(system);
@@ -71,10 +133,10 @@ public sealed class LocalizedReloadTests
             Assert.Equal(first, I18N.subscriberCounts);
         }
 
-        Assert.Equal("다시 (R)", host.Label("Canvas/rsetBt/label"));
+        Assert.Equal("건너뛰기 (R)", host.Label("Canvas/rsetBt/label"));
         I18N.instance.setLanguage("JP");
         host.Frames(1);
-        Assert.Equal("リセット (R)", host.Label("Canvas/rsetBt/label"));
+        Assert.Equal("スキップ (R)", host.Label("Canvas/rsetBt/label"));
     }
 }
 
@@ -105,14 +167,14 @@ public sealed class LanguagePickerTests
     {
         var platform = PlatformServices.ForTests("en");
         var host = Start(platform);
-        Assert.Equal(("Reset (R)", "■ STOP", "English", "GOAL", "flagEN/flagEN", "chant"), Shown(host));
+        Assert.Equal(("Skip (R)", "■ STOP", "English", "GOAL", "flagEN/flagEN", "chant"), Shown(host));
         var panel = host.World.FindByPath("Canvas")!.Child("langPanel")!;
         Assert.False(panel.ActiveSelf);
 
         host.Key(Key.Tab).Frames(1);
         Assert.True(panel.ActiveSelf);
         host.Key(Key.Right).Frames(1);
-        Assert.Equal(("다시 (R)", "■ 멈춰", "한국어", "골인", "flagKO/flagKO", "chantKO"), Shown(host));
+        Assert.Equal(("건너뛰기 (R)", "■ 멈춰", "한국어", "골인", "flagKO/flagKO", "chantKO"), Shown(host));
         Assert.Equal("KO", platform.PlainPreferences.GetString(I18N.LanguageKey));
         Assert.Equal(new Color(0.95f, 0.6f, 0.15f), panel.Child("langKO")!.GetComponent<Button>()!.color);
 
@@ -121,7 +183,7 @@ public sealed class LanguagePickerTests
         host.Key(Key.Right).Frames(1);
         Assert.Equal(GameLang.EN, I18N.instance.gameLang);
         host.Key(Key.Left).Frames(1);
-        Assert.Equal(("リセット (R)", "■ ストップ", "日本語", "ゴール", "flagJP/flagJP", "chantJP"), Shown(host));
+        Assert.Equal(("スキップ (R)", "■ ストップ", "日本語", "ゴール", "flagJP/flagJP", "chantJP"), Shown(host));
         host.Key(Key.Tab).Frames(1);
         Assert.False(panel.ActiveSelf);
 
@@ -133,6 +195,25 @@ public sealed class LanguagePickerTests
         Assert.Equal(GameLang.JP, I18N.instance.gameLang);
         Assert.Equal("日本語", next.Label("Canvas/langBt/label"));
         Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+    }
+
+    // The picker opens on the current language, so Tab then Enter keeps it; after a choice by
+    // click the focus is on the chosen language, and it is there again at the next opening.
+    [Fact]
+    public void The_picker_opens_on_the_current_language_and_the_focus_follows_the_choice()
+    {
+        var host = Start(PlatformServices.ForTests("ja"));
+        var ui = host.World.GetSystem<Tarvel.Engine.UI.UiSystem>()!;
+        host.Key(Key.Tab).Frames(1);
+        Assert.Equal("Canvas/langPanel/langJP", ui.Focused?.Object.Path);
+        host.Key(Key.Enter).Frames(1);
+        Assert.Equal(GameLang.JP, I18N.instance.gameLang);
+
+        host.Press("Canvas/langPanel/langKO").Frames(1);
+        Assert.Equal("Canvas/langPanel/langKO", ui.Focused?.Object.Path);
+        host.Key(Key.Tab).Frames(1);
+        host.Key(Key.Tab).Frames(1);
+        Assert.Equal("Canvas/langPanel/langKO", ui.Focused?.Object.Path);
     }
 
     [Fact]

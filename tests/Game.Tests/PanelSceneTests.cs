@@ -187,6 +187,17 @@ public sealed class PanelSceneTests
     }
 
     [Fact]
+    public void The_quit_panel_shows_the_build_version_in_text_smaller_than_its_question()
+    {
+        Start();
+        _host.KeyDown(Key.Escape).Frames(1);
+        Assert.Equal("v" + BuildVersion.Text, _host.Label("Canvas/quit/version"));
+        var version = _host.Get<Engine.UI.Label>("Canvas/quit/version")!;
+        Assert.True(version.fontSize < _host.Get<Engine.UI.Label>("Canvas/quit/text")!.fontSize);
+        Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void The_quit_panel_links_to_the_configured_store_and_quits()
     {
         Start(new GameSettings { NoAds = true, Store = new StoreSettings { WebHost = "https://shop.example.org", DeveloperName = "Tarvel Makers" } });
@@ -198,6 +209,83 @@ public sealed class PanelSceneTests
         Assert.False(_platform.Application.QuitRequested);
         _host.Press("Canvas/quit/quitBt").Frames(1);
         Assert.True(_platform.Application.QuitRequested);
+    }
+
+    // The quit panel (Escape) and the language picker (Tab) hold the round while they are open, as
+    // the rating prompt does; closed, the round goes on at the normal pace.
+    [Theory]
+    [InlineData(Key.Escape, "Canvas/quit", "Canvas/quit/cancel")]
+    [InlineData(Key.Tab, "Canvas/langPanel", "Canvas/langPanel/close")]
+    public void The_quit_panel_and_the_language_picker_hold_the_round_until_they_close(Key key, string panel, string close)
+    {
+        Start();
+        _host.Seconds(2);
+        _host.Key(key).Frames(1);
+        Assert.True(W.FindByPath(panel)!.ActiveSelf);
+        Assert.Equal(0f, _host.TimeScale);
+        var before = Field();
+        _host.Seconds(70);
+        SameField(before, Field());
+        Assert.False(Gcont.instance!.ResultPending);
+
+        _host.Press(close).Frames(1);
+        Assert.False(W.FindByPath(panel)!.ActiveSelf);
+        Assert.Equal(Gcont.instance.tScale, _host.TimeScale);
+        _host.Seconds(1);
+        Assert.NotEqual(before.Runners, Field().Runners);
+    }
+
+    // Escape on a panel opened from another goes back to that one: settings to the pause panel, the
+    // picker opened in settings back to settings; the pause holds throughout, no quit panel shows.
+    // The settings panel's own back button, too, closes settings alone.
+    [Fact]
+    public void The_back_key_on_a_panel_opened_from_another_returns_to_that_panel()
+    {
+        Start();
+        _host.Seconds(1);
+        var settings = W.FindByPath("Canvas/pauseEnd/settings")!;
+        var pause = W.FindByPath("Canvas/pauseEnd")!;
+        _host.Key(Key.P).Frames(1);
+        _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
+        Assert.True(settings.ActiveInHierarchy);
+        _host.Key(Key.Tab).Frames(1);
+        Assert.True(W.FindByPath("Canvas/langPanel")!.ActiveSelf);
+
+        _host.Key(Key.Escape).Frames(1);
+        Assert.False(W.FindByPath("Canvas/langPanel")!.ActiveSelf);
+        Assert.True(settings.ActiveInHierarchy);
+        _host.Key(Key.Escape).Frames(1);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+        Assert.False(W.FindByPath("Canvas/quit")!.ActiveSelf);
+        Assert.Equal(0f, _host.TimeScale);
+
+        _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
+        _host.Press("Canvas/pauseEnd/settings/back").Frames(1);
+        Assert.Equal((false, true), (settings.ActiveSelf, pause.ActiveSelf));
+        Assert.Equal(0f, _host.TimeScale);
+
+        // On the pause panel itself the back key ends the pause and asks whether to quit, and the
+        // quit panel holds the round.
+        _host.Key(Key.Escape).Frames(1);
+        Assert.Equal((false, true), (pause.ActiveSelf, W.FindByPath("Canvas/quit")!.ActiveSelf));
+        _host.Frames(1);
+        Assert.Equal(0f, _host.TimeScale);
+    }
+
+    // The panels that hold the player's attention are drawn opaque: nothing under them (the
+    // start/stop button under the result's totals, the prompt's text under the quit panel) reads through.
+    [Theory]
+    [InlineData("Canvas/clear")]
+    [InlineData("Canvas/quit")]
+    [InlineData("Canvas/aysRateme")]
+    [InlineData("Canvas/pauseEnd/box")]
+    [InlineData("Canvas/pauseEnd/settings")]
+    [InlineData("Canvas/langPanel")]
+    public void A_panel_that_holds_the_player_s_attention_is_opaque(string path)
+    {
+        Start();
+        Assert.Equal(1f, W.FindByPath(path)!.GetComponent<Tarvel.Engine.UI.Image>()!.color.a);
     }
 
     [Fact]

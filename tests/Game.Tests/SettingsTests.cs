@@ -99,6 +99,28 @@ public sealed class SettingsTests
         Assert.Equal("Off", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
     }
 
+    // The first opening of a fresh start shows the switches as they are: the window started
+    // fullscreen and the automatic quality already stepped down to low.
+    [Fact]
+    public void The_switches_show_the_window_and_the_quality_as_they_are_on_the_first_opening()
+    {
+        var quality = new QualityControl(Store, new Log(), () => new AutoQuality(probeFrames: 5, skipFrames: 0));
+        _platform.Quality = quality;
+        _platform.Window.Fullscreen = true;
+        for (var i = 0; i < 10; i++)
+        {
+            // Over budget at every level, each lower one faster: the choice ends at low.
+            quality.Observe(60 - (10 * (int)(QualityLevel.High - quality.Level)));
+        }
+
+        Start();
+        OpenSettings();
+        Assert.Equal(("On", "Auto (low)"), (_host.Label("Canvas/pauseEnd/settings/fullscreen/label"), _host.Label("Canvas/pauseEnd/settings/quality/label")));
+        _host.Press("Canvas/pauseEnd/settings/fullscreen").Frames(1);
+        Assert.False(_platform.Window.Fullscreen);
+        Assert.Equal("Off", _host.Label("Canvas/pauseEnd/settings/fullscreen/label"));
+    }
+
     [Fact]
     public void The_quality_switch_steps_through_the_choices_stores_each_and_shows_the_automatic_pick()
     {

@@ -150,4 +150,37 @@ public sealed class ShareSceneTests : IDisposable
 
         Assert.Equal(2, _sheet.Opened.Count);
     }
+    // The pause card covers the HUD's share button, so it has its own: a player with only a mouse,
+    // or with the keys of the panel, shares while paused, and the game stays paused.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_card_s_share_button_shares_by_click_or_by_the_panel_s_keys_and_the_game_stays_paused(bool keys)
+    {
+        _host.Seconds(2);
+        _host.Key(Key.P).Frames(1);
+        if (keys)
+        {
+            _host.Key(Key.Down).Frames(1);
+            _host.Key(Key.Down).Frames(1);
+            Assert.Equal("Canvas/pauseEnd/box/shareBt", W.GetSystem<Tarvel.Engine.UI.UiSystem>()!.Focused?.Object.Path);
+            _host.Key(Key.Enter).Frames(1);
+        }
+        else
+        {
+            var button = _host.Get<Tarvel.Engine.UI.Button>("Canvas/pauseEnd/box/shareBt")!;
+            var fit = Tarvel.Engine.UI.UiSystem.Fit(button.Object.Root.GetComponent<Tarvel.Engine.UI.Canvas>()!, W);
+            var box = button.Box(fit.Size);
+            var at = fit.ToWindow(new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+            _host.Click(at.X, at.Y).Frames(1);
+        }
+
+        _host.Seconds(0.5);
+        Assert.Single(_sheet.Opened);
+        _sheet.CloseAll();
+        _host.Frames(1);
+        Assert.Equal(0f, W.Time.TimeScale);
+        Assert.True(W.FindByPath("Canvas/pauseEnd")!.ActiveSelf);
+        Assert.Equal("Share (F12)", _host.Label("Canvas/pauseEnd/box/shareBt/label"));
+    }
 }

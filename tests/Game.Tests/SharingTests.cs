@@ -50,7 +50,7 @@ public sealed class SharingTests : IDisposable
         Assert.False(seen.Banner);
         Assert.True(Ads.Banners[0].Shown);
         Assert.Equal(0.8f, _arena.World.Time.TimeScale);
-        Assert.Equal(1, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(1, Share.wasPlaying);
         Assert.True(File.Exists(ShotPath));
         Assert.Single(_sheet.Opened);
     }
@@ -67,7 +67,7 @@ public sealed class SharingTests : IDisposable
         _arena.Host.Seconds(0.5);
         _sheet.CloseAll();
 
-        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0, Share.wasPlaying);
         Assert.Equal(1, _capture.Captures);
         Assert.Equal(0f, _arena.World.Time.TimeScale);
     }
@@ -245,7 +245,7 @@ public sealed class SharingTests : IDisposable
         _sheet.CloseAll();
 
         Assert.Equal(2, _sheet.Opened.Count);
-        Assert.Equal(1, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(1, Share.wasPlaying);
         Assert.Equal(0.8f, _arena.World.Time.TimeScale);
     }
 
@@ -261,7 +261,7 @@ public sealed class SharingTests : IDisposable
 
         Share.start();
 
-        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0, Share.wasPlaying);
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public sealed class SharingTests : IDisposable
         _sheet.CloseAll();
 
         Assert.Equal(2, _sheet.Opened.Count);
-        Assert.Equal(0, _arena.Host.GetField("Canvas", "SharingBtNew", "wasPlaying"));
+        Assert.Equal(0, Share.wasPlaying);
         Assert.Equal(0f, _arena.World.Time.TimeScale);
     }
 
@@ -357,7 +357,7 @@ public sealed class SharingTests : IDisposable
             _arena.World.CreateObject("title");
         }
 
-        _arena.Host.SetField("Canvas", "SharingBtNew", "wasPlaying", wasPlaying);
+        Share.wasPlaying = wasPlaying;
         _arena.World.Time.TimeScale = scale;
 
         Share.sShot();
@@ -377,7 +377,7 @@ public sealed class SharingTests : IDisposable
         var holder = _arena.World.CreateObject("holder", group);
         var other = holder.AddComponent<SharingBtNew>();
         _arena.World.Time.TimeScale = scale;
-        typeof(SharingBtNew).GetField("wasPlaying", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(other, wasPlaying);
+        other.wasPlaying = wasPlaying;
 
         other.sShotx();
 

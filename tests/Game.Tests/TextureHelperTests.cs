@@ -110,6 +110,27 @@ public sealed class TextureHelperTests : SharedHelpersTestBase
         Assert.Equal(before, source.GetPixels32());
     }
 
+    // Wider, taller and odd targets than the source: target pixel (x, y) samples the source at
+    // (x / width, y / height), so a step that mixes up the two sides shows.
+    [Theory]
+    [InlineData(4, 2, 8, 3)]
+    [InlineData(4, 2, 3, 8)]
+    [InlineData(6, 3, 5, 2)]
+    public void A_non_square_resample_samples_each_target_pixel_at_its_own_column_and_row(int sourceWidth, int sourceHeight, int width, int height)
+    {
+        var source = Gradient(sourceWidth, sourceHeight);
+
+        var pixels = GamCls.ScaleTexture(source, width, height).GetPixels32();
+
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Assert.Equal((Color32)source.GetPixelBilinear((float)x / width, (float)y / height), pixels[(y * width) + x]);
+            }
+        }
+    }
+
     [Fact]
     public void The_last_pixel_of_a_row_samples_short_of_the_right_edge()
     {

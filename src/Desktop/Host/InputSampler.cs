@@ -45,6 +45,7 @@ internal sealed class InputSampler
     // the order they went down (the fullscreen chord needs to know whether Alt came before Enter).
     private readonly HashSet<int> _queued = new();
     private readonly List<int> _order = new();
+    private bool _altPending;
 
     /// <summary>
     /// Hands this frame's input to <paramref name="input"/>; returns true when the fullscreen keys
@@ -63,27 +64,44 @@ internal sealed class InputSampler
 
     /// <summary>
     /// True when the keys that went down since the last frame, in <paramref name="queued"/> order
-    /// (native key codes), ask for fullscreen: F11, or Enter (either) while Alt (either) is held,
-    /// which is Alt still down now (<paramref name="altDown"/>) or queued before that Enter.
+    /// (native key codes), ask for fullscreen: F11, or Enter (either) while Alt (either) is held.
+    /// Alt is held when it is still down now (<paramref name="altDown"/>), when it was queued before
+    /// that Enter, or when it was the last key queued in the frame before (<paramref name="altPending"/>:
+    /// a quick Alt+Enter can fall across two frames, its Alt in the first and its Enter, with Alt
+    /// already up again, in the second). <paramref name="altPending"/> is updated for the next frame.
     /// </summary>
-    public static bool AsksFullscreen(IReadOnlyList<int> queued, bool altDown)
+    public static bool AsksFullscreen(IReadOnlyList<int> queued, bool altDown, ref bool altPending)
     {
-        var alt = altDown;
+        // Alt carried over from the frame before holds only up to the next key; one queued in this
+        // frame holds for the frame.
+        var alt = altDown || altPending;
+        var altThisFrame = altDown;
+        var asks = false;
+        altPending = false;
         for (var i = 0; i < queued.Count; i++)
         {
             switch ((KeyboardKey)queued[i])
             {
                 case KeyboardKey.F11:
-                    return true;
+                    asks = true;
+                    altPending = false;
+                    break;
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                    alt = true;
+                    alt = altThisFrame = true;
+                    altPending = true;
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
-                    return true;
+                    asks = true;
+                    altPending = false;
+                    break;
+                default:
+                    alt = altThisFrame;
+                    altPending = false;
+                    break;
             }
         }
 
-        return false;
+        return asks;
     }
 
     private bool SampleKeys(InputState input)
@@ -96,7 +114,7 @@ internal sealed class InputSampler
             _order.Add(code);
         }
 
-        var skipEnter = AsksFullscreen(_order, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        var skipEnter = AsksFullscreen(_order, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt), ref _altPending);
 
         foreach (var (native, key) in Keys)
         {

@@ -41,8 +41,12 @@ internal sealed class UiRenderer
 
     private Font FontOf(Label label) => Fonts is { } book ? book.For(label.font) : Font;
 
-    /// <summary>Draws every canvas of <paramref name="world"/> into the window of its input's size.</summary>
-    public void Draw(World world, ref RenderStats stats)
+    /// <summary>
+    /// Draws the canvases of <paramref name="world"/> into the window of its input's size: the
+    /// game's (<paramref name="overCover"/> false), or those of the screens that cover the game
+    /// (<see cref="Canvas.overCover"/>), which go over everything else drawn in the window.
+    /// </summary>
+    public void Draw(World world, ref RenderStats stats, bool overCover = false)
     {
         if (world.GetSystem<UiSystem>() is not { } ui)
         {
@@ -51,6 +55,11 @@ internal sealed class UiRenderer
 
         foreach (var canvas in ui.Canvases(world))
         {
+            if (canvas.overCover != overCover)
+            {
+                continue;
+            }
+
             var fit = UiSystem.Fit(canvas, world);
             _canvasSize = fit.Size;
             Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));

@@ -28,14 +28,14 @@ internal sealed partial class WindowHost
         // Two workers start at once while the window, its GL context and the shader come up on this
         // thread: one rasterises the default face for the content's texts, the other makes the run and
         // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TarvelSans.otf");
+        var fontPath = _options.FontPath ?? Path.Combine(Tarvel.Game.TarvelGame.ContentRoot, "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
         // The sound device needs no window either, and a sound server may take a while to answer.
         DesktopWindow.SetNativeLog(verbose: false);
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace, audioOpening));
         MouseButtonEvents.Prepare();
-        var session = new Session(_window.Share);
+        var session = new Session();
         // The quality was read from the preferences with the window's other services: with the
         // fullscreen switch, it shapes the window.
         // The window as the player left it (size, place, maximised), unless this run gives a size.
@@ -88,7 +88,6 @@ internal sealed partial class WindowHost
         var book = session.Fonts = new FontBook(font, _log);
         var scene = session.Scene = new SceneRenderer(session.Shader, meshes, textures, font) { Fonts = book };
         session.Ui = new UiRenderer(textures, font) { Fonts = book };
-        session.ShareView = new ShareDialogView(_window.Share, font);
         WarmUp(scene, session.Ui);
         startup.Mark("gpuWarmedUp");
         if (!MouseButtonEvents.Install())
@@ -112,7 +111,7 @@ internal sealed partial class WindowHost
             {
                 // Where the log is, so that a player can find it (and send it) after the box is gone.
                 var logFile = Path.Combine(_services.Storage.StatePath, DesktopServices.LogFileName);
-                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot);
+                StartupErrorWindow.Show($"{_options.Title}: cannot start", $"{e.Message}\n\nThe log: {logFile}", _options.Frames, _options.Screenshot, textures);
             }
 
             session.Dispose();
@@ -130,7 +129,6 @@ internal sealed partial class WindowHost
             book.Default = font;
             scene.Font = font;
             session.Ui.Font = font;
-            session.ShareView.Font = font;
             if (replaced is not null)
             {
                 Raylib.UnloadFont(replaced.Font);
@@ -190,11 +188,22 @@ internal sealed partial class WindowHost
         // The clips are synthesized at the device's own rate, so nothing resamples them.
         _services.AudioSampleRate = audio.GetAwaiter().GetResult().SampleRate;
         _run = _makeRun();
-        _world = _run.Start(_options.Scene, world => world.AddSystem(_capture), _ => startup.Mark("contentLoaded"));
+        _world = _run.Start(_options.Scene, Install, _ => startup.Mark("contentLoaded"));
         startup.Mark("sceneLoaded");
         var fonts = PreparedFonts.Make(_world, fontPath, defaultFace.GetAwaiter().GetResult().Codepoints, _log);
         startup.Mark("glyphsRasterized");
         return fonts;
+    }
+
+    // The host's own systems in the world: the screen capture, and the house ads' full-window
+    // pages (their badge measured in the player's face).
+    private void Install(World world)
+    {
+        world.AddSystem(_capture);
+        if (world.Services.Ads is HouseAdNetwork ads)
+        {
+            world.AddSystem(new HouseAdPages(ads, (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X));
+        }
     }
 
     /// <summary>The font of rasterised glyphs (consumed), or null with <paramref name="error"/> set when there are none or the upload failed.</summary>
@@ -246,10 +255,10 @@ internal sealed partial class WindowHost
 
     /// <summary>
     /// What the window run opened, in the order it opened, closed in the reverse order (the text
-    /// font and the shader first, the window last); also the input sampler and the overlays that
-    /// still take their own input (the share dialog, the house ads).
+    /// font and the shader first, the window last); also the input sampler and the house ads,
+    /// which still take their own input.
     /// </summary>
-    private sealed class Session(ShareDialog share) : IDisposable
+    private sealed class Session : IDisposable
     {
         public DesktopWindow? Window { get; set; }
 
@@ -277,20 +286,18 @@ internal sealed partial class WindowHost
 
         public UiRenderer Ui { get; set; } = null!;
 
-        public ShareDialogView ShareView { get; set; } = null!;
-
         public InputSampler Input { get; } = new();
 
         public HouseAdNetwork? Ads { get; set; }
 
         /// <summary>
-        /// Hands this frame's input to the share dialog while it is open, else to a full-window ad
-        /// or the banner; true when it was theirs. The dialog comes first: it is drawn over the
-        /// banner, so a click on one of its buttons in the banner's strip is the dialog's.
+        /// Hands this frame's input to a full-window ad or the banner; true when it was theirs.
+        /// While the share dialog is open (a canvas over the game, drawn over the banner) the ads
+        /// take none: a click on one of its buttons in the banner's strip is the dialog's.
         /// </summary>
         public bool TakeOverlayInput(World world, int width, int height) =>
-            share.HandleInput(world.Input, width, height)
-            || (Ads is not null && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log));
+            Ads is not null && !(world.Services.ShareSheet is ShareDialog { IsOpen: true })
+            && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log);
 
         /// <summary>Unloads the text font and the shader (before the window is given to the start-up error box).</summary>
         public void ReleaseFontAndShader()
@@ -308,7 +315,6 @@ internal sealed partial class WindowHost
         public void Dispose()
         {
             ReleaseFontAndShader();
-            share.Dispose();
             Scene?.Dispose();
             Fonts?.Dispose();
             Textures?.Dispose();

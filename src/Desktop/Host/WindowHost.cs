@@ -12,8 +12,8 @@ namespace Tarvel.Desktop.Host;
 /// Runs a game in the native window on the real frame clock. <see cref="Run"/> opens the window
 /// and everything drawn with it while the run starts on a worker (<c>WindowHost.Startup.cs</c>),
 /// then loops: sample the input, run the engine's frame with the drawing at its drawing point
-/// (3D scene, canvases, overlay layer), finish the frame (the share dialog, the sound voices, a
-/// screenshot, presenting) and hand its time to the automatic quality and the diagnostics, which
+/// (3D scene, canvases, overlay layer), finish the frame (the sound voices, a screenshot,
+/// presenting) and hand its time to the automatic quality and the diagnostics, which
 /// measure the run for its report (<see cref="WindowDiagnostics"/>).
 /// </summary>
 internal sealed partial class WindowHost
@@ -121,8 +121,8 @@ internal sealed partial class WindowHost
     // The window's input for the engine: its framebuffer's size and the display scale (everything
     // is drawn in framebuffer pixels; the pointer comes in logical units), its focus (a minimised
     // window counts as one without it: the game pauses either way), the keys, pad and pointer; the
-    // fullscreen keys toggle fullscreen. While the share dialog or a full-window ad is open it
-    // takes the input. The window's size and place are noted for the next start.
+    // fullscreen keys toggle fullscreen. While a full-window ad is open it takes the input. The
+    // window's size and place are noted for the next start.
     private void SampleInput(DesktopWindow window)
     {
         _presenter.BeginFrame();
@@ -135,6 +135,7 @@ internal sealed partial class WindowHost
             _displayTold = true;
             _log.Info(FormattableString.Invariant($"display: framebuffer {width}x{height} pixels, scale {display.Scale}, window {window.ScreenSize.Width}x{window.ScreenSize.Height} at {window.Position.X},{window.Position.Y}"));
         }
+
         if (_session.Input.Sample(_world.Input, window.IsFocused && !window.IsMinimized, display))
         {
             DesktopWindow.ToggleFullscreen();
@@ -161,12 +162,10 @@ internal sealed partial class WindowHost
         _session.Fonts.UploadFinished();
     }
 
-    // After the engine's frame and its end-of-frame captures: the share dialog (never in a shared
-    // picture), the sound voices, the screenshot, and presenting the first and the last frame
-    // (the others are shown at the next frame's drawing point).
+    // After the engine's frame and its end-of-frame captures: the sound voices, the screenshot, and
+    // presenting the first and the last frame (the others are shown at the next frame's drawing point).
     private void FinishFrame(long frame, bool last)
     {
-        _session.ShareView.Draw((int)_windowSize.X, (int)_windowSize.Y);
         _session.Mirror.Update(_world);
         if (last && _options.Screenshot is { } shot && FrameCapture.SavePng(shot) is { } problem)
         {
@@ -199,7 +198,7 @@ internal sealed partial class WindowHost
         }
     }
 
-    /// <summary>The engine's drawing point (step 7 of its frame): works out the 3D scene, shows the frame before (and, measuring, draws the bare benchmark frame), then draws the 3D scene, the canvases, the overlay; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
+    /// <summary>The engine's drawing point (step 7 of its frame): works out the 3D scene, shows the frame before (and, measuring, draws the bare benchmark frame), then draws the 3D scene, the game's canvases, the overlay, the covering screens' canvases; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>
     private void Draw()
     {
         // The CPU's share of the 3D scene runs while the driver may still fill the frame before.
@@ -212,6 +211,7 @@ internal sealed partial class WindowHost
         _sceneDrawCalls = _stats.DrawCalls;
         _session.Ui.Draw(_world, ref _stats);
         Overlay.Draw(_world, _windowSize);
+        _session.Ui.Draw(_world, ref _stats, overCover: true);
         // Hand the frame to the driver, so that the rasteriser works on it while the CPU goes on,
         // and captures made before presenting see everything.
         _presenter.EndDraw();

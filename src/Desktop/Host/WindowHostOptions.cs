@@ -41,6 +41,6 @@ internal sealed record WindowHostOptions
     /// <summary>The window title (the edition's product name).</summary>
     public string Title { get; init; } = "Tarvel Game Rush";
 
-    /// <summary>The text font; null: content/fonts/TarvelSans.otf beside the executable.</summary>
+    /// <summary>The text font; null: fonts/TarvelSans.otf in the game's content folder.</summary>
     public string? FontPath { get; init; }
 }

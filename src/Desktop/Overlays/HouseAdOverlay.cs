@@ -8,11 +8,11 @@ using EngineColor = Tarvel.Engine.Color;
 namespace Tarvel.Desktop.Overlays;
 
 /// <summary>
-/// Draws the house-ad network's overlays with raylib shapes and text: the banner strip at the
-/// bottom, and the full-window interstitial, rewarded ad (with its countdown) and banner landing
-/// page with a close button. The window host calls <see cref="HandleInput"/> once per host frame
-/// before it decides whether to run a game frame, and <see cref="Draw"/> last, over everything
-/// else (also on frames where the game is covered and only its last picture is redrawn).
+/// Draws the house-ad network's banner strip at the bottom with raylib shapes and text, and takes
+/// its clicks (Get follows the ad, elsewhere on the strip opens its landing page). The full-window
+/// ads are a canvas of the engine's UI (<see cref="HouseAdPages"/>); the sizes here (the close
+/// button's, the badge's) are the ones both share. The window host calls <see cref="HandleInput"/>
+/// once per host frame before the engine's frame, and <see cref="Draw"/> after the game's canvases.
 /// </summary>
 internal static class HouseAdOverlay
 {
@@ -46,11 +46,8 @@ internal static class HouseAdOverlay
     {
         SyncScreen(ads, width, height);
         var f = font ?? Raylib.GetFontDefault();
-        if (ads.IsCoveringGame)
-        {
-            DrawFullWindow(ads, width, height, f, texts);
-        }
-        else if (ads.BannerVisible)
+        // A full-window ad is a canvas of its own (HouseAdPages), drawn over everything.
+        if (!ads.IsCoveringGame && ads.BannerVisible)
         {
             DrawBanner(ads, BannerRect(ads, width, height), f, texts);
         }
@@ -60,41 +57,65 @@ internal static class HouseAdOverlay
         c.Tagline.StartsWith('^') ? texts.Text(c.Tagline, string.Empty) : c.Tagline;
 
     /// <summary>
-    /// Takes the player's input for the ads from this frame's <paramref name="input"/>: while a
-    /// full-window ad covers the game, a click on the close button, Escape, Enter, Space or pad B/A
-    /// closes it when allowed, and a click on "Play now" follows the ad (its store page through
-    /// <paramref name="opener"/>); otherwise a click on the banner's "Get" follows the ad and one
-    /// elsewhere on the banner opens its landing page. Returns true
-    /// when the input belongs to the ads this frame (always while covered), so the host does not hand
-    /// it to the game.
+    /// Takes the player's clicks on the banner from this frame's <paramref name="input"/>, as every
+    /// button takes them: on release over what the press went down on. "Get" follows the ad (its
+    /// store page through <paramref name="opener"/>); elsewhere on the banner opens its landing
+    /// page. Returns true when the frame's pointer input was the banner's, so the host does not hand
+    /// it to the game. While a full-window ad covers the game its page takes the input (nothing here).
     /// </summary>
     public static bool HandleInput(HouseAdNetwork ads, int width, int height, Tarvel.Engine.InputState input, IAddressOpener opener, Tarvel.Engine.Log log)
     {
         SyncScreen(ads, width, height);
-        bool click = input.PointerPresses > 0;
-        var mouse = input.PointerPixels;
         if (ads.IsCoveringGame)
         {
-            // Pad A and B stand for Space and Escape.
-            bool closeKey = input.WentDown(Tarvel.Engine.Key.Escape) || input.WentDown(Tarvel.Engine.Key.Enter) || input.WentDown(Tarvel.Engine.Key.Space);
-            if (closeKey || (click && Raylib.CheckCollisionPointRec(mouse, CloseRect(width, height))))
-            {
-                ads.Close();
-            }
-            else if (click && Raylib.CheckCollisionPointRec(mouse, PlayRect(width, height)))
-            {
-                ads.ClickThrough(opener, log);
-            }
-
-            return true;
+            ads.BannerPressedOn = BannerTarget.None;
+            return false;
         }
 
-        if (click && ads.BannerVisible && Raylib.CheckCollisionPointRec(mouse, BannerRect(ads, width, height)))
+        var mouse = input.PointerPixels;
+        var strip = BannerRect(ads, width, height);
+        var target = !ads.BannerVisible || !Raylib.CheckCollisionPointRec(mouse, strip) ? BannerTarget.None
+            : Raylib.CheckCollisionPointRec(mouse, GetRect(strip)) ? BannerTarget.Get : BannerTarget.Strip;
+        bool took = false;
+
+        // The release of a press from an earlier frame first, then this frame's press; a press that
+        // is no longer held was released in the same frame: a click all the same.
+        if (input.PointerReleases > 0 && ads.BannerPressedOn != BannerTarget.None)
         {
-            return Raylib.CheckCollisionPointRec(mouse, GetRect(BannerRect(ads, width, height))) ? ads.ClickThrough(opener, log) : ads.PressBanner();
+            took = true;
+            Release(ads, target, opener, log);
         }
 
-        return false;
+        if (input.PointerPresses > 0)
+        {
+            ads.BannerPressedOn = target;
+            took |= target != BannerTarget.None;
+            if (!input.PointerHeld)
+            {
+                Release(ads, target, opener, log);
+            }
+        }
+
+        return took;
+    }
+
+    private static void Release(HouseAdNetwork ads, BannerTarget over, IAddressOpener opener, Tarvel.Engine.Log log)
+    {
+        var pressed = ads.BannerPressedOn;
+        ads.BannerPressedOn = BannerTarget.None;
+        if (pressed == BannerTarget.None || pressed != over)
+        {
+            return;
+        }
+
+        if (pressed == BannerTarget.Get)
+        {
+            ads.ClickThrough(opener, log);
+        }
+        else
+        {
+            ads.PressBanner();
+        }
     }
 
     /// <summary>
@@ -226,60 +247,6 @@ internal static class HouseAdOverlay
         var get = GetRect(r);
         Raylib.DrawRectangleRounded(get, 0.5f, 8, accent);
         Centered(font, texts.Text(EngineTextKeys.AdGet, "Get"), get, r.Height * 0.26f, Color.White);
-    }
-
-    private static void DrawFullWindow(HouseAdNetwork ads, int width, int height, Font font, ILocalizedTexts? texts)
-    {
-        var c = ads.Creative;
-        var accent = ToRay(c.Accent, 255);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(c.Accent, 255), new Color(25, 20, 40, 255));
-
-        float unit = Unit(width, height);
-        var card = Card(width, height);
-        Raylib.DrawRectangleRounded(card, 0.12f, 12, new Color(255, 255, 255, 235));
-        DrawIcon(new Rectangle(card.X + (card.Width / 2) - unit, card.Y + (unit * 0.4f), unit * 2, unit * 2), accent);
-        Centered(font, c.Title, new Rectangle(card.X, card.Y + (unit * 2.6f), card.Width, unit * 0.9f), unit * 0.7f, new Color(30, 30, 40, 255));
-        Centered(font, Tagline(c, texts), new Rectangle(card.X, card.Y + (unit * 3.5f), card.Width, unit * 0.6f), unit * 0.36f, new Color(80, 80, 95, 255));
-        var play = PlayRect(width, height);
-        Raylib.DrawRectangleRounded(play, 0.5f, 10, accent);
-        Centered(font, texts.Text(EngineTextKeys.AdPlayNow, "Play now"), play, unit * 0.42f, Color.White);
-        float scale = Scale(width, height);
-        string badge = ads.Showing == FullWindowAd.BannerLanding ? texts.Text(EngineTextKeys.AdPageBadge, "Ad page") : texts.Text(EngineTextKeys.AdBadge, "Ad");
-        Badge(font, new Vector2(BadgeMargin * scale, BadgeMargin * scale), badge, PageBadgeScale(width, height));
-
-        if (ads.Showing == FullWindowAd.Rewarded)
-        {
-            string line = ads.RewardGranted
-                ? texts.Text(EngineTextKeys.AdRewardEarned, "Reward earned! You may close the ad.")
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Text(EngineTextKeys.AdRewardIn, "Reward in {0} s"), Math.Ceiling(ads.SecondsLeft));
-            Centered(font, line, new Rectangle(0, card.Y + card.Height + (unit * 0.25f), width, unit * 0.6f), unit * 0.4f, Color.White);
-            float shown = (float)Math.Clamp(ads.SecondsShown / Math.Max(0.001, ads.Settings.RewardedSeconds), 0, 1);
-            var bar = new Rectangle(card.X, card.Y + card.Height + (unit * 0.95f), card.Width, unit * 0.18f);
-            Raylib.DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 70));
-            Raylib.DrawRectangleRounded(bar with { Width = bar.Width * shown }, 1f, 6, new Color(255, 215, 80, 255));
-        }
-
-        DrawClose(ads, font, CloseRect(width, height), scale);
-    }
-
-    private static void DrawClose(HouseAdNetwork ads, Font font, Rectangle r, float scale)
-    {
-        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        if (ads.CanClose)
-        {
-            Raylib.DrawCircleV(centre, r.Width / 2, new Color(255, 255, 255, 230));
-            float k = r.Width * 0.22f;
-            var dark = new Color(30, 30, 40, 255);
-            Raylib.DrawLineEx(centre - new Vector2(k, k), centre + new Vector2(k, k), 4 * scale, dark);
-            Raylib.DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), 4 * scale, dark);
-        }
-        else
-        {
-            // Not closable yet: the seconds left in a dim ring.
-            Raylib.DrawCircleV(centre, r.Width / 2, new Color(0, 0, 0, 120));
-            Raylib.DrawRing(centre, (r.Width / 2) - (4 * scale), r.Width / 2, 0, 360, 32, new Color(255, 255, 255, 160));
-            Centered(font, FormattableString.Invariant($"{Math.Ceiling(ads.SecondsLeft):0}"), r, CountdownText(r.Height), Color.White);
-        }
     }
 
     // The game's doll, simplified: a round head with two buns over a dress, in the creative's colour.

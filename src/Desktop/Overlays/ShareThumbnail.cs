@@ -1,17 +1,17 @@
-using Raylib_cs;
 using EngineTexture = Tarvel.Engine.Rendering.Texture;
+using TextureFormat = Tarvel.Engine.Rendering.TextureFormat;
 
 namespace Tarvel.Desktop.Overlays;
 
 /// <summary>
 /// A small copy of a picture file for the share dialog: the file is read, decoded and shrunk on a
-/// worker (a large PNG takes longer than a frame to decode), then uploaded on the main thread by
-/// <see cref="Poll"/>. The GPU texture is freed by <see cref="Dispose"/>.
+/// worker (a large PNG takes longer than a frame to decode), then copied into a texture on the
+/// main thread by <see cref="Poll"/>.
 /// </summary>
-internal sealed class ShareThumbnail : IDisposable
+internal sealed class ShareThumbnail
 {
     private readonly Task<Pixels?> _loading;
-    private Texture2D _texture;
+    private bool _handed;
 
     /// <summary>Starts loading <paramref name="path"/>, shrunk to fit <paramref name="maxWidth"/> by <paramref name="maxHeight"/> pixels.</summary>
     public ShareThumbnail(string? path, int maxWidth, int maxHeight)
@@ -19,51 +19,34 @@ internal sealed class ShareThumbnail : IDisposable
         _loading = Task.Run(() => Load(path, maxWidth, maxHeight));
     }
 
-    /// <summary>True once the picture is on the GPU.</summary>
-    public bool Ready { get; private set; }
-
     /// <summary>True when the file could not be read or decoded.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>The uploaded picture (valid while <see cref="Ready"/>).</summary>
-    public Texture2D Texture => _texture;
-
-    /// <summary>Uploads the picture once the worker has it. Call on the main thread, once per frame.</summary>
-    public unsafe void Poll()
+    /// <summary>
+    /// Once the worker has the picture: puts it into <paramref name="target"/> (RGB, rows bottom
+    /// first, no mip levels) and returns true, once. Call on the main thread, once per frame.
+    /// </summary>
+    public bool Poll(EngineTexture target)
     {
-        if (Ready || Failed || !_loading.IsCompleted)
+        if (Failed || _handed || !_loading.IsCompleted)
         {
-            return;
+            return false;
         }
 
         if (_loading.Status != TaskStatus.RanToCompletion || _loading.Result is not { } pixels)
         {
             Failed = true;
-            return;
+            return false;
         }
 
-        fixed (byte* data = pixels.Rgb)
-        {
-            var image = new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
-            _texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Ready = _texture.Id != 0;
-        Failed = !Ready;
+        target.Reinitialize(pixels.Width, pixels.Height, TextureFormat.RGB24, false);
+        pixels.Rgb.CopyTo(target.RawData, 0);
+        target.Apply(false);
+        _handed = true;
+        return true;
     }
 
-    /// <summary>Frees the GPU texture (the worker's result, if it comes later, is dropped).</summary>
-    public void Dispose()
-    {
-        if (Ready)
-        {
-            Raylib.UnloadTexture(_texture);
-            Ready = false;
-        }
-    }
-
-    // Reads and decodes the file, then averages boxes of pixels down to the size that fits; top row first.
+    // Reads and decodes the file, then averages boxes of pixels down to the size that fits; bottom row first.
     private static Pixels? Load(string? path, int maxWidth, int maxHeight)
     {
         if (path is null)
@@ -92,8 +75,9 @@ internal sealed class ShareThumbnail : IDisposable
         var rgb = new byte[w * h * 3];
         for (int y = 0; y < h; y++)
         {
-            // Textures keep their bottom row first; images for upload start with the top row.
+            // Row y of the thumbnail counted from the top, stored bottom first as textures are.
             int y0 = picture.Height - 1 - (int)((y + 1) / scale - 1e-3f), y1 = picture.Height - 1 - (int)(y / scale);
+            int row = h - 1 - y;
             for (int x = 0; x < w; x++)
             {
                 int x0 = (int)(x / scale), x1 = Math.Max(x0, (int)((x + 1) / scale - 1e-3f));
@@ -110,7 +94,7 @@ internal sealed class ShareThumbnail : IDisposable
                     }
                 }
 
-                int at = ((y * w) + x) * 3;
+                int at = ((row * w) + x) * 3;
                 n = Math.Max(1, n);
                 rgb[at] = (byte)(r / n);
                 rgb[at + 1] = (byte)(g / n);

@@ -59,9 +59,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Maximized && !options.Fullscreen)
             Raylib.MaximizeWindow();
-        var icon = WindowIcon.Make();
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        WindowIcon.Apply();
         // Without vsync, draw as fast as possible; with it, the swap paces the frames.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);

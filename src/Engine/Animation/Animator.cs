@@ -30,6 +30,7 @@ public sealed class Animator : Behaviour, IParameterReader
     public string controller = string.Empty;
 
     /// <summary>Playback speed; 0 freezes the pose.</summary>
+    [Range(0, 100)]
     public float speed = 1f;
 
     /// <summary>The current state's index in the controller.</summary>

@@ -51,9 +51,11 @@ public sealed class AudioSource : Behaviour
     public AudioClip? clip;
 
     /// <summary>Volume, 0 to 1.</summary>
+    [Range(0, 1)]
     public float volume = 1f;
 
     /// <summary>Playback speed factor; also raises or lowers the sound.</summary>
+    [Range(0.01, 10)]
     public float pitch = 1f;
 
     /// <summary>The main clip starts again at its end.</summary>

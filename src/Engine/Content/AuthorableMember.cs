@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarvel.Engine.Content;
@@ -18,6 +19,7 @@ internal sealed class AuthorableMember
         Name = field.Name;
         Type = field.FieldType;
         Nullability = nullability;
+        Range = field.GetCustomAttribute<RangeAttribute>();
     }
 
     private AuthorableMember(PropertyInfo property, NullabilityInfo nullability)
@@ -26,6 +28,7 @@ internal sealed class AuthorableMember
         Name = property.Name;
         Type = property.PropertyType;
         Nullability = nullability;
+        Range = property.GetCustomAttribute<RangeAttribute>();
     }
 
     public string Name { get; }
@@ -33,6 +36,9 @@ internal sealed class AuthorableMember
     public Type Type { get; }
 
     public NullabilityInfo Nullability { get; }
+
+    /// <summary>The values content may give the member, as stated beside it; null for the default range.</summary>
+    public RangeAttribute? Range { get; }
 
     /// <summary>Sets the member on <paramref name="target"/> (a boxed struct is changed in place).</summary>
     public void Set(object target, object? value)
@@ -62,6 +68,7 @@ internal sealed class AuthorableMember
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Reason)]
     private static MemberTable Build(Type type)
     {
         var context = new NullabilityInfoContext();

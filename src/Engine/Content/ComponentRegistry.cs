@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarvel.Engine.Content;
@@ -26,6 +27,7 @@ public sealed class ComponentRegistry
     /// <see cref="InvalidOperationException"/> naming both types when two types share a simple
     /// name; nothing of the assembly is added then.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Reason)]
     public void Register(Assembly assembly)
     {
         var found = new List<Type>();
@@ -58,6 +60,7 @@ public sealed class ComponentRegistry
     /// <summary>The component type registered under <paramref name="name"/>, or null.</summary>
     public Type? Find(string name) => _byName.TryGetValue(name, out var t) ? t : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Reason)]
     private static bool IsAuthorable(Type type) =>
         type.IsVisible && type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
         && typeof(Component).IsAssignableFrom(type)

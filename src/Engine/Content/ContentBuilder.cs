@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -22,6 +23,7 @@ internal sealed class ContentBuilder
     }
 
     /// <summary>Creates one node (and its subtree) under <paramref name="parent"/>; fields are set by <see cref="SetFields"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole.Reason)]
     public SceneObject Create(NodeDef def, SceneObject? parent, BuildScope scope, RootProperties? outer = null)
     {
         if (def.Instance is { } instance)

@@ -36,7 +36,7 @@ public sealed class ContentException : Exception
     }
 
     internal ContentException(string file, int line, int column, string problem)
-        : base($"{file}: line {line}, column {column}: {problem}")
+        : base(Limit($"{JsonText.Cut(file, 80)}: line {line}, column {column}: {problem}"))
     {
         File = file;
         Line = line;
@@ -65,25 +65,33 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong, without the location.</summary>
     public string Problem { get; }
 
+    /// <summary>The longest message: one line a player can read (long names and values in it are cut with "…").</summary>
+    public const int MaxMessageLength = 300;
+
     private static string Format(string file, string? objectPath, string? component, string? field, string problem)
     {
         var parts = new List<string>(3);
         if (objectPath is not null)
         {
-            parts.Add($"object '{objectPath}'");
+            parts.Add($"object '{JsonText.Cut(objectPath, 80)}'");
         }
 
         if (component is not null)
         {
-            parts.Add($"component '{component}'");
+            parts.Add($"component '{JsonText.Cut(component, 60)}'");
         }
 
         if (field is not null)
         {
-            parts.Add(component is null ? $"property '{field}'" : $"field '{field}'");
+            var shown = JsonText.Cut(field, 60);
+            parts.Add(component is null ? $"property '{shown}'" : $"field '{shown}'");
         }
 
         string where = parts.Count == 0 ? string.Empty : string.Join(", ", parts) + ": ";
-        return file.Length == 0 ? where + problem : $"{file}: {where}{problem}";
+        return Limit(file.Length == 0 ? where + problem : $"{JsonText.Cut(file, 80)}: {where}{problem}");
     }
+
+    // One line of at most MaxMessageLength characters: line breaks in echoed text become spaces.
+    private static string Limit(string message) =>
+        JsonText.Cut(message.ReplaceLineEndings(" "), MaxMessageLength);
 }

@@ -24,10 +24,34 @@ public static class ContentLoader
 
         var templates = Files(contentRoot, "templates");
         var scenes = Files(contentRoot, "scenes");
-        var sources = templates.Select(f => (f.Relative, File.ReadAllText(f.Full), IsTemplate: true))
-            .Concat(scenes.Select(f => (f.Relative, File.ReadAllText(f.Full), IsTemplate: false)));
+        var sources = templates.Select(f => (f.Relative, Decode(f.Relative, File.ReadAllBytes(f.Full)), IsTemplate: true))
+            .Concat(scenes.Select(f => (f.Relative, Decode(f.Relative, File.ReadAllBytes(f.Full)), IsTemplate: false)));
         return Load(world, registry, sources.ToList());
     }
+
+    /// <summary>
+    /// The text of a content file from its bytes: strict UTF-8 (a byte order mark allowed), so that
+    /// bytes that are not UTF-8 are refused with the file's name and the place, never turned into
+    /// replacement characters.
+    /// </summary>
+    public static string Decode(string file, ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            bytes = bytes[3..];
+        }
+
+        try
+        {
+            return Strict.GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new ContentException(file, null, null, null, $"the file is not valid UTF-8 (at byte {e.Index})");
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Loads one scene file from text; <paramref name="file"/> names it in messages ("scenes/game.json").</summary>
     public static JsonScene LoadSceneFile(World world, ComponentRegistry registry, string file, string json)

@@ -128,7 +128,7 @@ internal sealed class ContentValidator(World world, ComponentRegistry registry, 
 
             var at = site with { Field = p.Name };
             var member = table.Find(p.Name, out var problem) ?? throw at.Fail(problem);
-            into.Add(new FieldAssignment(member, reader.Read(p.Value, member.Type, member.Nullability, at)));
+            into.Add(new FieldAssignment(member, reader.Read(p.Value, member.Type, member.Nullability, at, member.Range)));
         }
     }
 

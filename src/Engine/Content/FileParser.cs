@@ -13,6 +13,13 @@ internal sealed class FileParser(ComponentRegistry registry)
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set"];
 
+    // An object's place and size: far enough for any field, and small enough that the contacts,
+    // the navigation and the renderer never meet a shape they cannot size (a scale of 1e8 would
+    // make meshes and colliders too large to hold).
+    private static readonly RangeAttribute PositionRange = new(-1e5, 1e5);
+    private static readonly RangeAttribute ScaleRange = new(-1000, 1000);
+    private static readonly RangeAttribute LayerRange = new(0, 31);
+
     public SceneFile ParseScene(string file, string text)
     {
         var doc = JsonText.Parse(file, text);
@@ -162,6 +169,7 @@ internal sealed class FileParser(ComponentRegistry registry)
                     break;
                 case "layer":
                     var layer = (int)ValueReader.Scalar(p.Value, typeof(int), site)!;
+                    ValueReader.CheckRange(layer, LayerRange, site);
                     node.Layer = layer;
                     instance?.Layer = layer;
                     break;
@@ -172,6 +180,7 @@ internal sealed class FileParser(ComponentRegistry registry)
                     break;
                 case "position":
                     var position = (Vector3)ValueReader.Scalar(p.Value, typeof(Vector3), site)!;
+                    ValueReader.CheckRange(position, PositionRange, site);
                     node.Position = position;
                     instance?.Position = position;
                     break;
@@ -186,6 +195,7 @@ internal sealed class FileParser(ComponentRegistry registry)
                         : p.Value.ValueKind == JsonValueKind.Array
                             ? (Vector3)ValueReader.Scalar(p.Value, typeof(Vector3), site)!
                             : throw site.Fail($"expected a number or an array of 3 numbers, got {JsonText.Describe(p.Value)}");
+                    ValueReader.CheckRange(scale, ScaleRange, site);
                     node.Scale = scale;
                     instance?.Scale = scale;
                     break;
@@ -245,6 +255,7 @@ internal sealed class FileParser(ComponentRegistry registry)
     public static string Unknown(string what, string name, IEnumerable<string> known)
     {
         var suggestion = Suggest.Closest(name, known);
-        return suggestion is null ? $"unknown {what} '{name}'" : $"unknown {what} '{name}' (did you mean '{suggestion}'?)";
+        var shown = JsonText.Cut(name, 60);
+        return suggestion is null ? $"unknown {what} '{shown}'" : $"unknown {what} '{shown}' (did you mean '{suggestion}'?)";
     }
 }

@@ -3,13 +3,26 @@ namespace Tarvel.Engine.Content;
 /// <summary>"Did you mean" help for misspelt names in content files.</summary>
 internal static class Suggest
 {
-    /// <summary>The candidate nearest to <paramref name="name"/> (at most 2 edits, ignoring case), or null.</summary>
+    /// <summary>The longest name that gets a suggestion: longer ones are no misspelling of a real name.</summary>
+    public const int MaxNameLength = 64;
+
+    /// <summary>The candidate nearest to <paramref name="name"/> (at most 2 edits, ignoring case), or null (always for a name longer than <see cref="MaxNameLength"/>).</summary>
     public static string? Closest(string name, IEnumerable<string> candidates)
     {
+        if (name.Length > MaxNameLength)
+        {
+            return null;
+        }
+
         string? best = null;
         int bestDistance = 3;
         foreach (var c in candidates.OrderBy(c => c, StringComparer.Ordinal))
         {
+            if (Math.Abs(c.Length - name.Length) >= bestDistance)
+            {
+                continue; // more edits apart than the best so far
+            }
+
             int d = Distance(name.ToLowerInvariant(), c.ToLowerInvariant());
             if (d < bestDistance)
             {

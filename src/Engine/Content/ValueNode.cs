@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Tarvel.Engine.Content;
@@ -41,6 +42,8 @@ internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 {
     public IReadOnlyList<ValueNode> Items => items;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -60,6 +63,8 @@ internal sealed class CompositeNode(Type type, FieldAssignment[] fields) : Value
 
     public IReadOnlyList<FieldAssignment> Fields => fields;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Reason)]
     public override object? Create(BuildScope scope)
     {
         var value = Activator.CreateInstance(type)!;

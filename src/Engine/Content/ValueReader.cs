@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -12,11 +13,16 @@ namespace Tarvel.Engine.Content;
 /// </summary>
 internal sealed class ValueReader(World world, DefScope scope)
 {
-    public ValueNode Read(JsonElement e, Type type, NullabilityInfo? nullability, Site site)
+    /// <summary>
+    /// The value of <paramref name="e"/> for a field of <paramref name="type"/>; numbers (alone, in
+    /// vectors and colours, in arrays and lists) must lie in <paramref name="range"/>, or in the
+    /// default range when the field states none.
+    /// </summary>
+    public ValueNode Read(JsonElement e, Type type, NullabilityInfo? nullability, Site site, RangeAttribute? range = null)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
         {
-            return e.ValueKind == JsonValueKind.Null ? new ConstantNode(null) : Read(e, inner, null, site);
+            return e.ValueKind == JsonValueKind.Null ? new ConstantNode(null) : Read(e, inner, null, site, range);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
@@ -37,19 +43,20 @@ internal sealed class ValueReader(World world, DefScope scope)
 
         if (Scalar(e, type, site) is { } scalar)
         {
+            CheckRange(scalar, range, site);
             return new ConstantNode(scalar);
         }
 
         if (type.IsArray && type.GetArrayRank() == 1)
         {
-            return new ArrayNode(type.GetElementType()!, Items(e, type.GetElementType()!, nullability?.ElementType, site));
+            return new ArrayNode(type.GetElementType()!, Items(e, type.GetElementType()!, nullability?.ElementType, site, range));
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = type.GetGenericArguments()[0];
             var elementNullability = nullability is { GenericTypeArguments.Length: 1 } n ? n.GenericTypeArguments[0] : null;
-            return new ListNode(type, Items(e, element, elementNullability, site));
+            return new ListNode(type, Items(e, element, elementNullability, site, range));
         }
 
         if (IsComposite(type))
@@ -60,7 +67,7 @@ internal sealed class ValueReader(World world, DefScope scope)
         throw site.Fail($"a field of type {Name(type)} cannot be set from content");
     }
 
-    private ValueNode[] Items(JsonElement e, Type element, NullabilityInfo? nullability, Site site)
+    private ValueNode[] Items(JsonElement e, Type element, NullabilityInfo? nullability, Site site, RangeAttribute? range)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -71,7 +78,7 @@ internal sealed class ValueReader(World world, DefScope scope)
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            items[i] = Read(item, element, nullability, site.Sub($"[{i}]"));
+            items[i] = Read(item, element, nullability, site.Sub($"[{i}]"), range);
             i++;
         }
 
@@ -92,7 +99,7 @@ internal sealed class ValueReader(World world, DefScope scope)
         {
             var at = site.Sub("." + p.Name);
             var member = table.Find(p.Name, out var problem) ?? throw at.Fail(problem);
-            fields.Add(new FieldAssignment(member, Read(p.Value, member.Type, member.Nullability, at)));
+            fields.Add(new FieldAssignment(member, Read(p.Value, member.Type, member.Nullability, at, member.Range)));
         }
 
         return new CompositeNode(type, fields.ToArray());
@@ -149,6 +156,61 @@ internal sealed class ValueReader(World world, DefScope scope)
             ? throw site.Fail($"no {type.Name} asset named '{name}'")
             : new AssetNode(type, name);
     }
+
+    /// <summary>
+    /// Throws unless every number in <paramref name="value"/> (a number, a vector's or a colour's
+    /// components) lies in <paramref name="range"/> (null: the default range; a colour's: 0 to 1).
+    /// Text, flags and names are not numbers and pass.
+    /// </summary>
+    internal static void CheckRange(object value, RangeAttribute? range, Site site)
+    {
+        switch (value)
+        {
+            case float f:
+                One(f, range ?? RangeAttribute.Default, site);
+                break;
+            case double d:
+                One(d, range ?? RangeAttribute.Default, site);
+                break;
+            case decimal m:
+                One((double)m, range ?? RangeAttribute.Default, site);
+                break;
+            case byte or sbyte or short or ushort or int or uint or long or ulong when range is not null:
+                One(Convert.ToDouble(value, CultureInfo.InvariantCulture), range, site);
+                break;
+            case Vector2 v:
+                One(v.X, range ?? RangeAttribute.Default, site.Sub("[0]"));
+                One(v.Y, range ?? RangeAttribute.Default, site.Sub("[1]"));
+                break;
+            case Vector3 v:
+                One(v.X, range ?? RangeAttribute.Default, site.Sub("[0]"));
+                One(v.Y, range ?? RangeAttribute.Default, site.Sub("[1]"));
+                One(v.Z, range ?? RangeAttribute.Default, site.Sub("[2]"));
+                break;
+            case Vector4 v:
+                One(v.X, range ?? RangeAttribute.Default, site.Sub("[0]"));
+                One(v.Y, range ?? RangeAttribute.Default, site.Sub("[1]"));
+                One(v.Z, range ?? RangeAttribute.Default, site.Sub("[2]"));
+                One(v.W, range ?? RangeAttribute.Default, site.Sub("[3]"));
+                break;
+            case Color c:
+                One(c.r, range ?? RangeAttribute.Colour, site.Sub("[0]"));
+                One(c.g, range ?? RangeAttribute.Colour, site.Sub("[1]"));
+                One(c.b, range ?? RangeAttribute.Colour, site.Sub("[2]"));
+                One(c.a, range ?? RangeAttribute.Colour, site.Sub("[3]"));
+                break;
+        }
+
+        static void One(double x, RangeAttribute range, Site site)
+        {
+            if (!(x >= range.Min && x <= range.Max))
+            {
+                throw site.Fail($"expected a number from {Number(range.Min)} to {Number(range.Max)}, got {Number(x)}");
+            }
+        }
+    }
+
+    private static string Number(double x) => x.ToString("G6", CultureInfo.InvariantCulture);
 
     /// <summary>The value of a scalar-like type (numbers, text, enums, vectors, colours), or null when the type is not one.</summary>
     internal static object? Scalar(JsonElement e, Type type, Site site)
@@ -449,6 +511,7 @@ internal sealed class ValueReader(World world, DefScope scope)
         _ => Name(element) + " values",
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Reason)]
     private static bool IsComposite(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPointer && !typeof(Delegate).IsAssignableFrom(type)
         && type != typeof(object) && !type.IsGenericTypeDefinition

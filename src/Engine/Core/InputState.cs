@@ -215,6 +215,20 @@ public sealed class InputState
         PointerReleases = 0;
     }
 
+    /// <summary>Button presses queued and not dispatched yet.</summary>
+    internal int QueuedPresses => _presses.Count;
+
+    /// <summary>Moves the presses queued from index <paramref name="from"/> on into <paramref name="into"/> (they are not dispatched with the frame's).</summary>
+    internal void TakePresses(int from, List<SceneObject> into)
+    {
+        for (var i = from; i < _presses.Count; i++)
+        {
+            into.Add(_presses[i]);
+        }
+
+        _presses.RemoveRange(from, _presses.Count - from);
+    }
+
     /// <summary>Queues a press of a button object for the coming frame.</summary>
     public void Press(SceneObject button) => _presses.Add(button);
 

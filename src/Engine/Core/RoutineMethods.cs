@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -49,6 +50,8 @@ internal static class RoutineMethods
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Content.KeptWhole.Reason)]
     private static MethodInfo[] Lookup(Type type, string name)
     {
         var found = new List<MethodInfo>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Reflection;
 using Tarvel.Engine.UI;
@@ -266,20 +267,7 @@ public sealed class HeadlessHost
         return member is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)member).GetValue(c);
     }
 
-    /// <summary>Writes a field or property of a component by names.</summary>
-    public void SetField(string path, string component, string field, object? value)
-    {
-        var (c, member) = Member(path, component, field);
-        if (member is FieldInfo f)
-        {
-            f.SetValue(c, value);
-        }
-        else
-        {
-            ((PropertyInfo)member).SetValue(c, value);
-        }
-    }
-
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Content.KeptWhole.Reason)]
     private (Component, MemberInfo) Member(string path, string component, string field)
     {
         var obj = World.FindByPath(path) ?? throw new ArgumentException($"no object at '{path}'");

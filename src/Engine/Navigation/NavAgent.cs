@@ -20,18 +20,23 @@ public sealed class NavAgent : Behaviour
     private Quaternion _turnedRotation;
 
     /// <summary>Authored maximum speed in units per second (see <see cref="Speed"/>).</summary>
+    [Range(0, 1000)]
     public float speed = 3.5f;
 
     /// <summary>Largest change of velocity, units per second squared.</summary>
+    [Range(0, 1e4)]
     public float acceleration = 8f;
 
     /// <summary>Largest turning rate, degrees per second.</summary>
+    [Range(0, 1e5)]
     public float angularSpeed = 360f;
 
     /// <summary>Arrival distance.</summary>
+    [Range(0, 1e4)]
     public float stoppingDistance;
 
     /// <summary>Radius kept clear of other agents.</summary>
+    [Range(0, 100)]
     public float radius = 0.35f;
 
     /// <summary>The speed setting; 0 stops the agent at once.</summary>

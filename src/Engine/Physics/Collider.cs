@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     public bool isTrigger;
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    [Range(-1e4, 1e4)]
     public Vector3 center;
 
     /// <summary>True for colliders in the XY plane (2D); they only meet other 2D colliders.</summary>
@@ -79,6 +80,7 @@ public abstract class Collider : Behaviour
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full size in local units.</summary>
+    [Range(0, 1e4)]
     public Vector3 size = Vector3.One;
 
     public override bool Is2D => false;
@@ -92,6 +94,7 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere collider.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Range(0, 1e4)]
     public float radius = 0.5f;
 
     public override bool Is2D => false;
@@ -105,9 +108,11 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule collider along the object's local Y axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Range(0, 1e4)]
     public float radius = 0.5f;
 
     /// <summary>Full height, caps included.</summary>
+    [Range(0, 1e4)]
     public float height = 2f;
 
     public override bool Is2D => false;
@@ -126,6 +131,7 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A box collider in the XY plane.</summary>
 public sealed class BoxCollider2D : Collider
 {
+    [Range(0, 1e4)]
     public Vector2 size = Vector2.One;
 
     public override bool Is2D => true;
@@ -139,6 +145,7 @@ public sealed class BoxCollider2D : Collider
 /// <summary>A circle collider in the XY plane.</summary>
 public sealed class CircleCollider2D : Collider
 {
+    [Range(0, 1e4)]
     public float radius = 0.5f;
 
     public override bool Is2D => true;

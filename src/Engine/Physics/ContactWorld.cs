@@ -265,7 +265,8 @@ public sealed class ContactWorld
             ref readonly var b = ref _bounds[h];
             var range = new CellRange(
                 Cell(b.Min.X, inv), Cell(b.Max.X, inv), Cell(b.Min.Y, inv), Cell(b.Max.Y, inv), Cell(b.Min.Z, inv), Cell(b.Max.Z, inv));
-            long cells = (long)(range.X1 - range.X0 + 1) * (range.Y1 - range.Y0 + 1) * (range.Z1 - range.Z0 + 1);
+            // Counted in doubles: a huge collider's cell span overflows an int, and their product a long.
+            double cells = ((double)range.X1 - range.X0 + 1) * ((double)range.Y1 - range.Y0 + 1) * ((double)range.Z1 - range.Z0 + 1);
             if (cells > MaxCellsPerCollider)
             {
                 _flags[h] |= EntryFlags.Oversized;

@@ -4,6 +4,7 @@ namespace Tarvel.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees, as seen in a view of <see cref="referenceAspect"/> (or in any view when that is 0).</summary>
+    [Range(1, 179)]
     public float fieldOfView = 50f;
 
     /// <summary>
@@ -12,13 +13,17 @@ public sealed class Camera : Behaviour
     /// the reference view does (up to <see cref="maxFieldOfView"/>); views at or wider than it keep
     /// <see cref="fieldOfView"/>. With 0 every view keeps <see cref="fieldOfView"/>.
     /// </summary>
+    [Range(0, 100)]
     public float referenceAspect;
 
     /// <summary>The widest vertical field of view, in degrees, that a narrow view widens to (so very tall views do not bulge).</summary>
+    [Range(1, 179)]
     public float maxFieldOfView = 100f;
 
+    [Range(0.001, 1000)]
     public float nearClip = 0.1f;
 
+    [Range(0.01, 1e6)]
     public float farClip = 300f;
 
     /// <summary>The sky colour behind everything.</summary>

@@ -7,6 +7,7 @@ public sealed class Light : Behaviour
 {
     public Color color = new(1f, 0.97f, 0.9f);
 
+    [Range(0, 100)]
     public float intensity = 1f;
 
     /// <summary>Light that reaches every surface regardless of direction.</summary>

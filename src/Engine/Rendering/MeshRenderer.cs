@@ -22,12 +22,14 @@ public sealed class MeshRenderer : Behaviour
     public bool blobShadow;
 
     /// <summary>Radius of the blob shadow in world units.</summary>
+    [Range(0, 1e4)]
     public float shadowRadius = 0.5f;
 
     /// <summary>A lower-detail mesh drawn beyond <see cref="lodDistance"/>, or null.</summary>
     public Mesh? lowDetailMesh;
 
     /// <summary>Distance from the camera beyond which the low-detail mesh is drawn.</summary>
+    [Range(0, 1e6)]
     public float lodDistance = 25f;
 
     /// <summary>The per-object instance of slot 0 (made on first access).</summary>

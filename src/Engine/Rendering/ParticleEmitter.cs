@@ -21,9 +21,11 @@ public sealed class ParticleEmitter : Behaviour
     public bool emitting = true;
 
     /// <summary>Particles per second while emitting.</summary>
+    [Range(0, 10000)]
     public float rate = 10f;
 
     /// <summary>Seconds each particle lives (a random spread of ±25%).</summary>
+    [Range(0, 600)]
     public float lifetime = 1f;
 
     /// <summary>Start speed in units per second, in a cone around the object's up axis.</summary>
@@ -38,8 +40,10 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Speed lost per second as a fraction (air drag).</summary>
     public float drag = 0.5f;
 
+    [Range(0, 1000)]
     public float startSize = 0.3f;
 
+    [Range(0, 1000)]
     public float endSize = 0.1f;
 
     public Color startColor = Color.White;
@@ -47,9 +51,11 @@ public sealed class ParticleEmitter : Behaviour
     public Color endColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Most particles alive at once.</summary>
+    [Range(0, 100000)]
     public int maxParticles = 128;
 
     /// <summary>Radius of the sphere particles start in.</summary>
+    [Range(0, 1e4)]
     public float emitRadius;
 
     /// <summary>Seed of the emitter's own generator.</summary>

@@ -11,14 +11,17 @@ public sealed class TextMesh : Behaviour
     public FontAsset? font;
 
     /// <summary>The size of the text in points; one line is <see cref="fontSize"/> × <see cref="characterSize"/> world units high.</summary>
+    [Range(0.01, 1000)]
     public float fontSize = 1f;
 
     /// <summary>World units per point of <see cref="fontSize"/>.</summary>
+    [Range(0.001, 1000)]
     public float characterSize = 1f;
 
     /// <summary>Horizontal alignment about the object's position: UpperLeft, UpperCenter or UpperRight (or the middle and lower rows).</summary>
     public Anchor alignment = Anchor.MiddleCenter;
 
+    [Range(0, 10)]
     public float lineSpacing = 1f;
 
     public Color color = Color.White;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -143,6 +144,7 @@ public sealed class Button : Selectable
     }
 
     /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is. Of two one-parameter forms the one taking text wins (the argument is text).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
     internal static MethodInfo? FindOperation(Type type, string name, bool withArgument)
     {
         lock (Methods)
@@ -166,6 +168,7 @@ public sealed class Button : Selectable
     /// Why a press of <paramref name="binding"/> would find no operation on <paramref name="type"/>,
     /// or null when it finds one. Content is checked with this when it loads, by the rule a press follows.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
     internal static string? MissingOperation(Type type, ButtonBinding binding)
     {
         if (FindOperation(type, binding.method, binding.argument is not null) is not null)
@@ -200,6 +203,7 @@ public sealed class Button : Selectable
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Content.KeptWhole.Reason)]
     private static object? Convert(string? value, Type type)
     {
         if (value is null)

@@ -12,6 +12,7 @@ namespace Tarvel.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     /// <summary>The canvas's reference resolution in canvas units: the smallest size its layout needs (narrower only down to <see cref="narrowWidth"/>).</summary>
+    [Range(1, 1e4)]
     public Vector2 referenceSize = new(1280, 720);
 
     /// <summary>
@@ -20,8 +21,20 @@ public sealed class Canvas : Behaviour
     /// the canvas grows up to the size it has in a square window of that height, as long as it stays
     /// at least this wide. 0, or anything from the reference width up, keeps the reference width.
     /// </summary>
+    [Range(0, 1e4)]
     public float narrowWidth;
 
     /// <summary>Draw order among canvases; higher draws on top.</summary>
     public int sortOrder;
+
+    /// <summary>
+    /// True for the canvas of a screen that covers the game (a full-window ad, the share dialog):
+    /// while the game is covered and runs no frame, such canvases alone still take the pointer,
+    /// the keys and the pad (<see cref="UiSystem.WhileCovered"/>), and their presses are handled at once.
+    /// Such a canvas is laid out in the whole window (over the banner's strip too) and drawn last.
+    /// </summary>
+    public bool overCover;
+
+    /// <summary>True when Tab moves the keyboard focus on this canvas's panels to the next control, as Down does.</summary>
+    public bool tabMovesFocus;
 }

@@ -23,6 +23,7 @@ public class Image : UiElement
     public UiShape shape = UiShape.Rounded;
 
     /// <summary>Corner roundness for <see cref="UiShape.Rounded"/>, 0 to 1.</summary>
+    [Range(0, 1)]
     public float roundness = 0.3f;
 
     /// <summary>

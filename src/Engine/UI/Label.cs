@@ -12,9 +12,11 @@ public sealed class Label : UiElement
     public FontAsset? font;
 
     /// <summary>Font size in canvas units.</summary>
+    [Range(1, 1000)]
     public float fontSize = 32;
 
     /// <summary>Line spacing as a factor of the font size.</summary>
+    [Range(0, 10)]
     public float lineSpacing = 1f;
 
     /// <summary>Where the text sits in the element's box.</summary>

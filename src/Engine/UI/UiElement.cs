@@ -43,6 +43,7 @@ public abstract class UiElement : Behaviour
     public Vector2 position;
 
     /// <summary>Size in canvas units. With <see cref="Anchor.Stretch"/> it is subtracted from the parent's size.</summary>
+    [Range(0, 1e5)]
     public Vector2 size = new(100, 30);
 
     /// <summary>

@@ -51,6 +51,10 @@ public sealed class UiSystem : IEngineSystem
     private bool _awaitingFocus;
     private double _panelOpenedAt;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _coverPresses = new();
+    private bool _covered;
+    private bool _panelCovered;
+    private Canvas? _panelCanvas;
 
     /// <summary>
     /// The player's text size as a factor (1 for 100 %, 1.25, 1.5): every element that stands on
@@ -147,6 +151,38 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
+    /// While something covers the game and no game frame runs: the canvases of the covering screens
+    /// (<see cref="Canvas.overCover"/>) take the input as in a frame (focus, keys, pad, pointer), the
+    /// others none, and the presses of their buttons are handled at once.
+    /// </summary>
+    public void WhileCovered(World world)
+    {
+        _covered = true;
+        try
+        {
+            var input = world.Input;
+            int mark = input.QueuedPresses;
+            Navigate(world);
+            PressButtonsForKeys(world);
+            Point(world);
+            input.TakePresses(mark, _coverPresses);
+            foreach (var obj in _coverPresses)
+            {
+                input.PressHandler?.Invoke(world, obj);
+            }
+        }
+        finally
+        {
+            _coverPresses.Clear();
+            _covered = false;
+        }
+    }
+
+    // True when the canvas takes part in this frame's input: every canvas in a game frame, only
+    // the covering screens' while the game is covered.
+    private bool Answers(Canvas? canvas) => !_covered || canvas is { overCover: true };
+
+    /// <summary>
     /// Queues presses of every active, interactable button whose key went down this frame. The
     /// top-most canvas wins when two buttons share a key (the later in scene order on equal canvases).
     /// A button whose centre lies under an input-blocking image of a canvas drawn above its own (a
@@ -167,7 +203,7 @@ public sealed class UiSystem : IEngineSystem
             int bestOrder = int.MinValue;
             foreach (var b in _buttons)
             {
-                if (b.interactable && b.Enabled && (b.key == key || b.altKey == key) && !CoveredFromAbove(world, b))
+                if (b.interactable && b.Enabled && (b.key == key || b.altKey == key) && Answers(b.Object.Root.GetComponent<Canvas>()) && !CoveredFromAbove(world, b))
                 {
                     int order = b.Object.Root.GetComponent<Canvas>()?.sortOrder ?? 0;
                     if (best is null || order >= bestOrder)
@@ -203,12 +239,12 @@ public sealed class UiSystem : IEngineSystem
 
         var area = LayoutArea(world);
         var scale = world.Input.DisplayScale;
-        var ownFit = CanvasFit.Of(own, area, scale);
+        var ownFit = CanvasFit.Of(own, AreaOf(own, area, world), scale);
         var box = button.Box(ownFit.Size);
         var centre = ownFit.ToPointer(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         for (var i = at + 1; i < canvases.Count; i++)
         {
-            var fit = CanvasFit.Of(canvases[i], area, scale);
+            var fit = CanvasFit.Of(canvases[i], AreaOf(canvases[i], area, world), scale);
             var point = fit.ToCanvas(centre);
             if (fit.Contains(point) && Blocks(canvases[i].Object, point, fit.Size))
             {
@@ -267,9 +303,10 @@ public sealed class UiSystem : IEngineSystem
     private void RefreshFocus(World world)
     {
         var panel = _panel;
-        if (_panelEpoch != world.StructureEpoch)
+        if (_panelEpoch != world.StructureEpoch || _panelCovered != _covered)
         {
             _panelEpoch = world.StructureEpoch;
+            _panelCovered = _covered;
             panel = FindPanel(world);
         }
 
@@ -321,7 +358,10 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
 
-        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down))
+        // On a canvas that asks for it, Tab moves the focus on as Down does.
+        bool tab = input.WentDown(Key.Tab) && _panelCanvas is { tabMovesFocus: true };
+        _tabTaken |= tab;
+        if (input.WentDown(Key.Down) || input.WentDown(PadButton.Down) || tab)
         {
             Move(1);
         }
@@ -356,14 +396,21 @@ public sealed class UiSystem : IEngineSystem
     private Image? FindPanel(World world)
     {
         _navigable.Clear();
+        _panelCanvas = null;
         var canvases = Canvases(world);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
+            if (!Answers(canvases[i]))
+            {
+                continue;
+            }
+
             Image? panel = null;
             LastPanel(canvases[i].Object, ref panel);
             if (panel is not null)
             {
                 Collect(panel.Object, _navigable);
+                _panelCanvas = canvases[i];
                 return panel;
             }
         }
@@ -515,7 +562,12 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
-    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, LayoutArea(world), world.Input.DisplayScale);
+    public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, AreaOf(canvas, LayoutArea(world), world), world.Input.DisplayScale);
+
+    // The part of the window a canvas is laid out in: the layout area, or the whole window for a
+    // screen that covers the game (it covers the banner's strip too).
+    private static UiBox AreaOf(Canvas canvas, UiBox layout, World world) =>
+        canvas.overCover ? new UiBox(0, 0, world.Input.WindowSize.X, world.Input.WindowSize.Y) : layout;
 
     /// <summary>
     /// What the pointer hits at a window point (window units, as <see cref="InputState.Pointer"/>): the top-most canvas first, and within one
@@ -539,7 +591,12 @@ public sealed class UiSystem : IEngineSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            fit = CanvasFit.Of(canvas, area, scale);
+            if (!Answers(canvas))
+            {
+                continue;
+            }
+
+            fit = CanvasFit.Of(canvas, AreaOf(canvas, area, world), scale);
             var point = fit.ToCanvas(windowPoint);
             if (!fit.Contains(point))
             {

@@ -14,12 +14,20 @@ namespace Tarvel.Game;
 public sealed partial class Gcont : Behaviour
 {
     /// <summary>The normal global time scale: applied on creation, restored by the back key and after a screenshot.</summary>
+    [Range(0.01, 100)]
     public float tScale = 1.0f;
+
+    /// <summary>
+    /// Paths of the panels that the back key closes instead of showing the quit panel, first open
+    /// one first: panels opened from another panel (settings from pause, the language picker).
+    /// </summary>
+    public string[] backCloses = ["Canvas/langPanel", "Canvas/pauseEnd/settings"];
 
     /// <summary>The watch state: the doll faces the runners and every runner that moves is caught.</summary>
     public bool rollok;
 
     /// <summary>The current level, 1-based ("Lv" on the HUD; the doll's difficulty).</summary>
+    [Range(1, 1000)]
     public int day = 1;
 
     /// <summary>Every remaining runner reached the goal, and there are two or more.</summary>
@@ -193,6 +201,17 @@ public sealed partial class Gcont : Behaviour
         if (!World.Input.BackKeyDown)
         {
             return;
+        }
+
+        // A panel opened from another panel (or over the HUD) closes, back to where it was opened.
+        foreach (var path in backCloses)
+        {
+            if (World.FindByPath(path) is { ActiveInHierarchy: true } sub)
+            {
+                GamCls.audio(1);
+                sub.SetActive(false);
+                return;
+            }
         }
 
         World.FindByPath("Canvas/quit")?.SetActive(true);

@@ -38,6 +38,7 @@ public sealed class Test_script : Behaviour
     public bool stay;
 
     /// <summary>One hold or go command in this many is obeyed late.</summary>
+    [Range(1, 10000)]
     public int dlyRanGap = 5;
 
     /// <summary>Cleared with every new aim; nothing reads them.</summary>

@@ -21,9 +21,11 @@ public sealed class bossHead : Behaviour
     private RoutineHandle cycleCo;
 
     /// <summary>Base of the feint odds.</summary>
+    [Range(1, 10000)]
     public int reRote = 7;
 
     /// <summary>Divisor of the per-step odds of an extra feint; recomputed at the end of every watch as (reRote - day) * 20.</summary>
+    [Range(1, 10000)]
     public int reRRote = 60;
 
     /// <summary>The view is blocked: "eyeCloser" is inside the head's trigger volume. No watch begins while set.</summary>

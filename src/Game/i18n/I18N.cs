@@ -213,7 +213,6 @@ public sealed class I18N : Behaviour
     /// </summary>
     public void initLanguage()
     {
-        _fileLangs = new List<GameLang>();
         _translations = loadTable(_languageFile);
         var prefs = World.Services.PlainPreferences;
         string? candidate = prefs.HasKey(LanguageKey)
@@ -259,6 +258,8 @@ public sealed class I18N : Behaviour
     /// </summary>
     public Dictionary<GameLang, Dictionary<string, string>> loadTable(TextAsset? file)
     {
+        // The header's languages are this table's: a table loaded again starts from none.
+        _fileLangs = new List<GameLang>();
         var tables = new Dictionary<GameLang, Dictionary<string, string>>();
         foreach (var lang in Enum.GetValues<GameLang>())
         {
@@ -292,17 +293,40 @@ public sealed class I18N : Behaviour
         }
 
         var (headerNumber, header) = lines[0];
-        foreach (var cell in header.Split('\t'))
+        var headerCells = header.Split('\t');
+        for (int c = 0; c < headerCells.Length; c++)
         {
-            if (TryName(cell, out var lang))
+            var cell = headerCells[c];
+            if (!TryName(cell, out var lang))
             {
-                if (_fileLangs.Contains(lang))
+                // A name with spaces around it or in lower case ("jp", "JP ") is taken, with a
+                // word; any other word after the key column names no language and is left out.
+                if (TryName(cell.Trim().ToUpperInvariant(), out lang))
                 {
-                    log.Warning($"{file.Path}: line {headerNumber}: language {cell} stands twice in the header; the texts of its first column are used");
+                    log.Warning($"{file.Path}: line {headerNumber}: header cell \"{Shown(cell)}\" is taken as language {lang} (write it as {lang}, upper case, without spaces)");
                 }
+                else
+                {
+                    if (c > 0 && cell.Trim().Length > 0)
+                    {
+                        log.Warning($"{file.Path}: line {headerNumber}: header cell \"{Shown(cell)}\" is not a language (EN, KO or JP) and is left out of the header");
+                    }
 
-                _fileLangs.Add(lang);
+                    continue;
+                }
             }
+
+            if (_fileLangs.Contains(lang))
+            {
+                log.Warning($"{file.Path}: line {headerNumber}: language {lang} stands twice in the header; the texts of its first column are used");
+            }
+
+            _fileLangs.Add(lang);
+        }
+
+        if (_fileLangs.Count == 0)
+        {
+            log.Warning($"{file.Path}: line {headerNumber}: the header names no language (EN, KO or JP); every text shows its missing-key text");
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -313,6 +337,10 @@ public sealed class I18N : Behaviour
                 if (damaged && line.Contains('\uFFFD'))
                 {
                     log.Warning($"{file.Path}: line {number}: bytes that are not UTF-8");
+                }
+                else if (number != headerNumber && line[0] is ' ' or '\t')
+                {
+                    log.Warning($"{file.Path}: line {number}: the line begins with a space or a tab, so it is neither a text (^) nor a comment (#), and is left out");
                 }
 
                 continue;
@@ -421,8 +449,11 @@ public sealed class I18N : Behaviour
         }
     }
 
-    // Lines cut at "\r\n", "\n" and "\r", mixed; empty lines dropped. Each keeps its 1-based line
-    // number in the file, for warnings.
+    // A header cell in a warning: cut to a readable length.
+    private static string Shown(string cell) => cell.Length <= 40 ? cell : string.Concat(cell.AsSpan(0, 39), "…");
+
+    // Lines cut at "\r\n", "\n" and "\r", mixed; empty lines and lines of spaces and tabs only
+    // dropped. Each keeps its 1-based line number in the file, for warnings.
     private static List<(int Number, string Text)> SplitLines(string text)
     {
         var lines = new List<(int, string)>();
@@ -435,7 +466,7 @@ public sealed class I18N : Behaviour
                 continue;
             }
 
-            if (i > start)
+            if (i > start && text.AsSpan(start, i - start).ContainsAnyExcept(' ', '\t'))
             {
                 lines.Add((number, text[start..i]));
             }

@@ -1,3 +1,4 @@
+using Tarvel.Engine;
 using Tarvel.Engine.UI;
 
 namespace Tarvel.Game;
@@ -18,12 +19,14 @@ public sealed class I18NFonts
     public bool customLineSpacing;
 
     /// <summary>The line spacing to set, as a factor of the font size.</summary>
+    [Range(0, 10)]
     public float lineSpacing = 1f;
 
     /// <summary>Whether <see cref="fontSizeOffsetPercent"/> applies.</summary>
     public bool customFontSizeOffset;
 
     /// <summary>Change of the label's own font size, in percent of that size (negative shrinks).</summary>
+    [Range(-90, 500)]
     public int fontSizeOffsetPercent;
 
     /// <summary>Whether <see cref="alignment"/> applies.</summary>

@@ -9,7 +9,8 @@ namespace Tarvel.Game;
 /// <see cref="I18N.setLanguage(string)"/> with the language's name. While the panel is open and has
 /// the keyboard focus (no other panel with controls open over it), Left and Right (keys or the pad's
 /// d-pad) choose the previous or next language, and the focus goes to its button. The current
-/// language's button is marked, and stays marked through every change.
+/// language's button is marked, stays marked through every change, has the focus when the panel
+/// opens and takes it after every change, by click or key.
 /// </summary>
 public sealed class langPicker : Behaviour
 {
@@ -86,14 +87,23 @@ public sealed class langPicker : Behaviour
         panel?.SetActive(!panel.ActiveSelf);
     }
 
-    /// <summary>Marks the button of <paramref name="lang"/>.</summary>
+    /// <summary>
+    /// Marks the button of <paramref name="lang"/> and makes it the one that takes the keyboard focus
+    /// when the panel opens; on the open panel the focus goes to it at once (a click or a key chose it).
+    /// </summary>
     public void handleLanguageChanged(GameLang lang)
     {
         for (int i = 0; i < choices.Length; i++)
         {
             if (choices[i]?.GetComponent<Button>() is { } button)
             {
-                button.color = i == (int)lang ? chosenColor : otherColor;
+                bool chosen = i == (int)lang;
+                button.color = chosen ? chosenColor : otherColor;
+                button.firstFocus = chosen;
+                if (chosen && panel is { ActiveInHierarchy: true })
+                {
+                    World.GetSystem<UiSystem>()?.Focus(button);
+                }
             }
         }
     }

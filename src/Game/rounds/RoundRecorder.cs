@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Diagnostics;
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting;
@@ -216,6 +217,7 @@ public sealed class RoundRecorder : IRunRecorder
         report.TotalsAtStart = TotalsAtStart;
         var gc = Gcont.instance;
         report.Ads = new AdCounts(gc?.InterstitialsRequested ?? 0, gc?.InterstitialsShown ?? 0);
+        report.PartTypes = RoundReportJson.Default;
     }
 
     /// <inheritdoc/>
@@ -313,3 +315,10 @@ public sealed class RoundRecorder : IRunRecorder
 
 /// <summary>Interstitials asked for by the result sequence and shown (JSON names in camel case).</summary>
 public sealed record AdCounts(int Requested, int Shown);
+
+/// <summary>The JSON contracts of the game's part of the run report, generated at build time.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(List<RoundRecord>))]
+[JsonSerializable(typeof(RoundTotals))]
+[JsonSerializable(typeof(AdCounts))]
+internal sealed partial class RoundReportJson : JsonSerializerContext;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Tarvel.Engine;
 using Tarvel.Engine.Hosting.Replays;
 
@@ -39,9 +38,8 @@ public sealed class RoundReplay : IReplayGame
         _play = play;
     }
 
-    /// <summary>The game's version as its assembly states it (what a replay records it was made with).</summary>
-    public static string GameVersion { get; } =
-        typeof(RoundReplay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+    /// <summary>The game's version, the build's one number (what a replay records it was made with).</summary>
+    public static string GameVersion => BuildVersion.Text;
 
     /// <inheritdoc/>
     public void SaveRoundStart(World world, Replay replay)

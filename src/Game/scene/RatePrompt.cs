@@ -18,6 +18,7 @@ public sealed class RatePrompt : Behaviour
     public SceneObject? prompt;
 
     /// <summary>Cleared rounds of a run after which the prompt is shown once.</summary>
+    [Range(1, 1000)]
     public int afterClears = 3;
 
     /// <summary>Hold the round still while the prompt shown here is open.</summary>

@@ -14,6 +14,7 @@ public sealed class animaSound : Behaviour
     public AudioClip[] ados = [];
 
     /// <summary>Volume scale of the clip with the same index.</summary>
+    [Range(0, 1)]
     public float[] vols = [];
 
     private AudioSource? adoSrc;

@@ -25,8 +25,9 @@ public sealed class SharingBtNew : Behaviour
     /// <summary>Authored; the share uses its fixed text instead.</summary>
     public string shareTxt = string.Empty;
 
-    // 1 when the game was running at the last press (1 before any press).
-    private int wasPlaying = 1;
+    // 1 when the game was running at the last press (1 before any press). Internal for the tests
+    // of the restore rule, which set it as a press would.
+    internal int wasPlaying = 1;
 
     private AdManager? adMng;
 

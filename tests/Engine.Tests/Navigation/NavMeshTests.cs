@@ -123,11 +123,19 @@ public class NavMeshTests
                 mesh.FindPath(new Vector3(-5, 0, i * 0.1f), new Vector3(5, 0, -i * 0.1f), corners);
         }
 
-        // Warm with the very queries measured, so every buffer has grown to its size.
+        // Warm with the very queries measured, so every buffer has grown to its size. The runtime
+        // itself may allocate on this thread once while it swaps in recompiled code, so the least of
+        // three passes counts: an allocation of the queries' own shows in every pass.
         Queries();
         Queries();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Queries();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Queries();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
     }
 }

@@ -182,6 +182,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
         return true;
     }
 
+    /// <summary>What the pointer's press on the banner went down on, until it is released (the window's overlay keeps it).</summary>
+    internal BannerTarget BannerPressedOn { get; set; }
+
     /// <summary>Click-throughs handed to the address opener so far.</summary>
     public int ClickThroughs { get; private set; }
 

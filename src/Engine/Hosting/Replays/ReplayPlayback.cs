@@ -10,7 +10,8 @@ namespace Tarvel.Engine.Hosting.Replays;
 /// and every host frame plays the next recorded frame with its recorded delta and inputs, whatever
 /// the host measured. <see cref="Paced"/> (a window) plays a frame only once as much real time has
 /// passed, so the round runs at its own pace. The player's own keys, pad and pointer press nothing:
-/// P pauses and resumes the playback, Escape ends it. Each checkpoint and the result are compared
+/// P pauses and resumes the playback, Escape ends it, F12 shares the picture shown (the playback
+/// holds while the share sheet is open). Each checkpoint and the result are compared
 /// with the recording; the first departure is logged as an error with its frame, and the playback
 /// ends when the round does: the next round's scene is not loaded, so the last picture is the
 /// round's end, which a window keeps for <see cref="HoldSeconds"/> before the run ends.
@@ -28,6 +29,7 @@ public sealed class ReplayPlayback : IEngineSystem
     private bool _focus = true;
     private bool _restorePending;
     private double _heldAtEnd;
+    private bool _sharing;
 
     /// <summary>Real seconds a window keeps the round's last picture before the run ends.</summary>
     public const double HoldSeconds = 3.0;
@@ -123,17 +125,29 @@ public sealed class ReplayPlayback : IEngineSystem
             Done = true;
         }
 
+        bool share = !_sharing && (input.WentDown(Key.F12) || input.WentDown(PadButton.X));
         input.DiscardPresses();
         input.PointerMoved(new System.Numerics.Vector2(-1, -1));
-        if (Done || Held || RoundOver)
+        if (_sharing && !world.IsGameCovered)
         {
-            if (RoundOver && !Held)
+            // The share sheet was closed (or never covered the window): the playback goes on.
+            _sharing = false;
+        }
+
+        if (Done || Held || RoundOver || _sharing || share)
+        {
+            if (RoundOver && !Held && !_sharing && !share)
             {
                 _heldAtEnd += realDelta;
                 Done |= !Paced || _heldAtEnd + Time.Epsilon >= HoldSeconds;
             }
 
             draw?.Invoke();
+            if (share)
+            {
+                Share(world);
+            }
+
             return false;
         }
 
@@ -235,6 +249,39 @@ public sealed class ReplayPlayback : IEngineSystem
         Depart(world, Math.Min(_frame, _replay.Frames.Count - 1), $"the round ended {Result}; the recording: {recorded}");
     }
 
+    // The player shares the picture shown: read from the frame just drawn, written to the cache
+    // folder and handed to the share sheet; nothing of the game is touched.
+    private void Share(World world)
+    {
+        var shot = new Rendering.Texture(1, 1, Rendering.TextureFormat.RGB24, false);
+        if (world.GetSystem<Platform.IScreenCapture>() is not { } capture || !capture.CaptureScreen(shot))
+        {
+            world.Log.Warning("replay: there is no picture of the screen to share");
+            return;
+        }
+
+        var path = System.IO.Path.Combine(world.Services.Storage.TemporaryCachePath, "shared img.png");
+        try
+        {
+            Preferences.AtomicFile.Write(path, shot.EncodeToPng());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"replay: the picture could not be written to the cache folder ({e.Message})");
+            return;
+        }
+
+        var result = _replay.Result!;
+        var request = new Platform.ShareRequest
+        {
+            Subject = $"{world.Services.SystemInfo.ProductName}: a round replayed",
+            Text = string.Create(CultureInfo.InvariantCulture, $"Level {result.Level}: {result.Outcome}, {result.Survivors} survivors, {result.Dead} dead, score {result.Score}"),
+        };
+        request.AttachFile(path);
+        _sharing = true;
+        world.Services.ShareSheet.Open(request);
+    }
+
     private void ApplyInputs(World world)
     {
         var input = world.Input;
@@ -281,7 +328,7 @@ public sealed class ReplayPlayback : IEngineSystem
 
         string what = recorded.Runners != now.Runners || recorded.AtGoal != now.AtGoal || recorded.Caught != now.Caught
             ? string.Create(CultureInfo.InvariantCulture, $"the runners: {now.Runners} left, {now.AtGoal} at the goal, {now.Caught} caught; the recording: {recorded.Runners}, {recorded.AtGoal}, {recorded.Caught}")
-            : "a runner's state or the round's counters (same counts, another position, gait or state)";
+            : "the game's state (the same counts; another random draw, counter, or a runner's position, gait or state)";
         Depart(_world!, recorded.Frame, what);
     }
 

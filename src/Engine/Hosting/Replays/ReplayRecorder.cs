@@ -18,6 +18,12 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// <summary>Rounds kept in the folder by default.</summary>
     public const int DefaultKeep = 20;
 
+    /// <summary>
+    /// Frames a round may take by default before it is no longer recorded (over an hour at 120
+    /// frames per second: a game left paused), so a round's record never grows without end.
+    /// </summary>
+    public const int DefaultMaxFrames = 500_000;
+
     private readonly Replay _replay = new();
     private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
     private World? _world;
@@ -27,12 +33,17 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     private bool _focus = true;
     private double _nextCheck;
     private int _written;
+    private Task _writing = Task.CompletedTask;
 
-    /// <summary>A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/> files.</summary>
-    public ReplayRecorder(string folder, int keep = DefaultKeep)
+    /// <summary>
+    /// A recorder writing into <paramref name="folder"/> and keeping the last <paramref name="keep"/>
+    /// files; a round longer than <paramref name="maxFrames"/> frames is not recorded.
+    /// </summary>
+    public ReplayRecorder(string folder, int keep = DefaultKeep, int maxFrames = DefaultMaxFrames)
     {
         Folder = folder;
         Keep = Math.Max(1, keep);
+        MaxFrames = Math.Max(1, maxFrames);
         _replay.Frames.Capacity = 8192;
         _replay.Events.Capacity = 512;
         _replay.Checkpoints.Capacity = 256;
@@ -41,10 +52,13 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// <summary>The folder the replay files go to.</summary>
     public string Folder { get; }
 
+    /// <summary>Frames a round may take before it is no longer recorded.</summary>
+    public int MaxFrames { get; }
+
     /// <summary>How many of the newest replay files are kept; older ones are removed.</summary>
     public int Keep { get; }
 
-    /// <summary>The files written so far by this recorder, oldest first.</summary>
+    /// <summary>The files this recorder has written (or is writing: <see cref="WaitForWrites"/>), oldest first.</summary>
     public List<string> Written { get; } = new();
 
     /// <summary>The round being recorded (its frames so far), or null between rounds.</summary>
@@ -69,6 +83,13 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
 
         int frame = _replay.Frames.Count;
+        if (frame >= MaxFrames)
+        {
+            _inRound = false;
+            world.Log.Info($"replay: the round has run for {MaxFrames} frames and is no longer recorded");
+            return;
+        }
+
         _replay.Frames.Add(new ReplayFrame(delta, covered));
         _frameOpen = true;
         var input = world.Input;
@@ -160,8 +181,20 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
     }
 
-    /// <summary>The run ends: a round with a result (the game reports a round in progress as unfinished first) is written. Calling it again does nothing.</summary>
-    public void Finish() => Flush();
+    /// <summary>
+    /// The run ends: a round with a result (the game reports a round in progress as unfinished
+    /// first) is written, here and now, so it is on disk before the process exits. Calling it again does nothing.
+    /// </summary>
+    public void Finish()
+    {
+        Flush(atOnce: true);
+
+        // The rounds handed to the background before are on disk too before the process goes.
+        WaitForWrites();
+    }
+
+    /// <summary>Waits until every file handed to the background has been written (tests read them right after a round).</summary>
+    public void WaitForWrites() => _writing.Wait();
 
     private void OnSceneBuilding(int buildIndex)
     {
@@ -170,7 +203,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
             return;
         }
 
-        Flush();
+        Flush(atOnce: false);
         _inRound = true;
         _frameOpen = false;
         _replay.Result = null;
@@ -193,8 +226,11 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         _game?.SaveRoundStart(world, _replay);
     }
 
-    // Writes the round that has a result; a round without one (a scene that is not a round) is dropped.
-    private void Flush()
+    // Writes the round that has a result; a round without one (a scene that is not a round) is
+    // dropped. The bytes are made here (the lists are reused by the next round); the file is
+    // written (flushed to the disk) and old ones removed on a pool thread, one file after the
+    // other, off the frame, unless <paramref name="atOnce"/>: then after the earlier ones, now.
+    private void Flush(bool atOnce)
     {
         if (!_inRound)
         {
@@ -210,16 +246,32 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         _written++;
         var name = string.Create(CultureInfo.InvariantCulture, $"round-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}-{_written:000}{ReplayFile.Extension}");
         var path = Path.Combine(Folder, name);
-        try
+        var bytes = ReplayFile.Write(_replay);
+        var log = world.Log;
+        Written.Add(path);
+        log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
+        void Save()
         {
-            AtomicFile.Write(path, ReplayFile.Write(_replay));
-            Written.Add(path);
-            world.Log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
-            Prune(world.Log);
+            try
+            {
+                AtomicFile.Write(path, bytes);
+                Prune(log);
+            }
+            catch (Exception e)
+            {
+                // On a pool thread nothing else would see it: the round is lost, the game goes on.
+                log.Warning($"replay: the round could not be written to {path}: {e.GetType().Name}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (atOnce)
         {
-            world.Log.Warning($"replay: the round could not be written to {path}: {e.Message}");
+            WaitForWrites();
+            Save();
+        }
+        else
+        {
+            _writing = _writing.ContinueWith(_ => Save(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 

@@ -1,0 +1,109 @@
+using Tarvel.Engine;
+using Tarvel.Engine.Hosting;
+using Tarvel.Engine.Hosting.Replays;
+
+namespace Tarvel.Game.Tests;
+
+/// <summary>Rounds of the game recorded as replays on the headless host, and played back.</summary>
+public sealed class ReplayTests
+{
+    // Plays rounds of the game scene, each ended by the reset button after a second and a half.
+    private static (List<string> Files, IReadOnlyList<(LogLevel Level, string Message)> Log) Record(PlatformServices platform, string folder, int rounds, int keep, Action<HeadlessHost, int>? script = null)
+    {
+        var recorder = new ReplayRecorder(folder, keep);
+        var host = new HeadlessHost(new TarvelGame(), 3, services: platform, recorder: recorder).Start();
+        var rounder = RoundRecorder.Of(host.World)!;
+        for (int frame = 0; rounder.Rounds.Count < rounds; frame++)
+        {
+            script?.Invoke(host, frame);
+            if (frame % 90 == 89)
+            {
+                host.Press("Canvas/rsetBt");
+            }
+
+            host.Frames(1);
+        }
+
+        host.End();
+        recorder.WaitForWrites();
+        return (recorder.Written, platform.LogCapture!.Lines);
+    }
+
+    [Fact]
+    public void Every_round_is_recorded_the_log_names_its_file_and_only_the_newest_are_kept()
+    {
+        using var platform = PlatformServices.ForTests();
+        var folder = Path.Combine(platform.Storage.StatePath, "replays");
+
+        var (files, log) = Record(platform, folder, rounds: 5, keep: 3);
+
+        Assert.Equal(5, files.Count);
+        Assert.Equal(files.TakeLast(3).Order(StringComparer.Ordinal), Directory.GetFiles(folder).Order(StringComparer.Ordinal));
+        foreach (var file in files)
+        {
+            Assert.Contains(log, l => l.Message.Contains("recorded in " + file, StringComparison.Ordinal));
+        }
+
+        Assert.All(files.TakeLast(3), f => Assert.Equal("reset", ReplayFile.Read(f).Result!.Outcome));
+    }
+
+    [Fact]
+    public void A_round_longer_than_the_recorders_limit_is_not_recorded_and_the_log_says_so()
+    {
+        using var platform = PlatformServices.ForTests();
+        var recorder = new ReplayRecorder(Path.Combine(platform.Storage.StatePath, "replays"), maxFrames: 120);
+        var host = new HeadlessHost(new TarvelGame(), 4, services: platform, recorder: recorder).Start();
+        host.Frames(60).Press("Canvas/rsetBt").Frames(1);
+        host.Frames(150).Press("Canvas/rsetBt").Frames(1);
+        host.End();
+        recorder.WaitForWrites();
+
+        Assert.Single(recorder.Written);
+        Assert.Equal(61, ReplayFile.Read(recorder.Written[0]).Frames.Count);
+        Assert.Contains(platform.LogCapture!.Lines, l => l.Message == "replay: the round has run for 120 frames and is no longer recorded");
+    }
+
+    [Fact]
+    public void A_played_back_round_ignores_the_players_own_presses_and_holds_while_the_player_pauses_it()
+    {
+        const string file = "round-2.replay";
+        Replay replay;
+        using (var platform = PlatformServices.ForTests())
+        {
+            // The second round: one that began with a reload, holding the crowd and pausing.
+            replay = ReplayFile.Read(Record(platform, Path.Combine(platform.Storage.StatePath, "replays"), rounds: 2, keep: 5, (host, frame) =>
+            {
+                if (frame is 100 or 130)
+                {
+                    host.Press(frame == 100 ? "Canvas/stBt" : "Canvas/pauseBt");
+                }
+
+                if (frame == 150)
+                {
+                    host.Press("Canvas/pauseEnd/box/resume");
+                }
+            }).Files[1]);
+        }
+
+        using var viewer = PlatformServices.ForTests();
+        (viewer.PlainPreferences, viewer.ProtectedPreferences) = ScratchPreferences.For(replay);
+        var playback = new ReplayPlayback(replay, file);
+        var host = new HeadlessHost(new TarvelGame { Play = RoundReplay.PlayOf(replay), Settings = RoundReplay.SettingsOf(replay) }, replay.Seed, services: viewer, playback: playback).Start();
+
+        host.Frames(20);
+        host.Key(Key.Space).Key(Key.R).Pad(PadButton.A).Click(640, 600).Frames(1);
+        host.Key(Key.P).Frames(1);
+        int held = playback.FramesPlayed;
+        host.Frames(30);
+        Assert.Equal(held, playback.FramesPlayed);
+        host.Key(Key.P).Frames(1);
+        while (!host.Run.EndRequested)
+        {
+            host.Frames(1);
+        }
+
+        host.End();
+        Assert.Null(playback.Departure);
+        Assert.Equal(replay.Result, playback.Result);
+    }
+}
