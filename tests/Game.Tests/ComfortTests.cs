@@ -12,6 +12,7 @@ public sealed class ComfortTests
 {
     private const string TextSizeLabel = "Canvas/pauseEnd/settings/textSize/label";
     private const string MotionLabel = "Canvas/pauseEnd/settings/motion/label";
+    private static readonly string[] SideColumn = ["Canvas/pauseBt", "Canvas/shareBt", "Canvas/rsetBt"];
     private readonly PlatformServices _platform = PlatformServices.ForTests();
     private HeadlessHost _host = null!;
 
@@ -65,6 +66,26 @@ public sealed class ComfortTests
         Assert.True(grown.Width > small.Width * 1.1f && grown.Height > small.Height * 1.1f, $"{small} -> {grown}");
         Assert.True(stBt.Object.Child("label")!.GetComponent<Label>()!.Grow(fit.Size) > 1.1f);
         Assert.Equal(0, _host.Log.WarningCount + _host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(125)]
+    [InlineData(150)]
+    public void The_hud_column_of_side_buttons_grows_as_one_with_even_gaps(int textSize)
+    {
+        Store.SetInt(PlayerSettings.TextSizeKey, textSize);
+        Start();
+        var fit = UiSystem.Fit(_host.Get<Button>("Canvas/stBt")!.Object.Root.GetComponent<Canvas>()!, W);
+        var column = SideColumn
+            .Select(path => _host.Get<Button>(path)!.Box(fit.Size))
+            .ToArray();
+
+        Assert.All(column, box => Assert.Equal(column[0].Width, box.Width, 0.01f));
+        Assert.All(column, box => Assert.Equal(column[0].Height, box.Height, 0.01f));
+        float firstGap = column[1].Y - (column[0].Y + column[0].Height);
+        float secondGap = column[2].Y - (column[1].Y + column[1].Height);
+        Assert.Equal(firstGap, secondGap, 0.01f);
+        Assert.True(firstGap > 0, $"the buttons meet: {string.Join(", ", column)}");
     }
 
     [Fact]

@@ -106,4 +106,35 @@ public sealed class ReplayTests
         Assert.Null(playback.Departure);
         Assert.Equal(replay.Result, playback.Result);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_playback_ended_before_its_round_ends_is_no_departure_from_the_recording(bool byBackKey)
+    {
+        Replay replay;
+        using (var platform = PlatformServices.ForTests())
+        {
+            replay = ReplayFile.Read(Record(platform, Path.Combine(platform.Storage.StatePath, "replays"), rounds: 1, keep: 5).Files[0]);
+        }
+
+        using var viewer = PlatformServices.ForTests();
+        (viewer.PlainPreferences, viewer.ProtectedPreferences) = ScratchPreferences.For(replay);
+        var playback = new ReplayPlayback(replay, "round-1.replay");
+        var host = new HeadlessHost(new TarvelGame { Play = RoundReplay.PlayOf(replay), Settings = RoundReplay.SettingsOf(replay) }, replay.Seed, services: viewer, playback: playback).Start();
+        host.Frames(30);
+        if (byBackKey)
+        {
+            host.Key(Key.Escape).Frames(1);
+            Assert.True(host.Run.EndRequested);
+        }
+
+        host.End();
+
+        Assert.True(playback.FramesPlayed < replay.Frames.Count);
+        Assert.True(playback.Stopped);
+        Assert.Null(playback.Departure);
+        Assert.DoesNotContain(viewer.LogCapture!.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(viewer.LogCapture!.Lines, l => l.Message.StartsWith($"replay: ended at frame {playback.FramesPlayed} of {replay.Frames.Count}", StringComparison.Ordinal));
+    }
 }

@@ -9,6 +9,18 @@ namespace Tarvel.Game.Tests;
 /// <summary>The song and watch cue of the shipped scene, for playing without sound.</summary>
 public sealed class WatchCueTests
 {
+    // The contrast ratio of the banner's ink on its back laid over the lightest backdrop (white):
+    // (L1 + 0.05) / (L2 + 0.05) of the relative luminances, 4.5 or more for text that reads.
+    private static double Contrast(Color ink, Color back)
+    {
+        static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(double r, double g, double b) => (0.2126 * Linear(r)) + (0.7152 * Linear(g)) + (0.0722 * Linear(b));
+        double Over(float c) => (c * back.a) + (1 - back.a);
+        double lInk = Luminance(ink.r, ink.g, ink.b);
+        double lBack = Luminance(Over(back.r), Over(back.g), Over(back.b));
+        return (Math.Max(lInk, lBack) + 0.05) / (Math.Min(lInk, lBack) + 0.05);
+    }
+
     [Fact]
     public void The_bar_fills_with_the_song_and_the_banner_tells_singing_watching_and_turning_apart()
     {
@@ -17,6 +29,7 @@ public sealed class WatchCueTests
         var cue = host.Object("Canvas/watch")!.GetComponent<watchCue>()!;
         var fill = host.Object("Canvas/watch/fill")!.GetComponent<Image>()!;
         var banner = host.Object("Canvas/watch/banner")!.GetComponent<Label>()!;
+        var back = host.Object("Canvas/watch")!.GetComponent<Image>()!;
         var song = host.Get<AudioSource>("audio/mugungSnd")!;
 
         Assert.True(song.IsPlaying);
@@ -37,6 +50,7 @@ public sealed class WatchCueTests
         string watching = banner.text;
         Assert.Equal(cue.barWidth, fill.size.X);
         Assert.NotEqual(calm, banner.color);
+        Assert.True(Contrast(banner.color, back.color) >= 4.5, $"the watch banner reads at a contrast of {Contrast(banner.color, back.color):0.00}");
         Assert.Equal(3, new[] { singing, turning, watching }.Distinct().Count());
         Assert.DoesNotContain(new[] { singing, turning, watching }, t => string.IsNullOrEmpty(t) || t.StartsWith('^'));
 
@@ -78,6 +92,7 @@ public sealed class WatchCueTests
         Assert.Equal(blockedText, banner.text);
         Assert.NotEqual(calmInk, banner.color);
         Assert.NotEqual(calmBack, back.color);
+        Assert.True(Contrast(banner.color, back.color) >= 4.5, $"the blocked banner reads at a contrast of {Contrast(banner.color, back.color):0.00}");
         var blockedInk = banner.color;
 
         // The bird flies off while she still faces them: the watch stays off, and the banner no

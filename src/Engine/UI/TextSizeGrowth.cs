@@ -10,13 +10,17 @@ namespace Tarvel.Engine.UI;
 /// row, a toast and the start/stop button in a low window), both are held back together just
 /// enough that they keep it, across all canvases (compared where they are drawn). Only elements of
 /// one layer are held apart: the HUD's parts among themselves, or the parts of one full-canvas
-/// layer (a panel's); input-blocking panels are drawn over the HUD by design and are left out. Worked out at most once per frame and again when the
+/// layer (a panel's); input-blocking panels are drawn over the HUD by design and are left out. Like
+/// elements in one row or column (one size, centres level) then share the least growth among them. Worked out at most once per frame and again when the
 /// scene's structure, the layout area or the text size changed; nothing is worked out at 100 %.
 /// </summary>
 internal sealed class TextSizeGrowth
 {
     private const int Passes = 8;
     private const int Steps = 12;
+
+    // Window pixels within which two elements count as one size and level with each other.
+    private const float Tolerance = 0.5f;
 
     // Canvas units kept between two elements that are at least that far apart at 100 %.
     private const float Gap = 6f;
@@ -97,6 +101,7 @@ internal sealed class TextSizeGrowth
             }
 
             HoldApart();
+            MatchRanks();
             foreach (var s in _standing)
             {
                 _growth[s.Element] = s.Grow;
@@ -200,6 +205,49 @@ internal sealed class TextSizeGrowth
                 return;
             }
         }
+    }
+
+    // Elements of one size in one row or column at 100 % (the HUD's column of side buttons) end at
+    // the least growth any of them kept, so a rank of like buttons stays one size with even gaps
+    // instead of the one between two neighbours coming out smaller. Growths only fall here, and an
+    // element grown less lies inside its larger box, so nothing comes to meet again.
+    private void MatchRanks()
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_standing);
+        bool changed = true;
+        for (int pass = 0; changed && pass < Passes; pass++)
+        {
+            changed = false;
+            for (int i = 0; i < items.Length; i++)
+            {
+                for (int j = i + 1; j < items.Length; j++)
+                {
+                    ref var a = ref items[i];
+                    ref var b = ref items[j];
+                    if (a.Grow == b.Grow || a.Blocks || b.Blocks || !ReferenceEquals(a.Layer, b.Layer) || !SameRank(a, b))
+                    {
+                        continue;
+                    }
+
+                    a.Grow = b.Grow = Math.Min(a.Grow, b.Grow);
+                    changed = true;
+                }
+            }
+        }
+    }
+
+    // True when the two are of one size at 100 % and share a row or a column (their centres level).
+    private static bool SameRank(in Standing a, in Standing b)
+    {
+        var ra = a.Fit.ToWindow(a.Element.StandingBox(a.Fit.Size, a.Parent, 1f));
+        var rb = b.Fit.ToWindow(b.Element.StandingBox(b.Fit.Size, b.Parent, 1f));
+        if (Math.Abs(ra.Width - rb.Width) > Tolerance || Math.Abs(ra.Height - rb.Height) > Tolerance)
+        {
+            return false;
+        }
+
+        return Math.Abs((ra.X + (ra.Width / 2)) - (rb.X + (rb.Width / 2))) <= Tolerance
+            || Math.Abs((ra.Y + (ra.Height / 2)) - (rb.Y + (rb.Height / 2))) <= Tolerance;
     }
 
     // True when the two boxes, drawn at these growths, come closer than gap canvas units.

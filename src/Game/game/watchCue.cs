@@ -28,7 +28,9 @@ public sealed class watchCue : Behaviour
     /// <summary>Key of the banner text while she faces the runners but the bird blocks her view.</summary>
     public string blockedText = "^blocked";
 
-    private static readonly Color WatchingInk = new(1f, 0.3f, 0.3f);
+    // A pale red ink on the dark red back, so the one banner that must be read at a glance reads
+    // (a full red ink on it came out at a contrast of 2 to 1 over a light backdrop).
+    private static readonly Color WatchingInk = new(1f, 0.85f, 0.85f);
     private static readonly Color WatchingBack = new(0.5f, 0.05f, 0.05f, 0.8f);
     private static readonly Color BlockedInk = new(0.7f, 0.95f, 1f);
     private static readonly Color BlockedBack = new(0.03f, 0.14f, 0.32f, 0.85f);

@@ -30,6 +30,7 @@ public sealed class ReplayPlayback : IEngineSystem
     private bool _restorePending;
     private double _heldAtEnd;
     private bool _sharing;
+    private bool _playing;
 
     /// <summary>Real seconds a window keeps the round's last picture before the run ends.</summary>
     public const double HoldSeconds = 3.0;
@@ -58,6 +59,12 @@ public sealed class ReplayPlayback : IEngineSystem
 
     /// <summary>True once the run should end: the round is over (and a window has shown its end), or the player ended the playback.</summary>
     public bool Done { get; private set; }
+
+    /// <summary>
+    /// True when the run ended before the recorded round did (the player pressed Escape, or closed
+    /// or stopped the game): the round cut short is not compared with the recording.
+    /// </summary>
+    public bool Stopped { get; private set; }
 
     /// <summary>True once the round has ended here or its recorded frames have all been played.</summary>
     public bool RoundOver => Result is not null || _frame >= _replay.Frames.Count;
@@ -167,18 +174,26 @@ public sealed class ReplayPlayback : IEngineSystem
         ApplyInputs(world);
         input.SetFocus(_focus);
         bool ran;
-        if (frame.Covered)
+        _playing = true;
+        try
         {
-            world.PassCoveredTime(frame.Delta);
-            draw?.Invoke();
-            ran = false;
+            if (frame.Covered)
+            {
+                world.PassCoveredTime(frame.Delta);
+                draw?.Invoke();
+                ran = false;
+            }
+            else
+            {
+                // Whatever covered the game in the recording was closed before this frame.
+                world.EndCovers();
+                world.RunFrame(frame.Delta, draw);
+                ran = true;
+            }
         }
-        else
+        finally
         {
-            // Whatever covered the game in the recording was closed before this frame.
-            world.EndCovers();
-            world.RunFrame(frame.Delta, draw);
-            ran = true;
+            _playing = false;
         }
 
         CheckFrame(world);
@@ -224,6 +239,15 @@ public sealed class ReplayPlayback : IEngineSystem
     {
         if (Result is not null)
         {
+            return;
+        }
+
+        // Reported outside a played frame with recorded frames still to come: the run is ending
+        // before the round did, and what was cut short departs from nothing.
+        if (!_playing && _frame < _replay.Frames.Count)
+        {
+            Stopped = true;
+            world.Log.Info($"replay: ended at frame {_frame} of {_replay.Frames.Count}, before the recorded round's end; nothing to compare");
             return;
         }
 
