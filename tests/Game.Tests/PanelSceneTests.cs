@@ -413,8 +413,10 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    // Its answer is stored nowhere: the player whose preferences these are is still asked in a
+    // later run of their own.
     [Fact]
-    public void The_built_in_player_answers_the_prompt_no_and_plays_on()
+    public void The_built_in_player_answers_the_prompt_no_and_plays_on_leaving_no_answer_stored()
     {
         StartWithThePrompt(new PlaySettings { Autoplay = true });
         _host.Seconds(0.2);
@@ -423,7 +425,7 @@ public sealed class PanelSceneTests
         Assert.False(PromptShown);
         Assert.Equal(1f, _host.TimeScale);
         Assert.Empty(Opened);
-        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
+        Assert.Equal(-1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, -1));
     }
 
     [Fact]
