@@ -290,6 +290,56 @@ public sealed class ResultSequenceTests
         Assert.DoesNotContain(arena.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
+    // A full-window ad that comes up at the next interstitial shown while armed and stays for a second of real time.
+    private sealed class InterstitialCover(World world, RecordingAdNetwork network) : IGameCover
+    {
+        private int _shows;
+        private double _until = double.NegativeInfinity;
+
+        public bool Armed { get; set; }
+
+        public bool IsCoveringGame
+        {
+            get
+            {
+                int shows = network.Calls.Count(c => c.StartsWith("interstitial.Show", StringComparison.Ordinal));
+                if (shows > _shows && Armed)
+                {
+                    _until = world.Time.RealTime + 1;
+                }
+
+                _shows = shows;
+                return world.Time.RealTime < _until;
+            }
+        }
+    }
+
+    [Fact]
+    public void An_interstitial_counts_as_shown_only_when_a_full_window_ad_covered_the_game_after_the_request()
+    {
+        var (arena, host) = Start(ads: true);
+        var gc = arena.Controller;
+        var network = Assert.IsType<RecordingAdNetwork>(arena.Platform.Ads);
+        var cover = host.World.AddSystem(new InterstitialCover(host.World, network));
+        void Clear(Gcont g)
+        {
+            g.Lman = 2;
+            g.clr = true;
+        }
+
+        // Round 1 asks and the ad covers the game; round 2 does not ask; round 3 asks but no ad comes up.
+        network.Interstitials.ForEach(i => i.LoadedFlag = true);
+        cover.Armed = true;
+        PlayResult(arena, host, Clear);
+        Assert.Equal((1, 1), (gc.InterstitialsRequested, gc.InterstitialsShown));
+        Assert.True(host.CoveredFrames > 0);
+
+        cover.Armed = false;
+        PlayResult(arena, host, Clear);
+        PlayResult(arena, host, Clear);
+        Assert.Equal((2, 1), (gc.InterstitialsRequested, gc.InterstitialsShown));
+    }
+
     // Sequence length in game time: 8.9 s, one physics step per count, 3.5 s more on a new best; at
     // frames of 1/30, 1/60 and 1/144 s and of 0.01 s.
     public static TheoryData<int, int, bool, double, double> Lengths()

@@ -217,4 +217,195 @@ public class AudioMixerTests
         Assert.True(mixer.IsActive(next));
         Assert.False(mixer.IsActive(old));
     }
+
+    [Theory]
+    [InlineData(44100, 1f)]
+    [InlineData(48000, 1.5f)]
+    [InlineData(22050, 0.75f)]
+    public void A_clip_at_another_rate_or_pitch_is_read_smoothly_at_the_right_speed(int clipRate, float pitch)
+    {
+        // A 300 Hz sine made at clipRate and played at pitch p sounds as a 300 * p Hz sine at the
+        // output rate: the four-point reading stays within a hair of the ideal wave (past the first
+        // samples, where the reading takes silence before the clip's start).
+        const double hz = 300;
+        var s = new float[clipRate / 2];
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = 0.5f * MathF.Sin((float)(2 * Math.PI * hz * i / clipRate));
+        }
+
+        var mixer = new AudioMixer(Rate);
+        mixer.Start(new AudioClip("c", s, clipRate), 1f, pitch);
+        var output = Render(mixer, Rate / 4);
+        int lag = mixer.Limiter.Latency;
+        double worst = 0;
+        for (int n = 8; n < output.Length - lag; n++)
+        {
+            double ideal = 0.5 * Math.Sin(2 * Math.PI * hz * pitch * n / Rate);
+            worst = Math.Max(worst, Math.Abs(output[n + lag] - ideal));
+        }
+
+        Assert.True(worst < 1e-4, $"off the ideal wave by {worst}");
+    }
+
+    // A steady level, so that the output shows the voice's gain sample by sample.
+    private static AudioClip Level(string name, double seconds, float level) =>
+        new(name, Enumerable.Repeat(level, (int)(seconds * Rate)).ToArray(), Rate);
+
+    [Fact]
+    public void A_gain_change_glides_over_a_few_milliseconds_instead_of_jumping()
+    {
+        var mixer = new AudioMixer(Rate);
+        var v = mixer.Start(Level("dc", 1, 0.5f), 1f);
+        Render(mixer, 2400);
+        mixer.SetGain(v, 0.2f);
+        var after = Render(mixer, 2400);
+        int lag = mixer.Limiter.Latency;
+
+        // From 0.5 down to 0.1: no step near the whole 0.4 (the first is about 0.4 / 192), falling all
+        // the way, there within 30 ms.
+        Assert.True(LargestStep(after) < 0.005f, $"a step of {LargestStep(after)}");
+        Assert.All(after.Skip(lag).Zip(after.Skip(lag + 1)), p => Assert.True(p.Second <= p.First));
+        Assert.InRange(after[lag + 96], 0.25f, 0.45f);
+        Assert.Equal(0.1f, after[lag + 1440], 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pausing_or_resuming_at_the_crest_of_a_wave_fades_over_ten_milliseconds(bool resume)
+    {
+        // 200 Hz: 60 samples past a whole number of cycles the wave stands at its crest, where a cut
+        // would step by its whole level.
+        var mixer = new AudioMixer(Rate);
+        var song = mixer.Start(Tone("song", 2, 0.5f, 200), 1f, merge: false);
+        var before = Render(mixer, 4800 + 60);
+        mixer.Pause(song);
+        float[] change = Render(mixer, 4800);
+        if (resume)
+        {
+            mixer.Resume(song);
+            Render(mixer, 60);
+            mixer.Pause(song);
+            Render(mixer, 4800);
+            mixer.Resume(song);
+            change = Render(mixer, 4800);
+        }
+
+        int lag = mixer.Limiter.Latency;
+        int fade = (int)(AudioMixer.PauseFadeSeconds * Rate);
+        Assert.True(LargestStep(change) <= LargestStep(before) * 1.01f, $"a step of {LargestStep(change)}");
+        float halfWay = Math.Abs(change[lag + (fade / 2)]);
+        Assert.InRange(halfWay, 0.05f, 0.45f);
+    }
+
+    [Fact]
+    public void A_merged_voice_plays_on_while_any_of_its_starts_holds_it()
+    {
+        var mixer = new AudioMixer(Rate);
+        var tick = Tone("tick", 0.1);
+        var first = mixer.Start(tick, 0.5f);
+        mixer.Start(tick, 0.5f);
+        mixer.Release(first);
+        Render(mixer, 2400);
+        Assert.True(mixer.IsActive(first));
+        Assert.True(Render(mixer, 1000).Max() > 0.2f);
+    }
+
+    [Fact]
+    public void A_start_merged_into_a_crowd_keeps_the_crowds_softening()
+    {
+        var pop = Tone("pop", 0.5, 0.01f);
+        var mixer = new AudioMixer(Rate);
+        mixer.Start(pop, 1f);
+        mixer.BeginFrame();
+        mixer.Start(pop, 1f);
+        mixer.Start(pop, 1f);
+
+        // Two copies: the first at full gain, the second (merged twice) at sqrt(2 / 3).
+        Assert.Equal(0.01 * (1 + Math.Sqrt(2.0 / 3)), Render(mixer, 2000).Max(), 3);
+    }
+
+    [Fact]
+    public void A_voice_given_a_gain_that_is_not_a_number_is_silent_and_the_rest_of_the_mix_plays_on()
+    {
+        var mixer = new AudioMixer(Rate);
+        mixer.Start(Tone("a", 0.5, 0.5f), 1f);
+        var broken = mixer.Start(Tone("b", 0.5, 0.5f, 700), float.NaN);
+        mixer.SetGain(broken, float.PositiveInfinity);
+        var output = Render(mixer, 4800);
+        Assert.Equal(0.5f, output.Max(), 2);
+    }
+
+    [Fact]
+    public void Releasing_everything_fades_every_voice_out_and_ends_it()
+    {
+        var mixer = new AudioMixer(Rate);
+        var follower = new MixFollower(mixer);
+        mixer.Start(Tone("a", 2, 0.3f, 150), 1f);
+        mixer.Start(Tone("b", 2, 0.3f, 250), 1f, merge: false);
+        var before = Render(mixer, 2400);
+        follower.ReleaseAll();
+        var after = Render(mixer, 2400);
+        Assert.True(LargestStep(after) <= LargestStep(before) * 1.01f);
+        Assert.Equal(0, mixer.ActiveVoices);
+        Assert.All(after.Skip((int)(AudioMixer.StopFadeSeconds * Rate) + mixer.Limiter.Latency + 1), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void An_empty_clip_starts_no_voice()
+    {
+        var mixer = new AudioMixer(Rate);
+        var v = mixer.Start(new AudioClip("empty", [], Rate), 1f);
+        Assert.False(v.IsSome);
+        Assert.False(mixer.IsActive(v));
+        Assert.Equal(0, mixer.ActiveVoices);
+        Assert.True(mixer.Start(Tone(), 1f).IsSome);
+    }
+
+    [Fact]
+    public void A_song_older_than_the_one_shot_in_the_first_slot_is_still_kept()
+    {
+        var mixer = new AudioMixer(Rate, polyphony: 2);
+        mixer.Start(Tone("x", 0.01), 1f);
+        var song = mixer.Start(Tone("song", 5), 1f, merge: false);
+        Render(mixer, 1000);
+        mixer.BeginFrame();
+        var a = mixer.Start(Tone("a"), 1f);
+        Assert.Equal(0, a.Slot);
+        mixer.BeginFrame();
+        mixer.Start(Tone("b"), 1f);
+        Render(mixer, 1000);
+        Assert.True(mixer.IsActive(song));
+        Assert.False(mixer.IsActive(a));
+    }
+
+    [Fact]
+    public void With_only_songs_sounding_the_oldest_song_makes_way()
+    {
+        var mixer = new AudioMixer(Rate, polyphony: 2);
+        var first = mixer.Start(Tone("s1", 5), 1f, merge: false);
+        var second = mixer.Start(Tone("s2", 5), 1f, merge: false);
+        var third = mixer.Start(Tone("s3", 5), 1f, merge: false);
+        Render(mixer, 1000);
+        Assert.Equal(1, mixer.Steals);
+        Assert.False(mixer.IsActive(first));
+        Assert.True(mixer.IsActive(second) && mixer.IsActive(third));
+    }
+
+    public static TheoryData<string, Action> BadArguments => new()
+    {
+        { "mixer at 0 Hz", () => _ = new AudioMixer(0) },
+        { "mixer without voices", () => _ = new AudioMixer(Rate, polyphony: 0) },
+        { "limiter at 0 Hz", () => _ = new PeakLimiter(0) },
+        { "no clip", () => new AudioMixer(Rate).Start(null!, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void A_rate_or_voice_count_of_zero_or_a_missing_clip_is_refused(string what, Action make)
+    {
+        Assert.NotNull(what);
+        Assert.ThrowsAny<ArgumentException>(make);
+    }
 }

@@ -73,4 +73,24 @@ public class LoudnessMeterTests
         Assert.Equal(LoudnessMeter.Silence, r.Integrated);
         Assert.Equal(LoudnessMeter.Silence, r.TruePeakDb);
     }
+
+    [Theory]
+    [InlineData(-66.0, -69.0)]
+    [InlineData(-67.7, LoudnessMeter.Silence)]
+    public void Blocks_under_minus_70_LUFS_are_left_out_of_the_integrated_loudness(double dbfs, double lufs)
+    {
+        var r = LoudnessMeter.Measure(Sine(997, dbfs, 3), 48000);
+        Assert.Equal(lufs, r.Integrated, 0);
+        Assert.Equal(dbfs - 3.01, r.MomentaryMax, 0);
+    }
+
+    [Fact]
+    public void A_stretch_more_than_10_LU_under_the_loud_part_is_left_out_of_the_integrated_loudness()
+    {
+        // 6 s at -20 dBFS, then 14 s at -40 dBFS: counted in, the quiet part would pull the figure 5 LU down.
+        var loud = Sine(997, -20, 6);
+        var quiet = Sine(997, -40, 14);
+        var both = loud.Concat(quiet).ToArray();
+        Assert.InRange(LoudnessMeter.Measure(both, 48000).Integrated, -23.3, -22.9);
+    }
 }

@@ -132,4 +132,22 @@ public class MixFollowerTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_song_started_while_the_game_stands_still_waits_silently_until_it_goes_on()
+    {
+        var (f, song, mix) = Start();
+        song.Stop();
+        f.World.Time.TimeScale = 0f;
+        Run(f, mix, 10);
+        int started = mix.Length;
+        song.Play();
+        Run(f, mix, 30);
+        Assert.All(mix.ToArray()[started..], s => Assert.Equal(0f, s));
+
+        int resumed = mix.Length;
+        f.World.Time.TimeScale = 1f;
+        Run(f, mix, 30);
+        Assert.True(mix.ToArray()[(resumed + 2000)..].Max() > 0.45f);
+    }
 }

@@ -68,4 +68,45 @@ public class PeakLimiterTests
         Assert.Equal(limiter.Ceiling, output[2000 + lag], 3);
         Assert.Equal(0.5f, output[^1], 2);
     }
+
+    [Fact]
+    public void A_sample_that_is_not_a_number_comes_out_as_silence_and_leaves_the_rest_alone()
+    {
+        // One broken sample in a quiet tone must neither reach the device nor upset the gain.
+        var limiter = new PeakLimiter(48000);
+        var input = Enumerable.Range(0, 2000).Select(i => 0.5f * MathF.Sin(i * 0.05f)).ToArray();
+        input[500] = float.NaN;
+        var output = input.ToArray();
+        limiter.Process(output);
+        int lag = limiter.Latency;
+        for (int i = lag; i < output.Length; i++)
+        {
+            Assert.Equal(i - lag == 500 ? 0f : input[i - lag], output[i]);
+        }
+
+        Assert.Equal(0, limiter.MaxReductionDb);
+    }
+
+    [Theory]
+    [InlineData(48000, 72)]
+    [InlineData(44100, 66)]
+    public void After_a_peak_the_gain_comes_back_at_the_release_rate_and_the_reduction_is_reported(int rate, int lookAhead)
+    {
+        // A 4.0 burst under a 0.891 ceiling needs 13 dB off; 20 ms after it has left the look-ahead
+        // the gain has come back only part of the way (80 ms release), and the look-ahead is 1.5 ms.
+        var limiter = new PeakLimiter(rate);
+        Assert.Equal(lookAhead, limiter.Latency);
+        int burstEnd = rate / 10;
+        var input = Enumerable.Range(0, rate / 2).Select(i => i >= rate / 20 && i < burstEnd ? 4f : 0.5f).ToArray();
+        var output = input.ToArray();
+        limiter.Process(output);
+        double need = limiter.Ceiling / 4.0;
+        Assert.Equal(20 * Math.Log10(need), limiter.MaxReductionDb, 2);
+
+        int at = burstEnd + (2 * lookAhead) + (rate / 50);
+        double gain = output[at] / 0.5;
+        double expected = 1 - ((1 - need) * Math.Exp(-0.02 / 0.08));
+        Assert.Equal(expected, gain, 1);
+        Assert.InRange(gain, 0.3, 0.5);
+    }
 }

@@ -273,4 +273,27 @@ public sealed class ContentBuildTests
 
         Assert.Equal(["early found late", "late found early"], world.Roots[0].GetComponent<Journal>()!.entries);
     }
+
+    [Fact]
+    public void A_text_argument_goes_to_the_operation_form_taking_text_where_a_number_form_comes_first()
+    {
+        // Both the load check and the press follow one rule: of two one-parameter forms, the text one
+        // wins, so "hello" is a valid argument here although Say(int) is declared first.
+        const string scene = """
+            { "scene": "board", "buildIndex": 0, "objects": [
+              { "name": "board", "components": [ { "type": "Switchboard" } ] },
+              { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "say", "components": [ { "type": "Button", "onClick": [ { "target": "board", "component": "Switchboard", "method": "Say", "argument": "hello" } ] } ] },
+              ] },
+            ] }
+            """;
+        var (world, registry) = ContentTestWorld.Make();
+        _ = new UiSystem(world);
+        ContentLoader.LoadSceneFile(world, registry, "scenes/board.json", scene);
+        world.LoadSceneNow(0);
+        world.RunFrame(0.02);
+        world.Input.Press("Canvas/say");
+        world.RunFrame(0.02);
+        Assert.Equal("hello", world.Find("board")!.GetComponent<Switchboard>()!.Said);
+    }
 }

@@ -235,6 +235,45 @@ public sealed class ContentErrorTests
             """{ "template": "coin", "root": { "name": "coin", "components": [ { "type": "Button", "onClick": [ { "target": "hud", "component": "Gauge", "method": "Stop" } ] } ] } }""",
             "templates/broken.json: object 'coin', component 'Button', field 'onClick[0].method': Gauge has no operation 'Stop'"
         },
+        {
+            "templates/broken.json",
+            """{ "template": "coin", "root": { "name": "coin", "components": [ { "type": "Button", "onClick": [ { "target": "hud", "component": "Gauj", "method": "Go" } ] } ] } }""",
+            "templates/broken.json: object 'coin', component 'Button', field 'onClick[0].component': unknown component type 'Gauj' (did you mean 'Gauge'?)"
+        },
+        {
+            // A binding inside another value of a component is checked and named by its whole path.
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Switchboard", "hook": { "caption": "x", "press": { "component": "Switchboard", "method": "Shout" } } } ] }"""),
+            "scenes/broken.json: object 'a', component 'Switchboard', field 'hook.press.method': Switchboard has no operation 'Shout'"
+        },
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Switchboard", "presses": [ { "component": "Switchboard", "method": "Say" }, { "component": "Switchboard", "method": "Shout" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Switchboard', field 'presses[1].method': Switchboard has no operation 'Shout'"
+        },
+        {
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Button", "onClick": [ { "target": "b", "component": "Zebra", "method": "Go" } ] } ] }, { "name": "b", "components": [ { "type": "Gauge" } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].component': 'b' has no component 'Zebra'"
+        },
+        {
+            // An operation with a parameter is offered as a hint too.
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Gauge" }, { "type": "Button", "onClick": [ { "component": "Gauge", "method": "Adds", "argument": "1" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].method': Gauge has no operation 'Adds' (did you mean 'Add'?)"
+        },
+        {
+            // Property accessors are not offered as operations.
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Gauge" }, { "type": "Button", "onClick": [ { "component": "Gauge", "method": "get_Levl" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].method': Gauge has no operation 'get_Levl'"
+        },
+        {
+            // Nor are the methods every object has.
+            "scenes/broken.json",
+            Scene("""{ "name": "a", "components": [ { "type": "Gauge" }, { "type": "Button", "onClick": [ { "component": "Gauge", "method": "GetHashCod" } ] } ] }"""),
+            "scenes/broken.json: object 'a', component 'Button', field 'onClick[0].method': Gauge has no operation 'GetHashCod'"
+        },
     };
 
     [Theory]

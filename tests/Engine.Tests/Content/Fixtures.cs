@@ -55,6 +55,29 @@ public sealed class Gauge : Behaviour
     public void Add(int amount) => Reading += amount;
 }
 
+/// <summary>A plain value holding a binding: bindings nested in other values are checked too.</summary>
+public sealed class Hook
+{
+    public string caption = string.Empty;
+    public Tarvel.Engine.UI.ButtonBinding press = new();
+}
+
+/// <summary>
+/// Holds bindings outside a button (in a nested value and in an array) and has an operation taking
+/// either a number or text; the number form comes first, so only the rule that text wins picks the other.
+/// </summary>
+public sealed class Switchboard : Behaviour
+{
+    public Hook hook = new();
+    public Tarvel.Engine.UI.ButtonBinding[] presses = [];
+
+    public string Said { get; private set; } = string.Empty;
+
+    public void Say(int times) => Said = new string('!', times);
+
+    public void Say(string word) => Said = word;
+}
+
 /// <summary>A plain component (not a behaviour).</summary>
 public sealed class Spinner : Component
 {

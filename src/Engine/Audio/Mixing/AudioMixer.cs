@@ -182,12 +182,22 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Fades the voice out and then holds it where it is, until <see cref="Resume"/>.</summary>
+    /// <summary>Fades the voice out and then holds it where it is, until <see cref="Resume"/>. A voice not yet heard is held at once, silent.</summary>
     public void Pause(MixVoice voice)
     {
         if (Live(voice) is { } i && _voices[i].State is VoiceState.Playing)
         {
-            _voices[i].State = VoiceState.Pausing;
+            ref var v = ref _voices[i];
+            if (v.Position == 0)
+            {
+                // Started and paused before any of it sounded (a song started while the game
+                // stands still): fading out would let its first milliseconds be heard.
+                v.Envelope = 0f;
+                v.State = VoiceState.Paused;
+                return;
+            }
+
+            v.State = VoiceState.Pausing;
         }
     }
 
