@@ -140,11 +140,6 @@ internal sealed partial class WindowHost
         {
             DesktopWindow.ToggleFullscreen();
         }
-
-        if (_session.TakeOverlayInput(_world, width, height))
-        {
-            _world.Input.DiscardPresses();
-        }
     }
 
     // Before the engine's frame: the renderer's counts start again, the quality's profile is drawn,
