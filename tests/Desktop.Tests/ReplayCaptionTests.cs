@@ -6,7 +6,8 @@ using Tarvel.Game;
 
 namespace Tarvel.Desktop.Tests;
 
-/// <summary>The caption a playback shows in a window, followed on the headless host.</summary>
+/// <summary>The caption a playback shows in a window, followed on the headless host (with the other tests that run the game, which keeps statics).</summary>
+[Collection("native")]
 public sealed class ReplayCaptionTests
 {
     [Fact]
