@@ -21,7 +21,7 @@ namespace Tarvel.Desktop.Overlays;
 /// places on a strip of any height; the badge alone keeps its text at 12 px or more.
 /// </para>
 /// </summary>
-internal sealed class HouseAdBanner : IEngineSystem
+internal sealed class HouseAdBanner : ScreenCanvas<HouseAdBanner.Strip>
 {
     /// <summary>The strip's height in canvas units.</summary>
     public const float Height = 72f;
@@ -33,7 +33,6 @@ internal sealed class HouseAdBanner : IEngineSystem
     private readonly HouseAdNetwork _ads;
     private readonly Func<World, string, float, float>? _measure;
     private readonly EngineTexture _icon;
-    private Strip? _strip;
 
     /// <summary>
     /// The banner of <paramref name="ads"/>; <paramref name="measure"/> gives a text's width in
@@ -48,68 +47,53 @@ internal sealed class HouseAdBanner : IEngineSystem
     }
 
     /// <summary>The banner's canvas while a banner is made and not destroyed (null: none).</summary>
-    public SceneObject? Canvas => _strip?.Root;
+    public SceneObject? Canvas => Parts?.Root;
 
     /// <summary>The "Get" button while the canvas exists.</summary>
-    public Button? Get => _strip?.Get;
+    public Button? Get => Parts?.Get;
 
     /// <summary>The button over the rest of the strip (its landing page) while the canvas exists.</summary>
-    public Button? Whole => _strip?.Whole;
+    public Button? Whole => Parts?.Whole;
 
     /// <summary>The title's label while the canvas exists.</summary>
-    public Label? Title => _strip?.Title;
+    public Label? Title => Parts?.Title;
 
     /// <summary>The tagline's label while the canvas exists.</summary>
-    public Label? Tagline => _strip?.Tagline;
+    public Label? Tagline => Parts?.Tagline;
 
     /// <inheritdoc/>
-    public void FrameStart(World world) => Follow(world);
+    protected override bool Wanted => _ads.BannerLive;
 
     /// <inheritdoc/>
-    public void LateFrame(World world) => Follow(world);
+    protected override SceneObject RootOf(Strip parts) => parts.Root;
 
     /// <inheritdoc/>
-    public void WhileCovered(World world) => Follow(world);
-
-    // The canvas follows the network: made with a banner, gone with the last one, shown while the
-    // banner is, and laid out for the strip's height.
-    private void Follow(World world)
+    protected override Strip Make(World world)
     {
-        if (!_ads.BannerLive)
+        if (world.Assets.Find<EngineTexture>(IconName) is null)
         {
-            if (_strip is { } gone)
-            {
-                gone.Root.SetActive(false);
-                world.Destroy(gone.Root);
-                _strip = null;
-            }
-
-            return;
+            world.Assets.Add(_icon);
         }
 
-        if (_strip is null)
-        {
-            if (world.Assets.Find<EngineTexture>(IconName) is null)
-            {
-                world.Assets.Add(_icon);
-            }
+        return Strip.Make(world, _ads);
+    }
 
-            _strip = Strip.Make(world, _ads);
-        }
-
+    /// <summary>Shown while the banner is (and no full-window ad covers the game), and laid out for the strip's height.</summary>
+    protected override void Update(World world, Strip s)
+    {
         bool shown = _ads.BannerVisible && !_ads.IsCoveringGame;
-        if (_strip.Root.ActiveSelf != shown)
+        if (s.Root.ActiveSelf != shown)
         {
-            _strip.Root.SetActive(shown);
+            s.Root.SetActive(shown);
         }
 
         if (shown)
         {
-            Update(world, _strip);
+            Layout(world, s);
         }
     }
 
-    private void Update(World world, Strip s)
+    private void Layout(World world, Strip s)
     {
         var texts = world.Texts;
         var face = texts?.Face as FontAsset;
@@ -173,7 +157,7 @@ internal sealed class HouseAdBanner : IEngineSystem
     private static EngineColor Rgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>The banner's elements.</summary>
-    private sealed class Strip
+    internal sealed class Strip
     {
         public SceneObject Root { get; private set; } = null!;
 

@@ -19,7 +19,7 @@ namespace Tarvel.Desktop.Overlays;
 /// the tagline and "Play now", the badge, the close button (the seconds left in a ring until it
 /// may be closed) and, on a rewarded ad, the line and bar of its countdown.
 /// </summary>
-internal sealed class HouseAdPages : IEngineSystem
+internal sealed class HouseAdPages : ScreenCanvas<HouseAdPages.Page>
 {
     private static readonly Vector2 Reference = new(1280, 720);
     private static readonly EngineColor Dark = Rgb(30, 30, 40);
@@ -30,7 +30,6 @@ internal sealed class HouseAdPages : IEngineSystem
     private readonly EngineTexture _icon;
     private readonly EngineTexture _cross = Cross();
     private readonly EngineTexture _ring = Ring();
-    private Page? _page;
 
     /// <summary>
     /// Pages of <paramref name="ads"/>; <paramref name="measure"/> gives a text's width in window
@@ -46,48 +45,28 @@ internal sealed class HouseAdPages : IEngineSystem
     }
 
     /// <summary>The page's canvas while a full-window ad shows (null: none).</summary>
-    public SceneObject? Canvas => _page?.Root;
+    public SceneObject? Canvas => Parts?.Root;
 
     /// <inheritdoc/>
-    public void FrameStart(World world) => Follow(world);
+    protected override bool Wanted => _ads.IsCoveringGame;
 
     /// <inheritdoc/>
-    public void LateFrame(World world) => Follow(world);
+    protected override SceneObject RootOf(Page parts) => parts.Root;
 
     /// <inheritdoc/>
-    public void WhileCovered(World world) => Follow(world);
-
-    // The page follows the network: made when an ad covers the game, gone when it does not, and
-    // its countdown, close button and layout brought up to date.
-    private void Follow(World world)
+    protected override Page Make(World world)
     {
-        if (!_ads.IsCoveringGame)
+        foreach (var (name, texture) in new[] { ("house ad gradient", _gradient), ("house ad icon", _icon), ("house ad cross", _cross), ("house ad ring", _ring) })
         {
-            if (_page is { } gone)
-            {
-                gone.Root.SetActive(false);
-                world.Destroy(gone.Root);
-                _page = null;
-            }
-
-            return;
+            texture.Name = name;
+            world.Assets.Add(texture);
         }
 
-        if (_page is null)
-        {
-            foreach (var (name, texture) in new[] { ("house ad gradient", _gradient), ("house ad icon", _icon), ("house ad cross", _cross), ("house ad ring", _ring) })
-            {
-                texture.Name = name;
-                world.Assets.Add(texture);
-            }
-
-            _page = Page.Make(world, this);
-        }
-
-        Update(world, _page);
+        return Page.Make(world, this);
     }
 
-    private void Update(World world, Page p)
+    /// <inheritdoc/>
+    protected override void Update(World world, Page p)
     {
         var texts = world.Texts;
         var face = texts?.Face as FontAsset;
@@ -267,7 +246,7 @@ internal sealed class HouseAdPages : IEngineSystem
     }
 
     /// <summary>The page's elements.</summary>
-    private sealed class Page
+    internal sealed class Page
     {
         public SceneObject Root { get; private set; } = null!;
 
