@@ -16,5 +16,6 @@ internal static class PlayLaunch
         AutoplaySeed = unchecked((seed * 7919) + 104729),
         Rounds = options.Rounds,
         NoWindow = options.Headless,
+        MeasureMemory = options.Report is not null,
     };
 }

@@ -48,7 +48,7 @@ public sealed class TarvelGame : IGame
 
         Comfort.Install(world, player);
         AdSetup.Install(world, Settings);
-        RoundRecorder.Install(world, Play.Rounds);
+        RoundRecorder.Install(world, Play.Rounds).MeasureMemory = Play.MeasureMemory;
         world.AddSystem(new RoundReplay(Settings, Play));
         if (Play.Autoplay)
         {

@@ -1,14 +1,19 @@
 using Raylib_cs;
+using Tarvel.Desktop.Host;
 using Tarvel.Desktop.Overlays;
 using Tarvel.Desktop.Text;
 using Tarvel.Desktop.Window;
 using Tarvel.Desktop.Platform;
+using Tarvel.Engine;
+using Tarvel.Engine.Platform;
+using Tarvel.Engine.UI;
 
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>
 /// The banner's title and tagline fitted to the room left of its "Get" button: smaller down to
-/// 12 px, then cut with an ellipsis, in every language, at narrow and usual window sizes.
+/// 12 px, then cut with an ellipsis (the fit the UI renderer draws labels with a floor in), in
+/// every language, at narrow and usual window sizes.
 /// </summary>
 [Collection("native")]
 public sealed class BannerTextTests
@@ -34,31 +39,6 @@ public sealed class BannerTextTests
         Assert.True(Measure(fitted, at) <= width || fitted == LineFit.Ellipsis, $"'{fitted}' at {at} is {Measure(fitted, at)} wide, over {width}");
     }
 
-    [Fact]
-    public void A_fitted_line_is_measured_again_only_when_its_text_size_width_or_face_changes()
-    {
-        int measured = 0;
-        float Count(int _, string t, float s)
-        {
-            measured++;
-            return Measure(t, s);
-        }
-
-        var line = new LineFit();
-        line.Fit("Tarvel Game", 20, 12, 100, 1, 0, Count);
-        int first = measured;
-        line.Fit("Tarvel Game", 20, 12, 100, 1, 0, Count);
-        Assert.Equal(first, measured);
-        Assert.Equal(("Tarvel Game", 16.14f), (line.Shown, MathF.Round(line.Size, 2)));
-
-        line.Fit("Tarvel Game", 20, 12, 200, 1, 0, Count);
-        Assert.True(measured > first);
-        Assert.Equal(("Tarvel Game", 20f), (line.Shown, line.Size));
-        int second = measured;
-        line.Fit("Tarvel Game", 20, 12, 200, 2, 0, Count);
-        Assert.True(measured > second);
-    }
-
     // Both editions' titles and taglines in the three languages, the longest first.
     public static readonly TheoryData<int, int> Sizes = new() { { 320, 480 }, { 500, 700 }, { 600, 900 }, { 600, 1200 }, { 640, 360 }, { 720, 1280 }, { 1280, 720 } };
 
@@ -79,24 +59,28 @@ public sealed class BannerTextTests
         Assert.True(loaded is not null, loadError);
         try
         {
+            var glyphs = new GlyphLookup();
             foreach (var (width, height) in Sizes.Select(s => ((int)s[0], (int)s[1])))
             {
-                float h = HouseAdNetwork.AdaptiveHeight(height);
-                var strip = new Rectangle(0, height - h, width, h);
-                var get = HouseAdOverlay.GetRect(strip);
+                var (world, banner) = Banner(width, height);
+                var fit = UiSystem.Fit(banner.Canvas!.GetComponent<Canvas>()!, world);
+                var get = banner.Get!.Box(fit.Size);
                 foreach (var title in new[] { "Tarvel Game Rush", "Tarvel Game Like" })
                 {
                     foreach (var tagline in Taglines)
                     {
-                        var lines = HouseAdOverlay.BannerLines(loaded.Font, strip, title, tagline);
-                        foreach (var (line, whole) in new[] { (lines.Title, title), (lines.Tagline, tagline) })
+                        foreach (var (label, whole) in new[] { (banner.Title!, title), (banner.Tagline!, tagline) })
                         {
-                            string where = $"'{line.Text}' at {line.Size:0.#} px, {width}x{height}";
-                            float right = line.At.X + Raylib.MeasureTextEx(loaded.Font, line.Text, line.Size, 1).X;
+                            label.text = whole;
+                            var line = new LabelText();
+                            var box = label.Box(fit.Size);
+                            line.Prepare(label, box, loaded.Font, glyphs);
+                            string where = $"'{line.Shown}' at {line.Size * fit.Scale:0.#} px, {width}x{height}";
+                            float right = line.Quad(0, line.Glyphs - 1).Z;
                             Assert.True(right <= get.X, $"{where} ends at {right:0.#}, under Get from {get.X:0.#}");
-                            Assert.True(line.Size >= 12, $"{where} is under 12 px");
-                            Assert.True(line.At.Y >= strip.Y && line.At.Y + line.Size <= strip.Y + strip.Height, $"{where} leaves the strip");
-                            Assert.True(line.Text == whole || line.Text.EndsWith(LineFit.Ellipsis, StringComparison.Ordinal), $"{where} is cut without an ellipsis");
+                            Assert.True(line.Size * fit.Scale >= 12 - 0.001f, $"{where} is under 12 px");
+                            Assert.True(box.Y >= 0 && box.Y + box.Height <= fit.Size.Y && line.Size <= box.Height + 0.001f, $"{where} leaves the strip");
+                            Assert.True(line.Shown == whole || line.Shown.EndsWith(LineFit.Ellipsis, StringComparison.Ordinal), $"{where} is cut without an ellipsis");
                         }
                     }
                 }
@@ -104,15 +88,45 @@ public sealed class BannerTextTests
                 if (width >= 1280)
                 {
                     // The usual window has room: the texts as they always were, whole and at full size.
-                    var lines = HouseAdOverlay.BannerLines(loaded.Font, strip, "Tarvel Game Like", Taglines[1]);
-                    Assert.Equal(("Tarvel Game Like", h * 0.36f), (lines.Title.Text, lines.Title.Size));
-                    Assert.Equal((Taglines[1], h * 0.24f), (lines.Tagline.Text, lines.Tagline.Size));
+                    foreach (var (label, whole, size) in new[] { (banner.Title!, "Tarvel Game Like", 0.36f), (banner.Tagline!, Taglines[1], 0.24f) })
+                    {
+                        label.text = whole;
+                        var line = new LabelText();
+                        line.Prepare(label, label.Box(fit.Size), loaded.Font, glyphs);
+                        Assert.Equal((whole, HouseAdNetwork.AdaptiveHeight(height) * size), (line.Shown, line.Size * fit.Scale), new NearText());
+                    }
                 }
             }
         }
+
         finally
         {
             Raylib.UnloadFont(loaded.Font);
         }
+    }
+
+    // The house banner shown in a world whose window is width by height pixels.
+    private static (World World, HouseAdBanner Banner) Banner(int width, int height)
+    {
+        var world = new World(seed: 1) { Services = PlatformServices.ForTests() };
+        world.AddSystem(new UiSystem(world));
+        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0 }));
+        var banner = world.AddSystem(new HouseAdBanner(ads));
+        world.Input.SetWindowSize(new System.Numerics.Vector2(width, height));
+        world.RunFrame(0.1);
+        var ad = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        ad.Load(new AdRequest());
+        ad.Show();
+        world.RunFrame(0.1);
+        world.RunFrame(0.1);
+        Assert.True(ads.BannerVisible);
+        return (world, banner);
+    }
+
+    private sealed class NearText : IEqualityComparer<(string, float)>
+    {
+        public bool Equals((string, float) a, (string, float) b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 0.01f;
+
+        public int GetHashCode((string, float) obj) => 0;
     }
 }

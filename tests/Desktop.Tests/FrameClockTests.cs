@@ -32,7 +32,9 @@ public sealed class FrameClockTests
 
     [Theory]
     [InlineData(16, 0.016)]
-    [InlineData(500, 0.1)]
+    [InlineData(40, 0.04)]
+    [InlineData(80, 0.05)]
+    [InlineData(500, 0.05)]
     public void Delta_is_the_time_since_the_previous_frame_capped(long gap, double expected)
     {
         var clock = new FrameClock(1000);

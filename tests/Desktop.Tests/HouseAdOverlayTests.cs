@@ -6,7 +6,7 @@ using Tarvel.Engine.Platform;
 
 namespace Tarvel.Desktop.Tests;
 
-/// <summary>The house ads' clicks where the overlay draws them: "Get" on the banner, "Play now" on the ad page, the banner itself.</summary>
+/// <summary>The house ads' canvases: clicks where they are drawn ("Get" on the banner, "Play now" on the ad page, the banner itself), their sizes, and the banner's canvas living as long as the banner.</summary>
 public sealed class HouseAdOverlayTests
 {
     private const string Address = "https://store.example/store/apps/details?id=com.example.other";
@@ -36,8 +36,10 @@ public sealed class HouseAdOverlayTests
             Frame(world);
         }
 
-        var strip = HouseAdOverlay.BannerRect(ads, width, height);
-        var get = HouseAdOverlay.GetRect(strip);
+        // (While a page covers the game the banner's canvas is hidden: nothing of it to find.)
+        bool onBanner = target is Target.BannerGet or Target.BannerElsewhere;
+        var strip = onBanner ? Drawn(world, "houseAdBanner/back") : default;
+        var get = onBanner ? Drawn(world, "houseAdBanner/back/get") : default;
         var play = HouseAdOverlay.PlayRect(width, height);
         Vector2 at = target switch
         {
@@ -46,18 +48,12 @@ public sealed class HouseAdOverlayTests
             Target.PagePlayNow => new(play.X + (play.Width / 2), play.Y + (play.Height / 2)),
             _ => new(width / 2f, 20),
         };
+
+        // The banner and the page are canvases: the click goes through the engine's UI.
         world.Input.PointerMoved(at);
         world.Input.PointerDown();
         world.Input.PointerUp();
-        if (target is Target.BannerGet or Target.BannerElsewhere)
-        {
-            HouseAdOverlay.HandleInput(ads, width, height, world.Input, opener, new Log());
-        }
-        else
-        {
-            // The page is a canvas: the click goes through the engine's UI while the ad covers the game.
-            Frame(world);
-        }
+        Frame(world);
 
         Assert.Equal(follows ? [Address] : [], opener.Opened);
         Assert.Equal(pageShows, ads.Showing == FullWindowAd.BannerLanding);
@@ -69,28 +65,79 @@ public sealed class HouseAdOverlayTests
     public void The_banner_s_get_follows_the_ad_on_release_over_it_as_every_button_does(bool releasedOver, int opened)
     {
         var (world, ads, opener) = Make(1280, 720);
-        var get = HouseAdOverlay.GetRect(HouseAdOverlay.BannerRect(ads, 1280, 720));
+        var get = Drawn(world, "houseAdBanner/back/get");
         var input = world.Input;
         input.PointerMoved(new Vector2(get.X + (get.Width / 2), get.Y + (get.Height / 2)));
         input.PointerDown();
-        Assert.True(HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log()));
+        Frame(world);
         Assert.Empty(opener.Opened);
-        input.DiscardPresses();
 
         input.PointerMoved(releasedOver ? new Vector2(get.X + 2, get.Y + 2) : new Vector2(get.X - 40, 100));
         input.PointerUp();
-        HouseAdOverlay.HandleInput(ads, 1280, 720, input, opener, new Log());
+        Frame(world);
         Assert.Equal(opened, opener.Opened.Count);
         Assert.Equal(FullWindowAd.None, ads.Showing);
     }
 
-    // A world with the UI, the house network (one shown banner) and its pages, in a window of the given size.
-    private static (World World, HouseAdNetwork Ads, RecordingAddressOpener Opener) Make(int width, int height)
+    [Fact]
+    public void The_banner_s_canvas_lives_from_the_banner_being_made_to_its_destruction_and_shows_only_while_the_banner_does()
+    {
+        var services = PlatformServices.ForTests();
+        var world = new World(seed: 1) { Services = services };
+        world.AddSystem(new Tarvel.Engine.UI.UiSystem(world));
+        var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0.5 }));
+        var banner = world.AddSystem(new HouseAdBanner(ads));
+        world.Input.SetWindowSize(new Vector2(1280, 720));
+        world.RunFrame(0.1);
+        Assert.Null(world.Find("houseAdBanner"));
+
+        // Made: the canvas is there (the strip kept) but shows nothing until the banner loads.
+        var ad = ads.CreateBanner("tvh/rush-banner", ads.AnchoredAdaptiveBannerSize(AdSize.FullWidth), AdPosition.Bottom);
+        ad.Load(new AdRequest());
+        ad.Show();
+        world.RunFrame(0.1);
+        Assert.NotNull(banner.Canvas);
+        Assert.False(banner.Canvas!.ActiveSelf);
+        for (var i = 0; i < 10 && !ads.BannerVisible; i++)
+        {
+            world.RunFrame(0.1);
+        }
+
+        Assert.True(banner.Canvas.ActiveSelf);
+        Assert.Equal(new Tarvel.Engine.UI.UiBox(0, 648, 1280, 72), Drawn(world, "houseAdBanner/back"));
+
+        // Hidden: nothing shows and the strip answers no click; destroyed: the canvas goes.
+        ad.Hide();
+        world.RunFrame(0.1);
+        Assert.False(banner.Canvas.ActiveSelf);
+        world.Input.PointerMoved(new Vector2(640, 700));
+        world.Input.PointerDown();
+        world.Input.PointerUp();
+        world.RunFrame(0.1);
+        Assert.Equal(FullWindowAd.None, ads.Showing);
+        ad.Destroy();
+        world.RunFrame(0.1);
+        Assert.Null(banner.Canvas);
+        Assert.Null(world.Find("houseAdBanner"));
+    }
+
+    // Where an element of a canvas is drawn, in window pixels.
+    private static Tarvel.Engine.UI.UiBox Drawn(World world, string path)
+    {
+        var element = world.FindByPath(path)!.GetComponent<Tarvel.Engine.UI.UiElement>()!;
+        var fit = Tarvel.Engine.UI.UiSystem.Fit(element.Object.Root.GetComponent<Tarvel.Engine.UI.Canvas>()!, world);
+        return fit.ToWindow(element.Box(fit.Size));
+    }
+
+    // A world with the UI, the house network (one shown banner), its banner and its pages, in a
+    // window of the given size; measure: a text's width at a size (null: estimated).
+    private static (World World, HouseAdNetwork Ads, RecordingAddressOpener Opener) Make(int width, int height, Func<World, string, float, float>? measure = null)
     {
         var services = PlatformServices.ForTests();
         var world = new World(seed: 1) { Services = services };
         world.AddSystem(new Tarvel.Engine.UI.UiSystem(world));
         var ads = world.AddSystem(new HouseAdNetwork(new HouseAdSettings { LoadLatency = 0, Creative = new HouseCreative("Other", "Play it", new Color(1, 0, 0), Address) }));
+        world.AddSystem(new HouseAdBanner(ads, measure));
         world.AddSystem(new HouseAdPages(ads));
         world.Input.SetWindowSize(new Vector2(width, height));
         world.RunFrame(0.1);
@@ -128,21 +175,26 @@ public sealed class HouseAdOverlayTests
     [InlineData(2560, 1440)]
     public void The_banner_s_badge_keeps_clear_of_its_get_button_and_small_texts_stay_readable_at_every_window_size(int width, int height)
     {
-        var strip = new Raylib_cs.Rectangle(0, height - HouseAdNetwork.AdaptiveHeight(height), width, HouseAdNetwork.AdaptiveHeight(height));
-        var get = HouseAdOverlay.GetRect(strip);
-        var badge = HouseAdOverlay.BannerBadgeRect(strip, 2 * 16f * HouseAdOverlay.BannerBadgeScale(strip));
+        // A badge word of two wide glyphs: as wide as twice its size.
+        var (world, _, _) = Make(width, height, (_, _, size) => 2 * size);
+        var strip = Drawn(world, "houseAdBanner/back");
+        var get = Drawn(world, "houseAdBanner/back/get");
+        var badge = Drawn(world, "houseAdBanner/back/badge");
+        var fit = Tarvel.Engine.UI.UiSystem.Fit(world.Find("houseAdBanner")!.GetComponent<Tarvel.Engine.UI.Canvas>()!, world);
+        var badgeText = world.FindByPath("houseAdBanner/back/badge/label")!.GetComponent<Tarvel.Engine.UI.Label>()!;
 
+        Assert.Equal(HouseAdNetwork.AdaptiveHeight(height), strip.Height, 3);
         Assert.True(badge.X >= get.X + get.Width || badge.Y >= get.Y + get.Height, $"badge {Show(badge)} over Get {Show(get)}");
-        Assert.True(16f * HouseAdOverlay.BannerBadgeScale(strip) >= 12, "the banner's badge text is under 12 px");
+        Assert.True(badgeText.fontSize * fit.Scale >= 12 - 0.001f, "the banner's badge text is under 12 px");
         Assert.True(16f * HouseAdOverlay.PageBadgeScale(width, height) >= 12, "the ad page's badge text is under 12 px");
         Assert.True(HouseAdOverlay.CountdownText(HouseAdOverlay.CloseRect(width, height).Height) >= 12, "the close button's seconds are under 12 px");
         foreach (var r in new[] { get, badge })
         {
-            Assert.True(r.X >= strip.X && r.Y >= strip.Y && r.X + r.Width <= strip.X + strip.Width && r.Y + r.Height <= strip.Y + strip.Height, $"{Show(r)} leaves the strip {Show(strip)}");
+            Assert.True(r.X >= strip.X - 0.01f && r.Y >= strip.Y - 0.01f && r.X + r.Width <= strip.X + strip.Width + 0.01f && r.Y + r.Height <= strip.Y + strip.Height + 0.01f, $"{Show(r)} leaves the strip {Show(strip)}");
         }
     }
 
-    private static string Show(Raylib_cs.Rectangle r) => FormattableString.Invariant($"({r.X:0.#}, {r.Y:0.#}, {r.Width:0.#}x{r.Height:0.#})");
+    private static string Show(Tarvel.Engine.UI.UiBox r) => FormattableString.Invariant($"({r.X:0.#}, {r.Y:0.#}, {r.Width:0.#}x{r.Height:0.#})");
 
     // The close button grows with the window as the game's buttons do (twice the size at twice the
     // window; in a tall window as in a square one of its height, down to three quarters of the

@@ -63,6 +63,46 @@ public sealed unsafe class LabelTextTests : IDisposable
         Assert.False(text.Prepare(label, box, font, glyphs));
     }
 
+    // In the fake font a glyph is half the size wide, with a fiftieth of the size between glyphs;
+    // the box is 300 wide. A floor above the font size cuts the text at its size.
+    [Theory]
+    [InlineData(4, 12, 4, 20f, false)]
+    [InlineData(30, 12, 30, 19.01f, false)]
+    [InlineData(60, 12, 48, 12f, true)]
+    [InlineData(60, 0, 60, 20f, false)]
+    [InlineData(60, 25, 28, 20f, true)]
+    public void A_label_with_a_floor_is_drawn_smaller_to_fit_its_box_then_cut_with_an_ellipsis(int length, float floor, int glyphsShown, float size, bool cut)
+    {
+        var whole = string.Concat(Enumerable.Repeat("AB", length / 2));
+        var label = new Label { text = whole, fontSize = 20, minFontSize = floor, outline = false, alignment = Anchor.MiddleLeft };
+        var text = new LabelText();
+        text.Prepare(label, Box, _font, new GlyphLookup());
+
+        Assert.Equal(size, text.Size, 2);
+        Assert.Equal(cut, text.Shown.EndsWith('…'));
+        Assert.Equal(cut ? whole[..(glyphsShown - 1)] + "…" : whole, text.Shown);
+        if (floor > 0)
+        {
+            Assert.True(text.Quad(0, text.Glyphs - 1).Z <= Box.X + Box.Width + 0.01f, $"the line ends at {text.Quad(0, text.Glyphs - 1).Z}");
+        }
+    }
+
+    [Fact]
+    public void A_label_s_floor_is_kept_with_its_layout_and_a_new_floor_fits_it_again()
+    {
+        var label = new Label { text = string.Concat(Enumerable.Repeat("AB", 30)), fontSize = 20, minFontSize = 12 };
+        var text = new LabelText();
+        var glyphs = new GlyphLookup();
+        Assert.True(text.Prepare(label, Box, _font, glyphs));
+        Assert.False(text.Prepare(label, Box, _font, glyphs));
+        Assert.Equal(12f, text.Size);
+
+        label.minFontSize = 8;
+        Assert.True(text.Prepare(label, Box, _font, glyphs));
+        Assert.Equal(label.text, text.Shown);
+        Assert.True(text.Size is > 8 and < 12, $"drawn at {text.Size}");
+    }
+
     [Fact]
     public void Glyphs_are_placed_along_the_line_and_spaces_only_advance()
     {

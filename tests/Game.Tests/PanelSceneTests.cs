@@ -273,6 +273,32 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    // Escape on the picker opened over the HUD only closes it: the round goes on and no quit panel
+    // shows. With no panel open, Escape still asks whether to quit.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_on_the_picker_opened_over_the_hud_only_closes_it(bool pad)
+    {
+        Start();
+        _host.Seconds(1);
+        var picker = W.FindByPath("Canvas/langPanel")!;
+        var quit = W.FindByPath("Canvas/quit")!;
+        _host.Key(Key.Tab).Frames(1);
+        Assert.True(picker.ActiveSelf);
+        _host.Key(Key.Right).Frames(1);
+        _host.Key(Key.Enter).Frames(1);
+        Assert.True(picker.ActiveSelf);
+
+        (pad ? _host.Pad(PadButton.B) : _host.Key(Key.Escape)).Frames(1);
+        Assert.Equal((false, false), (picker.ActiveSelf, quit.ActiveSelf));
+        _host.Frames(1);
+        Assert.Equal(Gcont.instance!.tScale, _host.TimeScale);
+
+        (pad ? _host.Pad(PadButton.B) : _host.Key(Key.Escape)).Frames(1);
+        Assert.True(quit.ActiveSelf);
+    }
+
     // The panels that hold the player's attention are drawn opaque: nothing under them (the
     // start/stop button under the result's totals, the prompt's text under the quit panel) reads through.
     [Theory]
@@ -413,8 +439,10 @@ public sealed class PanelSceneTests
         Assert.Equal(0f, _host.TimeScale);
     }
 
+    // Its answer is stored nowhere: the player whose preferences these are is still asked in a
+    // later run of their own.
     [Fact]
-    public void The_built_in_player_answers_the_prompt_no_and_plays_on()
+    public void The_built_in_player_answers_the_prompt_no_and_plays_on_leaving_no_answer_stored()
     {
         StartWithThePrompt(new PlaySettings { Autoplay = true });
         _host.Seconds(0.2);
@@ -423,7 +451,7 @@ public sealed class PanelSceneTests
         Assert.False(PromptShown);
         Assert.Equal(1f, _host.TimeScale);
         Assert.Empty(Opened);
-        Assert.Equal(1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, 0));
+        Assert.Equal(-1, _platform.PlainPreferences.GetInt(Destroyer_sky.ReviewKey, -1));
     }
 
     [Fact]

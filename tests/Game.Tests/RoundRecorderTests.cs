@@ -53,4 +53,28 @@ public sealed class RoundRecorderTests
         int prize = allclr ? 100 : 2;
         Assert.Equal((outcome, 1, 2, prize, prize), (round.Outcome, round.Survivors, round.Dead, round.Prize, round.Score));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_working_set_is_read_only_when_a_report_asks_and_the_round_change_shows_its_allocations(bool measureMemory)
+    {
+        var arena = new Arena { Runners = 2 };
+        var host = arena.Start();
+        var recorder = RoundRecorder.Install(host.World);
+        recorder.MeasureMemory = measureMemory;
+        host.World.LoadSceneNow(0);
+        host.Frames(1);
+        host.Press("Canvas/rsetBt").Frames(3);
+        recorder.Finish();
+
+        var round = recorder.Rounds[0];
+        Assert.Equal(measureMemory, round.WorkingSetMB is not null);
+        Assert.Equal(measureMemory, round.PeakWorkingSetMB is not null);
+        // The reload made a scene's worth of objects: the change allocated, and it is closed by the
+        // next round's first frames.
+        Assert.True(round.ChangeAllocatedBytes > 0);
+        Assert.True(round.Gen0Collections >= 0);
+        Assert.True(round.PlayAllocatedBytes >= 0);
+    }
 }

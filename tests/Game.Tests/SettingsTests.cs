@@ -109,7 +109,8 @@ public sealed class SettingsTests
         _platform.Window.Fullscreen = true;
         for (var i = 0; i < 10; i++)
         {
-            quality.Observe(60);
+            // Over budget at every level, each lower one faster: the choice ends at low.
+            quality.Observe(60 - (10 * (int)(QualityLevel.High - quality.Level)));
         }
 
         Start();

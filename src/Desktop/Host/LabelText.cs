@@ -24,8 +24,10 @@ internal sealed class LabelText
     private int _glyphs;
     private int _passes;
     private uint _texture;
+    private readonly TextRun _measured = new();
     private LayoutKey _key;
     private bool _laidOut;
+    private float _size;
 
     /// <summary>
     /// Brings the layout up to date for <paramref name="label"/> in <paramref name="box"/> (canvas
@@ -34,16 +36,34 @@ internal sealed class LabelText
     /// </summary>
     public unsafe bool Prepare(Label label, UiBox box, Font font, GlyphLookup glyphs, float grow = 1f)
     {
-        _run.Set(label.text);
         var c = SceneRenderer.ToNative(label.color);
-        var key = new LayoutKey(_run.Text, (nint)font.Glyphs, font.Texture.Id, font.BaseSize, label.fontSize * grow, label.lineSpacing, label.alignment, box, ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A, label.outline);
+        var key = new LayoutKey(label.text, (nint)font.Glyphs, font.Texture.Id, font.BaseSize, label.fontSize * grow, label.minFontSize * grow, label.lineSpacing, label.alignment, box, ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A, label.outline);
         if (_laidOut && key.Equals(_key))
         {
             return false;
         }
 
+        // A label that fits its line to its box: smaller down to its floor, then cut.
+        var (shown, size) = key.MinSize > 0 && !label.text.Contains('\n', StringComparison.Ordinal)
+            ? LineFit.Fitted(label.text, key.Size, key.MinSize, box.Width, (t, at) => Measure(font, glyphs, t, at))
+            : (label.text, key.Size);
+        _run.Set(shown);
+        _size = size;
         Layout(key, font, glyphs);
         return true;
+    }
+
+    /// <summary>The size the text is drawn at (its font size, or smaller when fitted to its box), canvas pixels.</summary>
+    public float Size => _size;
+
+    /// <summary>The text drawn: the label's, or its start cut with an ellipsis when fitted to its box.</summary>
+    public string Shown => _run.Text;
+
+    // A line's width at a size, as the layout places its glyphs.
+    private float Measure(Font font, GlyphLookup glyphs, string text, float size)
+    {
+        _measured.Set(text);
+        return glyphs.LineWidth(font, _measured.Codepoints, size / Math.Max(1, font.BaseSize), size * 0.02f);
     }
 
     /// <summary>Glyph quads in each pass of the current layout.</summary>
@@ -79,7 +99,7 @@ internal sealed class LabelText
         if (key.Outline)
         {
             var shade = new NativeColor((byte)30, (byte)22, (byte)18, (byte)(color.A * 0.6f));
-            var d = MathF.Max(1.5f, key.Size * 0.06f);
+            var d = MathF.Max(1.5f, _size * 0.06f);
             AddPass(font, glyphs, new Vector2(d, d), shade);
             AddPass(font, glyphs, new Vector2(-d * 0.5f, d * 0.5f), shade);
         }
@@ -95,7 +115,7 @@ internal sealed class LabelText
         _passColors[pass] = color;
         var count = 0;
         var codepoints = _run.Codepoints;
-        var size = _key.Size;
+        var size = _size;
         var box = _key.Box;
         var spacing = size * 0.02f;
         var advance = size * MathF.Max(0.1f, _key.LineSpacing);
@@ -185,5 +205,5 @@ internal sealed class LabelText
     }
 
     // The colour is packed RGBA so that comparing keys needs no boxing.
-    private readonly record struct LayoutKey(string Text, nint Glyphs, uint Texture, int BaseSize, float Size, float LineSpacing, Anchor Alignment, UiBox Box, uint Color, bool Outline);
+    private readonly record struct LayoutKey(string Text, nint Glyphs, uint Texture, int BaseSize, float Size, float MinSize, float LineSpacing, Anchor Alignment, UiBox Box, uint Color, bool Outline);
 }

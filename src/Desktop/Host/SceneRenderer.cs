@@ -21,7 +21,12 @@ namespace Tarvel.Desktop.Host;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly LitShader _shader;
+    private readonly LitShader _full;
+    private LitShader? _untextured;
+    private LitShader? _plain;
+    private Batch? _warmBatch;
+    private int _draws;
+    private LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly BlobShadows _shadows;
@@ -45,8 +50,6 @@ internal sealed class SceneRenderer : IDisposable
     private SceneLighting _lastLighting = SceneLighting.SunnySand;
     private Vector3 _lastCameraPosition;
     private NativeColor _lastClear = new(140, 200, 240, 255);
-    private RenderTexture2D _view;
-    private bool _scaled;
     private bool _prepared;
     private bool _shadowsQueued;
     private Camera3D _camera;
@@ -56,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(LitShader instancedShader, GpuMeshes meshes, GpuTextures textures, Font font)
     {
+        _full = instancedShader;
         _shader = instancedShader;
         _meshes = meshes;
         _textures = textures;
@@ -72,7 +76,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The loaded faces that 3D texts name.</summary>
     public Text.FontBook? Fonts { get; set; }
 
-    /// <summary>What the drawing quality draws: the 3D view's resolution scale (the UI is drawn by others, at full resolution) and the blob shadows.</summary>
+    /// <summary>What the drawing quality draws: textures, fog and blob shadows (the UI is drawn by others, the same at every level).</summary>
     public QualityProfile Quality { get; set; } = QualityProfile.Of(QualityLevel.High);
 
     /// <summary>Figures (and single renderers) skipped by frustum culling in the last frame.</summary>
@@ -119,7 +123,12 @@ internal sealed class SceneRenderer : IDisposable
 
         _prepared = false;
         _lastClear = _clear;
-        BeginView();
+        if (_plain is null && (++_draws > 2 || !Quality.Textures || !Quality.Fog))
+        {
+            LoadVariants(ref stats);
+        }
+
+        UseVariant(Quality.Textures, Quality.Fog);
         Raylib.ClearBackground(_clear);
         _shader.SetEnvironment(_lighting, _cameraPosition);
         _shadows.SetFog(_cameraPosition, _lighting.FogStart, _lighting.FogEnd);
@@ -138,54 +147,60 @@ internal sealed class SceneRenderer : IDisposable
         DrawSprites(world, _camera, ref stats);
         DrawParticles(world, _camera, ref stats);
         Raylib.EndMode3D();
-        EndView();
     }
 
     /// <summary>
-    /// Starts the 3D view: into the view texture when the quality draws it below the window's
-    /// resolution (made, or made again, at the window's size times the scale), else into the window.
+    /// Makes the lower levels' variants of the lit shader, in an early frame rather than before the
+    /// first (start-up waits for nothing it does not draw) and before the steady frames (a change of
+    /// level mid-run then compiles and allocates nothing): each draws the warm-up mesh once, a few
+    /// pixels that the frame covers, so a driver that compiles at the first draw does it now.
     /// </summary>
-    private void BeginView()
+    private void LoadVariants(ref RenderStats stats)
     {
-        _scaled = false;
-        if (Quality.RenderScale >= 0.999f)
+        _untextured = LitShader.Load(instanced: true, textured: true, fog: false) ?? _full;
+        _plain = LitShader.Load(instanced: true, textured: false, fog: false) ?? _full;
+        if (_warmBatch is not { } batch)
         {
             return;
         }
 
-        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * Quality.RenderScale));
-        int h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * Quality.RenderScale));
-        if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
+        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var tiny = Matrix4x4.CreateScale(0.01f);
+        var drawing = _shader;
+        Raylib.BeginMode3D(camera);
+        foreach (var variant in (ReadOnlySpan<LitShader>)[_plain, _untextured])
         {
-            if (_view.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_view);
-            }
-
-            _view = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            variant.SetEnvironment(SceneLighting.SunnySand, Vector3.Zero);
+            _shader = variant;
+            batch.Instances.Material = batch.MaterialFor(variant);
+            batch.Instances.Add(tiny);
+            batch.Instances.Draw(ref stats);
+            batch.Instances.Clear();
         }
 
-        Raylib.BeginTextureMode(_view);
-        _scaled = true;
+        Raylib.EndMode3D();
+        _shader = drawing;
+        batch.Instances.Material = batch.MaterialFor(drawing);
     }
 
-    /// <summary>Ends the 3D view: a view texture is stretched over the whole window (copied, not blended: its alpha is not the picture's).</summary>
-    private void EndView()
+    /// <summary>
+    /// Draws the batches with the shader variant of the quality's textures and fog from now on:
+    /// each batch's material is pointed at it (untextured: coloured with its texture's average
+    /// colour).
+    /// </summary>
+    private void UseVariant(bool textured, bool fog)
     {
-        if (!_scaled)
+        var wanted = (textured && fog ? _full : textured ? _untextured : _plain) ?? _full;
+        if (ReferenceEquals(wanted, _shader))
         {
             return;
         }
 
-        Raylib.EndTextureMode();
-        Rlgl.DisableColorBlend();
-        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
-        var target = new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0f, NativeColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        _scaled = false;
+        _shader = wanted;
+        foreach (var batch in _batches)
+        {
+            batch.Instances.Material = batch.MaterialFor(wanted);
+        }
     }
 
     /// <summary>
@@ -196,13 +211,11 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawBare(ref RenderStats stats)
     {
-        BeginView();
         Raylib.ClearBackground(_lastClear);
         _shader.SetEnvironment(_lastLighting, _lastCameraPosition);
         Raylib.BeginMode3D(_lastCamera);
         DrawBatches(ref stats, handOff: true, again: true);
         Raylib.EndMode3D();
-        EndView();
     }
 
     /// <summary>
@@ -222,6 +235,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         if (BatchFor(mesh, texture, false) is { } batch)
         {
+            _warmBatch = batch;
             batch.Instances.Add(tiny);
             DrawBatches(ref stats, handOff: false);
             batch.Instances.Clear();
@@ -310,10 +324,12 @@ internal sealed class SceneRenderer : IDisposable
             batch.Instances.Dispose();
         }
 
-        batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _shader.MakeMaterial(nativeTexture, NativeColor.White), 64))
+        batch = new Batch(key, gpu, nativeTexture, new InstanceBatch(gpu.Native, _full.MakeMaterial(nativeTexture, NativeColor.White), 64))
         {
             TextureVersion = texture?.Version ?? 0,
+            Average = AverageColour(texture),
         };
+        batch.Instances.Material = batch.MaterialFor(_shader);
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
@@ -514,10 +530,39 @@ internal sealed class SceneRenderer : IDisposable
 
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);
-        if (_view.Id != 0)
+        if (_untextured is { } untextured && !ReferenceEquals(untextured, _full))
         {
-            Raylib.UnloadRenderTexture(_view);
+            untextured.Dispose();
         }
+
+        if (_plain is { } plain && !ReferenceEquals(plain, _full))
+        {
+            plain.Dispose();
+        }
+    }
+
+    /// <summary>The average colour of a texture's top level (white for none), which stands in for it where textures are left out.</summary>
+    private static NativeColor AverageColour(EngineTexture? texture)
+    {
+        if (texture is null || texture.Width * texture.Height == 0)
+        {
+            return NativeColor.White;
+        }
+
+        long r = 0, g = 0, b = 0;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var c = texture.GetPixel(x, y);
+                r += c.r;
+                g += c.g;
+                b += c.b;
+            }
+        }
+
+        long n = (long)texture.Width * texture.Height;
+        return new NativeColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
     }
 
     private readonly record struct BatchKey(EngineMesh Mesh, EngineTexture? Texture, bool Unlit);
@@ -526,6 +571,18 @@ internal sealed class SceneRenderer : IDisposable
     {
         /// <summary>The engine texture's version (0 for none) when <see cref="Texture"/> was checked against it.</summary>
         public int TextureVersion { get; set; }
+
+        /// <summary>The texture's average colour, drawn by the untextured variant instead of the texture.</summary>
+        public NativeColor Average { get; init; } = NativeColor.White;
+
+        /// <summary>The batch's material pointed at <paramref name="shader"/>, coloured for it (the texture's average where the variant samples no texture).</summary>
+        public unsafe Raylib_cs.Material MaterialFor(LitShader shader)
+        {
+            var material = Instances.Material;
+            material.Shader = shader.Shader;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = shader.Textured ? NativeColor.White : Average;
+            return material;
+        }
 
         /// <summary>True when this batch draws that mesh with that texture and light, and the texture was not changed since it was made around its upload.</summary>
         public bool Serves(EngineMesh mesh, EngineTexture? texture, bool unlit) =>

@@ -156,7 +156,7 @@ internal sealed class UiRenderer
             }
         }
 
-        if (image is Selectable { interactable: true, Hovered: true })
+        if (image is Selectable { interactable: true, Hovered: true, hoverRim: true })
         {
             // A light rim shows which button the pointer is on.
             Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(image.roundness, 0f, 1f), 8, 3f, new NativeColor(255, 255, 255, 200));

@@ -175,9 +175,10 @@ internal sealed class WindowDiagnostics
         report.SceneDrawCalls = sceneDrawCalls;
         report.Instances = last.Instances;
         report.FontFallback = fontFallback;
-        if (_gen0AtWarm >= 0 && _gen0AtEnd >= 0)
+        if (_gen0AtWarm >= 0)
         {
-            report.Gen0Collections = _gen0AtEnd - _gen0AtWarm;
+            // A run ended by the close button or a round limit has no last frame: the count stands as of now.
+            report.Gen0Collections = (_gen0AtEnd >= 0 ? _gen0AtEnd : GC.CollectionCount(0)) - _gen0AtWarm;
         }
 
         if (BenchBare)

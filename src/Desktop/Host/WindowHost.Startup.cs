@@ -157,12 +157,6 @@ internal sealed partial class WindowHost
             book.RasterizeInBackground(face, facePath, codepoints);
         }
 
-        if (_world.Services.Ads is HouseAdNetwork ads)
-        {
-            session.Ads = ads;
-            Overlay.Add(new HouseAdDrawer(ads, book));
-        }
-
         startup.Mark("fontAndSound");
         return session;
     }
@@ -195,14 +189,16 @@ internal sealed partial class WindowHost
         return fonts;
     }
 
-    // The host's own systems in the world: the screen capture, and the house ads' full-window
-    // pages (their badge measured in the player's face).
+    // The host's own systems in the world: the screen capture, and the house ads' banner and
+    // full-window pages (their badges measured in the player's face).
     private void Install(World world)
     {
         world.AddSystem(_capture);
         if (world.Services.Ads is HouseAdNetwork ads)
         {
-            world.AddSystem(new HouseAdPages(ads, (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X));
+            Func<World, string, float, float> measure = (w, text, size) => Raylib.MeasureTextEx(_session.Fonts.For(w.Texts?.Face as Tarvel.Engine.UI.FontAsset), text, size, 1).X;
+            world.AddSystem(new HouseAdBanner(ads, measure));
+            world.AddSystem(new HouseAdPages(ads, measure));
         }
     }
 
@@ -255,8 +251,7 @@ internal sealed partial class WindowHost
 
     /// <summary>
     /// What the window run opened, in the order it opened, closed in the reverse order (the text
-    /// font and the shader first, the window last); also the input sampler and the house ads,
-    /// which still take their own input.
+    /// font and the shader first, the window last); also the input sampler.
     /// </summary>
     private sealed class Session : IDisposable
     {
@@ -288,17 +283,6 @@ internal sealed partial class WindowHost
 
         public InputSampler Input { get; } = new();
 
-        public HouseAdNetwork? Ads { get; set; }
-
-        /// <summary>
-        /// Hands this frame's input to a full-window ad or the banner; true when it was theirs.
-        /// While the share dialog is open (a canvas over the game, drawn over the banner) the ads
-        /// take none: a click on one of its buttons in the banner's strip is the dialog's.
-        /// </summary>
-        public bool TakeOverlayInput(World world, int width, int height) =>
-            Ads is not null && !(world.Services.ShareSheet is ShareDialog { IsOpen: true })
-            && HouseAdOverlay.HandleInput(Ads, width, height, world.Input, world.Services.AddressOpener, world.Log);
-
         /// <summary>Unloads the text font and the shader (before the window is given to the start-up error box).</summary>
         public void ReleaseFontAndShader()
         {
@@ -323,12 +307,5 @@ internal sealed partial class WindowHost
             Audio?.Dispose();
             Window?.Dispose();
         }
-    }
-
-    /// <summary>Draws the house-ad network's banner and full-window ads in the overlay layer, in the player's language and its face.</summary>
-    private sealed class HouseAdDrawer(HouseAdNetwork ads, FontBook fonts) : IOverlayDrawer
-    {
-        public void DrawOverlay(World world, Vector2 windowSize) =>
-            HouseAdOverlay.Draw(ads, (int)windowSize.X, (int)windowSize.Y, fonts.For(world.Texts?.Face), world.Texts);
     }
 }

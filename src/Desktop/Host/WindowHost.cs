@@ -35,6 +35,7 @@ internal sealed partial class WindowHost
     private int _sceneDrawCalls;
     private Vector2 _windowSize;
     private bool _closing;
+    private IRunRecorder? _recorder;
     private WindowKeeper? _keeper;
     private bool _displayTold;
 
@@ -88,9 +89,9 @@ internal sealed partial class WindowHost
             var measured = _clock.Begin(start);
             SampleInput(window);
             BeginFrame(last);
-            _run.Frame(_options.FixedDelta ?? measured, _draw);
+            var gameFrame = _run.Frame(_options.FixedDelta ?? measured, _draw);
             FinishFrame(frame, last);
-            EndFrame(frame, start);
+            EndFrame(frame, start, gameFrame);
             if (last)
             {
                 break;
@@ -139,11 +140,6 @@ internal sealed partial class WindowHost
         {
             DesktopWindow.ToggleFullscreen();
         }
-
-        if (_session.TakeOverlayInput(_world, width, height))
-        {
-            _world.Input.DiscardPresses();
-        }
     }
 
     // Before the engine's frame: the renderer's counts start again, the quality's profile is drawn,
@@ -179,7 +175,8 @@ internal sealed partial class WindowHost
 
     // The frame's time leaves out the bare benchmark frame drawn inside it and the wait for the
     // display (with vsync); the automatic quality judges the same time as the diagnostics record.
-    private void EndFrame(long frame, long start)
+    // A game frame's time also goes to the run recorder (the rounds' longest frames).
+    private void EndFrame(long frame, long start, bool gameFrame)
     {
         var ms = Math.Max(0, Stopwatch.GetElapsedTime(start).TotalMilliseconds - _diagnostics.BareMsThisFrame - (_options.Vsync ? _presenter.DisplayWaitMs : 0));
         var quality = _window.Quality;
@@ -190,6 +187,10 @@ internal sealed partial class WindowHost
 
         _capture.FrameDrawn = false;
         _diagnostics.FrameEnded(_world, frame, start, ms);
+        if (gameFrame)
+        {
+            (_recorder ??= _world.GetSystem<IRunRecorder>())?.FrameMeasured(ms);
+        }
     }
 
     /// <summary>The engine's drawing point (step 7 of its frame): works out the 3D scene, shows the frame before (and, measuring, draws the bare benchmark frame), then draws the 3D scene, the game's canvases, the overlay, the covering screens' canvases; the frame is shown at the next drawing point, or by the host after the first and the last frame.</summary>

@@ -191,8 +191,9 @@ internal sealed class HouseAdPages : IEngineSystem
         return texture;
     }
 
-    // The game's doll, simplified: a round head with two buns over a dress, on a rounded square.
-    private static EngineTexture Icon(EngineColor accent)
+    // The game's doll, simplified: a round head with two buns over a dress, on a rounded square
+    // (the page's card and the banner show it).
+    internal static EngineTexture Icon(EngineColor accent)
     {
         const float px = 1f / 96;
         var skin = Rgb(255, 236, 200);

@@ -25,4 +25,7 @@ internal sealed class BackgroundPlainPreferences(Func<IPlainPreferences> open) :
 
     /// <inheritdoc/>
     public void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <inheritdoc/>
+    public void Flush() => Store.Flush();
 }

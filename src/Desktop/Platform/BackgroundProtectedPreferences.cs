@@ -16,4 +16,7 @@ internal sealed class BackgroundProtectedPreferences(Func<IProtectedPreferences>
 
     /// <inheritdoc/>
     public bool HasKey(string key) => Store.HasKey(key);
+
+    /// <inheritdoc/>
+    public void Flush() => Store.Flush();
 }

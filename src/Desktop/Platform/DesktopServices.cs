@@ -65,8 +65,8 @@ internal static class DesktopServices
             storage,
             new SystemAddressOpener(log),
             new ApplicationState(),
-            new BackgroundPlainPreferences(() => new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log)),
-            new BackgroundProtectedPreferences(() => new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log)));
+            new BackgroundPlainPreferences(() => new FilePlainPreferences(Path.Combine(storage.PersistentDataPath, "prefs.json"), log) { WritesBehind = true }),
+            new BackgroundProtectedPreferences(() => new FileProtectedPreferences(Path.Combine(storage.PersistentDataPath, "protected.json"), Path.Combine(storage.PersistentDataPath, "protected.key"), log) { WritesBehind = true }));
         if (file is not null)
         {
             platform.Own(file);

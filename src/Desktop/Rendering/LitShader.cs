@@ -69,6 +69,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // TEXTURED and FOG are defined for the full variant; the lower quality levels leave one or
+    // both out, which is most of a software rasteriser's work per pixel.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -81,8 +83,16 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef FOG
             finalColor = vec4(mix(base.rgb * fragLight, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
+        #else
+            finalColor = vec4(base.rgb * fragLight, base.a);
+        #endif
         }
         """;
 
@@ -109,15 +119,22 @@ public sealed class LitShader : IDisposable
     /// <summary>True for the variant drawn with DrawMeshInstanced.</summary>
     public bool Instanced { get; }
 
+    /// <summary>True when this variant samples the material's texture (otherwise the material colour alone).</summary>
+    public bool Textured { get; private init; } = true;
+
+    /// <summary>True when this variant draws the distance fog.</summary>
+    public bool Fog { get; private init; } = true;
+
     /// <summary>
-    /// Compiles the shader (needs an open window). Returns null when the driver refuses it
-    /// (the renderer's log says why); the caller reports that as an error.
+    /// Compiles the shader (needs an open window), with texturing and fog unless left out. Returns
+    /// null when the driver refuses it (the renderer's log says why); the caller reports that as an error.
     /// </summary>
-    public static unsafe LitShader? Load(bool instanced)
+    public static unsafe LitShader? Load(bool instanced, bool textured = true, bool fog = true)
     {
         var defines = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         var vertex = VertexSource.Replace("#version 330\n", defines, StringComparison.Ordinal);
-        var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        var fragmentDefines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "");
+        var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource.Replace("#version 330\n", fragmentDefines, StringComparison.Ordinal));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             return null;
         if (instanced)
@@ -125,7 +142,7 @@ public sealed class LitShader : IDisposable
         else
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        return new LitShader(shader, instanced);
+        return new LitShader(shader, instanced) { Textured = textured, Fog = fog };
     }
 
     /// <summary>When true, lighting is skipped (texture × colours, then fog). Takes effect for the next draws.</summary>

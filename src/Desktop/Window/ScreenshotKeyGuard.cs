@@ -7,8 +7,8 @@ namespace Tarvel.Desktop.Window;
 /// "screenshotNNN.png" into the working folder whenever it sees F12 go down at the end of a
 /// frame, and the game writes nothing there: F12 is the share key. The library sees a key go down
 /// only when it was up at the frame before, so <see cref="Hold"/>, called before every frame is
-/// presented, marks F12 as already down; the game reads its presses from the library's queue of
-/// pressed keys instead (<see cref="TakePresses"/>), which a held state does not hide.
+/// presented, marks F12 as already down; the input sampler reads its presses from the library's
+/// queue of pressed keys instead, which a held state does not hide.
 /// </summary>
 internal static class ScreenshotKeyGuard
 {
@@ -21,23 +21,5 @@ internal static class ScreenshotKeyGuard
         var down = new AutomationEvent { Type = KeyDownEvent };
         down.Params[0] = (int)KeyboardKey.F12;
         Raylib.PlayAutomationEvent(down);
-    }
-
-    /// <summary>
-    /// Empties the library's queue of keys pressed since the last frame and returns how many of
-    /// them were F12 presses. Call once per frame, after the frame was presented.
-    /// </summary>
-    public static int TakePresses()
-    {
-        int presses = 0;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if (key == (int)KeyboardKey.F12)
-            {
-                presses++;
-            }
-        }
-
-        return presses;
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameRun
 {
     private readonly IGame _game;
     private volatile bool _endRequested;
+    private int _gen0AtStart;
 
     /// <summary>A run of <paramref name="game"/> with its log, services and seed of the shared random generator.</summary>
     public GameRun(IGame game, Log log, Platform.PlatformServices services, int seed)
@@ -98,6 +99,7 @@ public sealed class GameRun
         configured?.Invoke(World);
         World.LoadSceneNow(Playback?.Replay.SceneIndex ?? _game.StartScene(World, sceneName));
         Playback?.CheckPaths(World);
+        _gen0AtStart = GC.CollectionCount(0);
         return World;
     }
 
@@ -168,7 +170,8 @@ public sealed class GameRun
     /// <summary>
     /// Ends the run, whatever ended it: the run recorder (<see cref="IRunRecorder"/>) notes a round
     /// in progress, then the world unloads so that every deactivation and destruction callback runs
-    /// (what the game stores there is stored). Calling it again does nothing.
+    /// (what the game stores there is stored, and waited for when the stores write behind).
+    /// Calling it again does nothing.
     /// </summary>
     public void End()
     {
@@ -181,15 +184,20 @@ public sealed class GameRun
         World.GetSystem<IRunRecorder>()?.Finish();
         Recorder?.Finish();
         World.Unload();
+
+        // What the unload stored (and every change before it) is on disk before the run reports.
+        Services.PlainPreferences.Flush();
+        Services.ProtectedPreferences.Flush();
     }
 
     /// <summary>
     /// The run's report after <see cref="End"/>: the frame figures from <paramref name="stats"/> and
-    /// <paramref name="wallSeconds"/>, and the run recorder's part (rounds, totals, ads) when there is one.
+    /// <paramref name="wallSeconds"/>, the gen-0 collections since the start scene loaded (a host
+    /// may narrow them to its steady frames), and the run recorder's part (rounds, totals, ads) when there is one.
     /// </summary>
     public RunReport Report(FrameStats stats, double wallSeconds)
     {
-        var report = new RunReport();
+        var report = new RunReport { Gen0Collections = GC.CollectionCount(0) - _gen0AtStart };
         report.FillFrames(World, stats, wallSeconds);
         World.GetSystem<IRunRecorder>()?.FillReport(report);
         return report;

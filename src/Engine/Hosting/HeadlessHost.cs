@@ -13,6 +13,7 @@ namespace Tarvel.Engine.Hosting;
 public sealed class HeadlessHost
 {
     private readonly GameRun _run;
+    private IRunRecorder? _recorder;
 
     /// <summary>
     /// Makes a host for a game; call <see cref="Start"/> before anything else. With
@@ -97,7 +98,9 @@ public sealed class HeadlessHost
         long t0 = Stopwatch.GetTimestamp();
         if (_run.Frame(realDelta))
         {
-            Stats.AddSince(t0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Stats.Add(ms);
+            (_recorder ??= World.GetSystem<IRunRecorder>())?.FrameMeasured(ms);
             AfterFrame?.Invoke(World);
         }
 

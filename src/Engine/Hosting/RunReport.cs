@@ -25,7 +25,7 @@ public sealed class RunReport
 
     public double PeakWorkingSetMB { get; set; }
 
-    /// <summary>Generation-0 collections during the steady frame loop (after the first 60 frames).</summary>
+    /// <summary>Generation-0 collections: in a window run of more than 60 frames those after the first 60 (start-up settled), otherwise those since the start scene loaded.</summary>
     public int? Gen0Collections { get; set; }
 
     /// <summary>Triangles the 3D scene submitted in the last frame (a windowed host only).</summary>

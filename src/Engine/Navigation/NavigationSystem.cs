@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tarvel.Engine.Navigation;
 
 /// <summary>
@@ -9,8 +11,12 @@ public sealed class NavigationSystem : IEngineSystem
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgentState> _states = new();
     private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> _built = new();
+    private readonly List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> _wanted = new();
     private NavigationSimulator? _simulator;
     private NavField? _field;
+    private NavMesh? _mesh;
+    private (Vector3 Center, Vector2 Size, float CellSize, float AgentRadius) _builtField;
 
     /// <summary>The mesh in use, or null before a field is active.</summary>
     public NavMesh? Mesh => _simulator?.Mesh;
@@ -52,7 +58,11 @@ public sealed class NavigationSystem : IEngineSystem
         }
     }
 
-    /// <summary>Builds the mesh again from the field and the obstacles active now.</summary>
+    /// <summary>
+    /// Builds the mesh again from the field and the obstacles active now. A field and obstacles
+    /// just as the last mesh was built from (every scene load of the same scene) take that mesh
+    /// again instead of building the same grid anew: its path searches keep no state between calls.
+    /// </summary>
     public void Rebuild(World world)
     {
         if (_field is null)
@@ -61,22 +71,43 @@ public sealed class NavigationSystem : IEngineSystem
         }
 
         var c = _field.Object.Position;
-        var mesh = new NavMesh(c.X - (_field.size.X / 2), c.Z - (_field.size.Y / 2), _field.size.X, _field.size.Y, _field.cellSize, _field.agentRadius);
+        var field = (c, _field.size, _field.cellSize, _field.agentRadius);
         _obstacles.Clear();
         world.FindComponents(_obstacles);
+        _wanted.Clear();
         foreach (var o in _obstacles)
         {
-            if (o.size.LengthSquared() > 0)
+            _wanted.Add((o.Object.Position, o.size, o.Object.EulerAngles.Y, o.radius));
+        }
+
+        if (_mesh is null || field != _builtField || !System.Linq.Enumerable.SequenceEqual(_wanted, _built))
+        {
+            _mesh = Build(field, _wanted);
+            _builtField = field;
+            _built.Clear();
+            _built.AddRange(_wanted);
+        }
+
+        _simulator = new NavigationSimulator(_mesh);
+    }
+
+    private static NavMesh Build((Vector3 Center, Vector2 Size, float CellSize, float AgentRadius) field, List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> obstacles)
+    {
+        var (c, size, cellSize, agentRadius) = field;
+        var mesh = new NavMesh(c.X - (size.X / 2), c.Z - (size.Y / 2), size.X, size.Y, cellSize, agentRadius);
+        foreach (var (position, obstacleSize, yaw, radius) in obstacles)
+        {
+            if (obstacleSize.LengthSquared() > 0)
             {
-                mesh.AddBox(o.Object.Position, o.size / 2, o.Object.EulerAngles.Y);
+                mesh.AddBox(position, obstacleSize / 2, yaw);
             }
-            else if (o.radius > 0)
+            else if (radius > 0)
             {
-                mesh.AddCircle(o.Object.Position, o.radius);
+                mesh.AddCircle(position, radius);
             }
         }
 
-        _simulator = new NavigationSimulator(mesh);
+        return mesh;
     }
 
     public void PhysicsStep(World world)

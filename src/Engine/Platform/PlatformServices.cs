@@ -83,9 +83,12 @@ public sealed class PlatformServices : IDisposable
         return owned;
     }
 
-    /// <summary>Closes what was handed over with <see cref="Own"/>. Safe to call more than once.</summary>
+    /// <summary>Waits for the preference stores' writes, then closes what was handed over with <see cref="Own"/>. Safe to call more than once.</summary>
     public void Dispose()
     {
+        // Writes still under way finish before the log and the data folder close.
+        PlainPreferences.Flush();
+        ProtectedPreferences.Flush();
         foreach (var owned in _owned)
         {
             if (owned is ILogSink sink)

@@ -37,6 +37,14 @@ public sealed class FilePlainPreferences : IPlainPreferences
         Load(clock);
     }
 
+    private WriteBehind? _writer;
+
+    /// <summary>When true, a change's file write runs on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
+    public bool WritesBehind { get; init; }
+
+    /// <inheritdoc/>
+    public void Flush() => _writer?.Flush();
+
     /// <summary>The file the store is kept in (full path).</summary>
     public string FilePath => _path;
 
@@ -177,15 +185,24 @@ public sealed class FilePlainPreferences : IPlainPreferences
 
     private void Save()
     {
+        if (WritesBehind)
+        {
+            (_writer ??= new WriteBehind(_path, Failed)).Write(Serialize(_values));
+            return;
+        }
+
         try
         {
             AtomicFile.Write(_path, Serialize(_values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Preferences file {Path.GetFileName(_path)} could not be written ({e.GetType().Name}); the change is kept for this session only.");
+            Failed(e);
         }
     }
+
+    private void Failed(Exception e) =>
+        _log.Warning($"Preferences file {Path.GetFileName(_path)} could not be written ({e.GetType().Name}); the change is kept for this session only.");
 
     internal static byte[] Serialize(Dictionary<string, PlainValue> values)
     {

@@ -34,6 +34,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     // False when the key file exists but cannot be opened: writing then would replace the key
     // and lose every value sealed with it, so changes stay in memory.
     private bool _persist = true;
+    private WriteBehind? _writer;
 
     /// <summary>Opens the store kept in <paramref name="path"/> with the key in <paramref name="keyPath"/>, reading both now.</summary>
     public FileProtectedPreferences(string path, string keyPath, Log log)
@@ -65,6 +66,12 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
     /// <summary>The file the values are kept in (full path).</summary>
     public string FilePath => _path;
+
+    /// <summary>When true, a change's file write runs on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
+    public bool WritesBehind { get; init; }
+
+    /// <inheritdoc/>
+    public void Flush() => _writer?.Flush();
 
     /// <summary>The file the installation key is kept in (full path).</summary>
     public string KeyPath => _keyPath;
@@ -279,14 +286,25 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
             return;
         }
 
+        if (WritesBehind)
+        {
+            (_writer ??= new WriteBehind(_path, Failed)).Write(Serialize(codec.KeyCheck, _sealed));
+            return;
+        }
+
         try
         {
             AtomicFile.Write(_path, Serialize(codec.KeyCheck, _sealed));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Protected preferences file {Path.GetFileName(_path)} could not be written ({e.GetType().Name}); the change is kept for this session only.");
+            Failed(e);
         }
+    }
+
+    private void Failed(Exception e)
+    {
+        _log.Warning($"Protected preferences file {Path.GetFileName(_path)} could not be written ({e.GetType().Name}); the change is kept for this session only.");
     }
 
     private static byte[] Serialize(string keyCheck, Dictionary<string, string> stored)

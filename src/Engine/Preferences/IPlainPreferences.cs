@@ -24,4 +24,9 @@ public interface IPlainPreferences
 
     /// <summary>Removes the key and its value; nothing happens when it is missing.</summary>
     void DeleteKey(string key);
+
+    /// <summary>Waits until every change is stored on disk (a store that writes behind the caller's back; others return at once).</summary>
+    void Flush()
+    {
+    }
 }

@@ -14,4 +14,9 @@ public interface IProtectedPreferences
 
     /// <summary>True when the key holds a value that passed its check.</summary>
     bool HasKey(string key);
+
+    /// <summary>Waits until every change is stored on disk (a store that writes behind the caller's back; others return at once).</summary>
+    void Flush()
+    {
+    }
 }

@@ -6,8 +6,11 @@ namespace Tarvel.Engine.Rendering;
 /// over budget, it steps one level down and measures again; within budget, that level is its
 /// pick (<see cref="Settled"/>). Later it goes on measuring over longer windows and steps down
 /// again when two windows in a row are over budget (it stays over budget), never below the lowest
-/// level and never up within a run. The first frames after a start or a change are not measured
-/// (uploads and first compilations fall there). Allocates nothing per frame.
+/// level. A level stepped down to is measured against the one above it: when it is not faster
+/// (on a machine where the lower level saves nothing), the choice goes back up to the faster one
+/// and stays there, so it never ends slower than a fixed level would. The first frames after a
+/// start or a change are not measured (uploads and first compilations fall there). Allocates
+/// nothing per frame.
 /// </summary>
 public sealed class AutoQuality
 {
@@ -18,6 +21,10 @@ public sealed class AutoQuality
     private int _count;
     private int _skipped;
     private int _overInARow;
+    // The 95th percentile that made the last step down (0: none to compare with), and whether a
+    // step back up ended the stepping for this run.
+    private double _aboveP95;
+    private bool _pinned;
 
     /// <param name="budgetMs">The frame-time budget for the 95th percentile, in milliseconds (16.7: 60 frames per second).</param>
     /// <param name="probeFrames">Frames measured per level while probing (about a second at 60 fps).</param>
@@ -68,6 +75,27 @@ public sealed class AutoQuality
         LastP95 = P95();
         _count = 0;
         bool over = LastP95 > BudgetMs;
+        if (_aboveP95 > 0)
+        {
+            double above = _aboveP95;
+            _aboveP95 = 0;
+            if (LastP95 >= above)
+            {
+                // The level below is no faster: back to the one above, for good.
+                Level++;
+                _skipped = 0;
+                _overInARow = 0;
+                _pinned = true;
+                Settled = true;
+                return true;
+            }
+        }
+
+        if (_pinned)
+        {
+            return false;
+        }
+
         if (!Settled)
         {
             if (over && Level > QualityLevel.Low)
@@ -85,6 +113,7 @@ public sealed class AutoQuality
 
     private bool StepDown()
     {
+        _aboveP95 = LastP95;
         Level--;
         _skipped = 0;
         _overInARow = 0;

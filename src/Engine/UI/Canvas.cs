@@ -35,6 +35,13 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool overCover;
 
+    /// <summary>
+    /// True for the canvas that lives in the strip kept along the window's edge
+    /// (<see cref="UiSystem.ReservedStrips"/>: an ad banner's): laid out in that strip, the whole
+    /// width of the window (<see cref="UiSystem.ReservedArea"/>), instead of the part it leaves free.
+    /// </summary>
+    public bool inReservedStrip;
+
     /// <summary>True when Tab moves the keyboard focus on this canvas's panels to the next control, as Down does.</summary>
     public bool tabMovesFocus;
 }

@@ -4,7 +4,7 @@ namespace Tarvel.Engine.UI;
 
 /// <summary>
 /// How a canvas sits in its part of the window (the layout area: the window less any strip kept
-/// by an <see cref="IWindowInsets"/>): scaled uniformly so that its reference size just fits, and
+/// along its edges, <see cref="UiSystem.ReservedStrips"/>): scaled uniformly so that its reference size just fits, and
 /// widened or heightened in canvas units to fill the whole area, so elements anchored to an edge
 /// or corner keep to that edge of the area in a wide or tall window. In an area taller than wide,
 /// a canvas that may be laid out narrower than its reference (its narrow width) is scaled as in a

@@ -15,6 +15,15 @@ public sealed class Label : UiElement
     [Range(1, 1000)]
     public float fontSize = 32;
 
+    /// <summary>
+    /// Above 0: a one-line text wider than the element's box is drawn smaller, down to this size
+    /// (canvas units), and when it is still too wide there, cut with an ellipsis ("…") so that it
+    /// ends inside the box. 0 (the default): the text is drawn at <see cref="fontSize"/> whatever
+    /// its width.
+    /// </summary>
+    [Range(0, 1000)]
+    public float minFontSize;
+
     /// <summary>Line spacing as a factor of the font size.</summary>
     [Range(0, 10)]
     public float lineSpacing = 1f;

@@ -26,6 +26,12 @@ public abstract class Selectable : Image
     /// <summary>False greys the element out and ignores the pointer and presses.</summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// True (the default) when a light rim shows that the pointer is on the control; false for a
+    /// control as large as the panel it lies on (a banner's whole strip), which the rim would frame.
+    /// </summary>
+    public bool hoverRim = true;
+
     /// <summary>True while the pointer is over it (set by the UI system; tests may set it).</summary>
     public bool Hovered { get; set; }
 

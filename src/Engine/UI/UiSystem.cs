@@ -9,8 +9,8 @@ namespace Tarvel.Engine.UI;
 /// fitted to the window (<see cref="CanvasFit"/>; top-most canvas first, the element drawn last
 /// within one, a blocking panel hiding what lies under it), which sets the hover and held looks and
 /// turns a press and release over the same <see cref="Selectable"/> into its click. Canvases are
-/// laid out in <see cref="LayoutArea"/>: the window less the strips kept by an
-/// <see cref="IWindowInsets"/> system (the ad banner). Presses are
+/// laid out in <see cref="LayoutArea"/>: the window less the strips kept along its edges
+/// (<see cref="ReservedStrips"/>: the ad banner's). Presses are
 /// queued and delivered in the update phase, before the every-frame callbacks. Also the canvases
 /// in draw order, for the host's renderer. Allocates nothing once warm.
 /// <para>
@@ -72,6 +72,20 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The growth of the elements standing on their own at this text size (worked out once per frame at most).</summary>
     internal TextSizeGrowth Growth { get; } = new();
+
+    /// <summary>
+    /// Pixels kept along the window's top and bottom edge for a canvas of their own (an ad banner's,
+    /// <see cref="Canvas.inReservedStrip"/>): the other canvases are laid out in what is left
+    /// (<see cref="LayoutArea"/>), so nothing the player presses sits under the strip. Set by the
+    /// system that keeps the strip; (0, 0) keeps none. Values that are not a number count as 0.
+    /// </summary>
+    public (float Top, float Bottom) ReservedStrips
+    {
+        get => _reserved;
+        set => _reserved = (float.IsFinite(value.Top) ? Math.Max(0, value.Top) : 0, float.IsFinite(value.Bottom) ? Math.Max(0, value.Bottom) : 0);
+    }
+
+    private (float Top, float Bottom) _reserved;
 
     /// <summary>Makes the system and registers it as the world's press handler.</summary>
     public UiSystem(World world)
@@ -550,24 +564,46 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>
     /// The part of the framebuffer (pixels) the canvases are laid out in: the whole framebuffer of this
-    /// frame's input, less the strips an <see cref="IWindowInsets"/> system keeps along its edges.
+    /// frame's input, less the strips kept along its edges (<see cref="ReservedStrips"/>).
     /// </summary>
     public static UiBox LayoutArea(World world)
     {
         var window = world.Input.WindowSize;
-        var (top, bottom) = world.GetSystem<IWindowInsets>()?.Insets(window) ?? (0f, 0f);
+        var (top, bottom) = Strips(world);
+        return new UiBox(0, top, window.X, window.Y - top - bottom);
+    }
+
+    /// <summary>
+    /// The strip kept along the window's bottom edge (or its top edge when only that one is kept),
+    /// framebuffer pixels, the whole width: where a canvas <see cref="Canvas.inReservedStrip"/> is
+    /// laid out. Empty (no height) when no strip is kept.
+    /// </summary>
+    public static UiBox ReservedArea(World world)
+    {
+        var window = world.Input.WindowSize;
+        var (top, bottom) = Strips(world);
+        return bottom > 0 || top <= 0 ? new UiBox(0, window.Y - bottom, window.X, bottom) : new UiBox(0, 0, window.X, top);
+    }
+
+    // The kept strips, each within the window and the two together no higher than it.
+    private static (float Top, float Bottom) Strips(World world)
+    {
+        var window = world.Input.WindowSize;
+        var (top, bottom) = world.GetSystem<UiSystem>()?._reserved ?? (0f, 0f);
         top = Math.Clamp(top, 0, window.Y);
         bottom = Math.Clamp(bottom, 0, window.Y - top);
-        return new UiBox(0, top, window.X, window.Y - top - bottom);
+        return (top, bottom);
     }
 
     /// <summary>How <paramref name="canvas"/> sits in the window this frame (see <see cref="CanvasFit"/>).</summary>
     public static CanvasFit Fit(Canvas canvas, World world) => CanvasFit.Of(canvas, AreaOf(canvas, LayoutArea(world), world), world.Input.DisplayScale);
 
-    // The part of the window a canvas is laid out in: the layout area, or the whole window for a
-    // screen that covers the game (it covers the banner's strip too).
+    // The part of the window a canvas is laid out in: the layout area, the whole window for a
+    // screen that covers the game (it covers the banner's strip too), or the kept strip for the
+    // canvas that lives in it.
     private static UiBox AreaOf(Canvas canvas, UiBox layout, World world) =>
-        canvas.overCover ? new UiBox(0, 0, world.Input.WindowSize.X, world.Input.WindowSize.Y) : layout;
+        canvas.overCover ? new UiBox(0, 0, world.Input.WindowSize.X, world.Input.WindowSize.Y)
+        : canvas.inReservedStrip ? ReservedArea(world) : layout;
 
     /// <summary>
     /// What the pointer hits at a window point (window units, as <see cref="InputState.Pointer"/>): the top-most canvas first, and within one

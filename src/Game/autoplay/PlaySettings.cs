@@ -25,6 +25,9 @@ public sealed class PlaySettings : Tarvel.Engine.IAsset
     /// <summary>After this many rounds the round recorder asks the application to quit (null: never).</summary>
     public int? Rounds { get; init; }
 
+    /// <summary>A report is written at the end: the round recorder then also reads the process's working set at every round's end.</summary>
+    public bool MeasureMemory { get; init; }
+
     /// <summary>The run has no window (headless): nobody can answer a prompt, so none holds the round.</summary>
     public bool NoWindow { get; init; }
 }

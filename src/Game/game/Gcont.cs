@@ -259,7 +259,9 @@ public sealed partial class Gcont : Behaviour
         World.LoadScene(World.ActiveScene.BuildIndex);
         if (World.Time.FrameCount % 30 == 0)
         {
-            GC.Collect();
+            // A hint rather than a blocking full collection: the collector takes it when it is
+            // worth it, and in the background, so the round change does not stall on it.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
         }
     }
 
@@ -273,6 +275,7 @@ public sealed partial class Gcont : Behaviour
 
         resultStarted = true;
         ResultCount++;
+        RoundRecorder.Of(World)?.ResultStarted();
         StartRoutine("resultSeq");
     }
 

@@ -27,11 +27,26 @@ public sealed class RoundRecord
     /// <summary>Wall seconds from the scene load to the round's end.</summary>
     public double WallSeconds { get; init; }
 
-    /// <summary>The process's working set at the round's end, in MB.</summary>
-    public double WorkingSetMB { get; init; }
+    /// <summary>The process's working set at the round's end, in MB (only when a report is written).</summary>
+    public double? WorkingSetMB { get; init; }
 
-    /// <summary>The process's peak working set so far, at the round's end, in MB.</summary>
-    public double PeakWorkingSetMB { get; init; }
+    /// <summary>The process's peak working set so far, at the round's end, in MB (only when a report is written).</summary>
+    public double? PeakWorkingSetMB { get; init; }
+
+    /// <summary>Bytes the process allocated (every thread) in play: from the round's first frame to the start of its result (or its end).</summary>
+    public long PlayAllocatedBytes { get; init; }
+
+    /// <summary>Bytes allocated by the round change: from the start of the result (or the round's end) to the next round's first frame (or the run's end).</summary>
+    public long ChangeAllocatedBytes { get; set; }
+
+    /// <summary>Generation-0 collections from the round's first frame to the next round's first frame (or the run's end).</summary>
+    public int Gen0Collections { get; set; }
+
+    /// <summary>The longest frame in play (the host's frame time, ms), 0 when the host measured none.</summary>
+    public double PlayMaxFrameMs { get; init; }
+
+    /// <summary>The longest frame of the round change: from the start of the result to the next round's second frame (the reload's frame and the first of the next round included).</summary>
+    public double ChangeMaxFrameMs { get; set; }
 
     /// <summary>Objects in the world at the round's first frame (leak check across reloads).</summary>
     public int Objects { get; init; }

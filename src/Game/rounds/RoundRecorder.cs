@@ -9,7 +9,9 @@ namespace Tarvel.Game;
 /// <summary>
 /// Watches the rounds of a run for the run report: each scene load starts a round, each
 /// <see cref="Gcont.rst"/> ends one (the controller reports it). It notes per round the level,
-/// outcome, what the result stored, the game and wall time, the working set and, at the round's first
+/// outcome, what the result stored, the game and wall time, the working set (when a report asks),
+/// the bytes allocated and the longest frame in play and in the round change (from the start of the
+/// result to the next round's second frame), the gen-0 collections and, at the round's first
 /// frame, the object and scene-loaded subscriber counts. With <see cref="QuitAfter"/> it asks the
 /// application to quit once that many rounds ended, so any host that honours quit requests stops there.
 /// The game installs one in every world; hosts read it with <see cref="Of"/>.
@@ -25,12 +27,24 @@ public sealed class RoundRecorder : IRunRecorder
     private long _startWall;
     private int _objects;
     private int _subscribers;
+    private bool _inChange;
+    private long _playStartBytes;
+    private long _changeStartBytes = -1;
+    private int _gen0AtFirstFrame;
+    private double _playMaxMs;
+    private double _changeMaxMs;
+    private int _changeFramesLeft;
+    // The round whose change is still measured (its record takes the figures), or null.
+    private RoundRecord? _changing;
 
     /// <summary>Makes a recorder; <paramref name="quitAfter"/> rounds (null: never) make it ask for quit.</summary>
     public RoundRecorder(int? quitAfter = null) => QuitAfter = quitAfter;
 
     /// <summary>Rounds after which the recorder asks the application to quit (null: never).</summary>
     public int? QuitAfter { get; }
+
+    /// <summary>True when the working set is read at every round's end (a report was asked for; reading it takes a system call and allocates).</summary>
+    public bool MeasureMemory { get; set; }
 
     /// <summary>The rounds ended so far, in order (plus an unfinished one after <see cref="Finish"/>).</summary>
     public IReadOnlyList<RoundRecord> Rounds => _rounds;
@@ -97,9 +111,11 @@ public sealed class RoundRecorder : IRunRecorder
             return;
         }
 
+        ResultStarted();
         var record = Record(world, end);
         _rounds.Add(record);
         _inRound = false;
+        _changing = record;
         TellReplay(world, record);
         if (QuitAfter is { } n && _rounds.Count >= n && !_quitAsked)
         {
@@ -121,12 +137,15 @@ public sealed class RoundRecorder : IRunRecorder
             return;
         }
 
+        ResultStarted();
         _inRound = false;
         var end = Gcont.instance is { } gc && SceneObject.IsAlive(gc.Object)
             ? gc.CurrentRound(RoundOutcome.Unfinished)
             : new RoundEnd(0, RoundOutcome.Unfinished, 0, 0, 0, 0);
         var record = Record(world, end);
         _rounds.Add(record);
+        _changing = record;
+        CloseChange();
         TellReplay(world, record);
     }
 
@@ -146,6 +165,41 @@ public sealed class RoundRecorder : IRunRecorder
     }
 
     /// <summary>
+    /// Called by the controller as the round's result sequence starts (and by the recorder itself at
+    /// the round's end when no result ran): play ends there and the round change begins.
+    /// </summary>
+    public void ResultStarted()
+    {
+        if (_inChange || !_inRound)
+        {
+            return;
+        }
+
+        _inChange = true;
+        _changeStartBytes = GC.GetTotalAllocatedBytes(false);
+        _changeMaxMs = 0;
+    }
+
+    /// <inheritdoc/>
+    public void FrameMeasured(double ms)
+    {
+        if (_inChange || _changing is not null)
+        {
+            _changeMaxMs = Math.Max(_changeMaxMs, ms);
+            if (_changing is { } record && _changeFramesLeft > 0 && --_changeFramesLeft == 0)
+            {
+                record.ChangeMaxFrameMs = Math.Round(_changeMaxMs, 3);
+                _changing = null;
+                _inChange = false;
+            }
+        }
+        else if (_inRound)
+        {
+            _playMaxMs = Math.Max(_playMaxMs, ms);
+        }
+    }
+
+    /// <summary>
     /// Fills the game's part of a run report: the rounds (after <see cref="Finish"/>), the lifetime
     /// totals read back from the protected store now, the totals at start, and the interstitials
     /// requested and shown (zeros without an ad manager).
@@ -153,6 +207,7 @@ public sealed class RoundRecorder : IRunRecorder
     public void FillReport(RunReport report)
     {
         Finish();
+        CloseChange();
         report.Rounds = _rounds;
         if (_world is { } world)
         {
@@ -173,7 +228,40 @@ public sealed class RoundRecorder : IRunRecorder
             _measurePending = false;
             _objects = world.ObjectCount;
             _subscribers = world.SceneLoadedSubscriberCount;
+            // The change ends at the new round's first frame for the bytes and collections, and
+            // after its second for the longest frame (the reload's frame and the first one).
+            long bytes = GC.GetTotalAllocatedBytes(false);
+            int gen0 = GC.CollectionCount(0);
+            if (_changing is { } record)
+            {
+                record.ChangeAllocatedBytes = _changeStartBytes < 0 ? 0 : bytes - _changeStartBytes;
+                record.Gen0Collections = gen0 - _gen0AtFirstFrame;
+                _changeFramesLeft = 2;
+            }
+
+            _playStartBytes = bytes;
+            _gen0AtFirstFrame = gen0;
+            _playMaxMs = 0;
         }
+    }
+
+    // The run ends during a round change (or right after a round): what was measured of it so far.
+    private void CloseChange()
+    {
+        if (_changing is not { } record)
+        {
+            return;
+        }
+
+        if (_changeFramesLeft == 0)
+        {
+            record.ChangeAllocatedBytes = _changeStartBytes < 0 ? 0 : GC.GetTotalAllocatedBytes(false) - _changeStartBytes;
+            record.Gen0Collections = GC.CollectionCount(0) - _gen0AtFirstFrame;
+        }
+
+        record.ChangeMaxFrameMs = Math.Round(_changeMaxMs, 3);
+        _changing = null;
+        _inChange = false;
     }
 
     private void OnSceneLoaded(SceneInfo scene)
@@ -184,6 +272,7 @@ public sealed class RoundRecorder : IRunRecorder
         }
 
         _inRound = true;
+        _inChange = false;
         _measurePending = true;
         _startGame = world.Time.FrameTime;
         _startWall = Stopwatch.GetTimestamp();
@@ -191,7 +280,8 @@ public sealed class RoundRecorder : IRunRecorder
 
     private RoundRecord Record(World world, RoundEnd end)
     {
-        using var process = Process.GetCurrentProcess();
+        using var process = MeasureMemory ? Process.GetCurrentProcess() : null;
+        long playEnd = _changeStartBytes >= 0 ? _changeStartBytes : GC.GetTotalAllocatedBytes(false);
         return new RoundRecord
         {
             Level = end.Level,
@@ -202,8 +292,10 @@ public sealed class RoundRecorder : IRunRecorder
             Score = end.Score,
             GameSeconds = Math.Round(world.Time.FrameTime - _startGame, 4),
             WallSeconds = Math.Round(Stopwatch.GetElapsedTime(_startWall).TotalSeconds, 5),
-            WorkingSetMB = Math.Round(process.WorkingSet64 / (1024.0 * 1024.0), 1),
-            PeakWorkingSetMB = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            WorkingSetMB = process is null ? null : Math.Round(process.WorkingSet64 / (1024.0 * 1024.0), 1),
+            PeakWorkingSetMB = process is null ? null : Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            PlayAllocatedBytes = Math.Max(0, playEnd - _playStartBytes),
+            PlayMaxFrameMs = Math.Round(_playMaxMs, 3),
             Objects = _objects,
             SceneLoadedSubscribers = _subscribers,
         };

@@ -84,8 +84,9 @@ public sealed partial class Destroyer_sky
     /// <summary>
     /// The rating prompt's answer (its no or close button). Asking ("^dyLike", "^ratemepop"): the
     /// label turns to "^oops" at once and the yes button goes; "^dyLike" also stores 1 under
-    /// "reqreviw". Answered, or without the label: shows <see cref="openTaget"/> once and hides this
-    /// object.
+    /// "reqreviw", unless the built-in player is at the controls (its answer is nobody's, and the
+    /// player whose preferences these are must still be asked). Answered, or without the label:
+    /// shows <see cref="openTaget"/> once and hides this object.
     /// </summary>
     public void disActive()
     {
@@ -93,7 +94,7 @@ public sealed partial class Destroyer_sky
         var label = World.Find("ratemeText")?.GetComponent<I18NText>();
         if (label is not null && (label.keygap == "^dyLike" || label.keygap == "^ratemepop"))
         {
-            if (label.keygap == "^dyLike")
+            if (label.keygap == "^dyLike" && World.GetSystem<AutoPlayer>() is null)
             {
                 World.Services.PlainPreferences.SetInt(ReviewKey, 1);
             }

@@ -28,6 +28,9 @@ public sealed class DataFolderLockTests : IDisposable
             running.PlainPreferences.SetInt("level", 4);
             running.ProtectedPreferences.SetInt("coins", 30);
             running.Log.Info("running");
+            // The stores write behind the caller: their files are complete once flushed.
+            running.PlainPreferences.Flush();
+            running.ProtectedPreferences.Flush();
             var before = Snapshot(dir);
 
             var refused = Assert.Throws<DataFolderInUseException>(() => Open(dir));

@@ -11,6 +11,7 @@ public sealed class HouseAdNetworkTests
     private static (World World, HouseAdNetwork Ads) Make(HouseAdSettings? settings = null)
     {
         var world = new World(seed: 7);
+        world.AddSystem(new Tarvel.Engine.UI.UiSystem(world));
         var ads = world.AddSystem(new HouseAdNetwork(settings));
         world.RunFrame(Frame);
         return (world, ads);

@@ -36,6 +36,17 @@ public sealed class QualityTests
         Assert.Equal(expected, auto.Level);
     }
 
+    [Theory]
+    [InlineData(20, 24, 10, QualityLevel.High)]
+    [InlineData(20, 20, 10, QualityLevel.High)]
+    [InlineData(30, 20, 25, QualityLevel.Medium)]
+    public void A_lower_level_that_is_no_faster_gives_way_to_the_one_above_for_the_rest_of_the_run(double high, double medium, double low, QualityLevel expected)
+    {
+        var auto = Run(level => level switch { QualityLevel.High => high, QualityLevel.Medium => medium, _ => low }, 400);
+        Assert.True(auto.Settled);
+        Assert.Equal(expected, auto.Level);
+    }
+
     [Fact]
     public void Judges_the_95th_percentile_not_the_median()
     {
@@ -129,7 +140,8 @@ public sealed class QualityTests
         var control = new QualityControl(new MemoryPlainPreferences(), new TestLog().Log, NewAuto);
         for (var i = 0; i < 100; i++)
         {
-            control.Observe(50);
+            // Over budget at every level, each lower one faster.
+            control.Observe(50 - (10 * (int)(QualityLevel.High - control.Level)));
         }
 
         Assert.Equal(QualityLevel.Low, control.Level);
@@ -164,6 +176,8 @@ public sealed class QualityTests
         Assert.True(control.Profile.Shadows);
         control.Setting = QualitySetting.Low;
         Assert.False(control.Profile.Shadows);
-        Assert.True(control.Profile.RenderScale < QualityProfile.Of(QualityLevel.Medium).RenderScale);
+        Assert.False(control.Profile.Textures);
+        Assert.True(QualityProfile.Of(QualityLevel.Medium).Textures);
+        Assert.False(QualityProfile.Of(QualityLevel.Medium).Fog);
     }
 }

@@ -75,4 +75,29 @@ public class NavAgentComponentTests
         f.Steps(1);
         Assert.True(Vector3.Distance(a.Object.Position, new Vector3(-10, 0, -10)) < 0.01f);
     }
+
+    [Fact]
+    public void A_reload_with_the_same_field_and_obstacles_takes_the_same_mesh_and_a_moved_obstacle_a_new_one()
+    {
+        var wallZ = 5f;
+        var f = new SystemsFixture(w =>
+        {
+            w.CreateObject("ground").AddComponent<NavField>().size = new Vector2(40, 40);
+            var wall = w.CreateObject("wall");
+            wall.Position = new Vector3(0, 0, wallZ);
+            wall.AddComponent<NavObstacle>().size = new Vector2(10, 1);
+        });
+        var nav = f.World.GetSystem<NavigationSystem>()!;
+        var first = nav.Mesh;
+        Assert.NotNull(first);
+
+        f.World.LoadSceneNow(0);
+        Assert.Same(first, nav.Mesh);
+
+        wallZ = 8f;
+        f.World.LoadSceneNow(0);
+        Assert.NotSame(first, nav.Mesh);
+        Assert.False(nav.Mesh!.IsWalkable(new Vector3(0, 0, 8)));
+        Assert.True(nav.Mesh.IsWalkable(new Vector3(0, 0, 5)));
+    }
 }

@@ -15,27 +15,27 @@ public sealed class UiFitTests
     private static readonly Vector2 Reference = new(1200, 580);
     private static readonly Vector2 ButtonSize = new(160, 64);
 
-    /// <summary>A strip kept along the window's bottom (or top) edge: a tenth of its height, 50 to 90 pixels, as the adaptive banner.</summary>
-    private sealed class Strip(bool top) : IWindowInsets
-    {
-        public static float Height(Vector2 window) => Math.Clamp(MathF.Round(window.Y * 0.1f), 50, 90);
+    /// <summary>A strip kept along the window's bottom (or top) edge: a tenth of its height, 50 to 90 pixels, as the adaptive banner's.</summary>
+    private static float StripHeight(Vector2 window) => Math.Clamp(MathF.Round(window.Y * 0.1f), 50, 90);
 
-        public (float Top, float Bottom) Insets(Vector2 windowSize) => top ? (Height(windowSize), 0) : (0, Height(windowSize));
-    }
-
-    // Null: no strip.
-    private static (TestWorld World, Dictionary<Anchor, Button> Buttons) Make(bool? stripOnTop)
+    // With the strip's own canvas (one button over all of it) or without.
+    private static (TestWorld World, Dictionary<Anchor, Button> Buttons, Button InStrip) Make(bool stripCanvas = false)
     {
         var buttons = new Dictionary<Anchor, Button>();
+        Button inStrip = null!;
         var t = new TestWorld();
         t.World.AddSystem(new UiSystem(t.World));
-        if (stripOnTop is { } top)
-        {
-            t.World.AddSystem(new Strip(top));
-        }
-
         t.World.AddScene(new CodeScene("ui", 0, w =>
         {
+            if (stripCanvas)
+            {
+                var strip = w.CreateObject("strip").AddComponent<Canvas>();
+                (strip.referenceSize, strip.inReservedStrip, strip.sortOrder) = (new Vector2(1, 72), true, 100);
+                inStrip = w.CreateObject("whole", strip.Object).AddComponent<Button>();
+                (inStrip.anchor, inStrip.size) = (Anchor.Stretch, Vector2.Zero);
+            }
+
+
             var canvas = w.CreateObject("canvas");
             canvas.AddComponent<Canvas>().referenceSize = Reference;
             foreach (var anchor in Enum.GetValues<Anchor>().Where(a => a != Anchor.Stretch))
@@ -50,7 +50,7 @@ public sealed class UiFitTests
             }
         }));
         t.World.LoadSceneNow(0);
-        return (t, buttons);
+        return (t, buttons, inStrip);
     }
 
     [Theory]
@@ -63,13 +63,15 @@ public sealed class UiFitTests
     [InlineData(1280, 400, true)]
     public void Anchored_buttons_keep_their_edges_clear_of_the_banner_and_are_hit_where_drawn(int width, int height, bool stripOnTop)
     {
-        var (t, buttons) = Make(stripOnTop);
+        var (t, buttons, inStrip) = Make(true);
         var window = new Vector2(width, height);
         t.World.Input.SetWindowSize(window);
-        float strip = Strip.Height(window);
+        float strip = StripHeight(window);
+        t.World.GetSystem<UiSystem>()!.ReservedStrips = stripOnTop ? (strip, 0) : (0, strip);
         var area = UiSystem.LayoutArea(t.World);
         Assert.Equal(new UiBox(0, stripOnTop ? strip : 0, width, height - strip), area);
-        var fit = UiSystem.Fit(t.World.FindComponent<Canvas>()!, t.World);
+        Assert.Equal(new UiBox(0, stripOnTop ? 0 : height - strip, width, strip), UiSystem.ReservedArea(t.World));
+        var fit = UiSystem.Fit(buttons[Anchor.MiddleCenter].Object.Parent!.GetComponent<Canvas>()!, t.World);
         Assert.Equal(Math.Min(width / Reference.X, (height - strip) / Reference.Y), fit.Scale, 4);
 
         foreach (var (anchor, button) in buttons)
@@ -91,12 +93,39 @@ public sealed class UiFitTests
             Assert.Equal(1, button.PressCount);
         }
 
-        // A click on the strip reaches no button.
-        t.World.Input.PointerMoved(new Vector2(width / 2f, stripOnTop ? strip / 2 : height - (strip / 2)));
+        Assert.Equal(0, inStrip.PressCount);
+
+        // A click on the strip reaches no button of the game's canvas, only the strip's own, which
+        // is laid out over the strip's whole width and height.
+        var stripFit = UiSystem.Fit(inStrip.Object.Parent!.GetComponent<Canvas>()!, t.World);
+        var whole = stripFit.ToWindow(inStrip.Box(stripFit.Size));
+        Assert.Equal((0f, stripOnTop ? 0 : height - strip, (float)width, strip), (whole.X, whole.Y, MathF.Round(whole.Width, 3), MathF.Round(whole.Height, 3)));
+        foreach (var x in new[] { 2f, width / 2f, width - 2f })
+        {
+            t.World.Input.PointerMoved(new Vector2(x, stripOnTop ? strip / 2 : height - (strip / 2)));
+            t.World.Input.PointerDown();
+            t.World.Input.PointerUp();
+            t.Frames(1);
+        }
+
+        Assert.All(buttons.Values, b => Assert.Equal(1, b.PressCount));
+        Assert.Equal(3, inStrip.PressCount);
+    }
+
+    [Fact]
+    public void With_no_strip_kept_the_layout_is_the_whole_window_and_the_strip_s_canvas_has_no_room()
+    {
+        var (t, _, inStrip) = Make(true);
+        t.World.Input.SetWindowSize(new Vector2(1280, 720));
+        t.World.GetSystem<UiSystem>()!.ReservedStrips = (float.NaN, -5);
+
+        Assert.Equal(new UiBox(0, 0, 1280, 720), UiSystem.LayoutArea(t.World));
+        Assert.Equal(0, UiSystem.ReservedArea(t.World).Height);
+        t.World.Input.PointerMoved(new Vector2(640, 719));
         t.World.Input.PointerDown();
         t.World.Input.PointerUp();
         t.Frames(1);
-        Assert.All(buttons.Values, b => Assert.Equal(1, b.PressCount));
+        Assert.Equal(0, inStrip.PressCount);
     }
 
     // Landscape and square areas keep the plain fit; a taller area draws a canvas that may narrow
@@ -181,7 +210,7 @@ public sealed class UiFitTests
     [InlineData(2f)]
     public void At_every_display_scale_the_canvas_fills_the_framebuffer_and_the_pointer_hits_what_is_drawn(float scale)
     {
-        var (t, buttons) = Make(null);
+        var (t, buttons, _) = Make();
         var logical = new Vector2(1280, 720);
         t.World.Input.SetDisplay(logical * scale, scale);
         var canvas = t.World.FindComponent<Canvas>()!;
@@ -222,7 +251,7 @@ public sealed class UiFitTests
     [Fact]
     public void A_change_of_display_scale_is_followed_at_the_next_frame()
     {
-        var (t, buttons) = Make(null);
+        var (t, buttons, _) = Make();
         var button = buttons[Anchor.LowerRight];
         var canvas = t.World.FindComponent<Canvas>()!;
         t.World.Input.SetDisplay(new Vector2(1280, 720), 1f);

@@ -14,7 +14,7 @@ namespace Tarvel.Desktop.Platform;
 /// (<see cref="HouseAdSettings.Units"/>) fails with a no-fill error.
 /// The banner is a strip at the bottom of the window; an adaptive one spans the window's width and
 /// takes a tenth of its height (50 to 90 pixels), following the window as it changes size, and the
-/// UI is laid out above it (<see cref="IWindowInsets"/>) from the moment the banner is made. The interstitial covers the window and may be
+/// UI is laid out above it (<see cref="UiSystem.ReservedStrips"/>, kept by the network) from the moment the banner is made. The interstitial covers the window and may be
 /// closed after <see cref="HouseAdSettings.InterstitialMinSeconds"/>; the rewarded ad counts down
 /// <see cref="HouseAdSettings.RewardedSeconds"/>, grants its reward, then may be closed.
 /// <para>
@@ -26,7 +26,7 @@ namespace Tarvel.Desktop.Platform;
 /// for the next frame.
 /// </para>
 /// </summary>
-public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
+public sealed class HouseAdNetwork : IAdNetwork, IGameCover
 {
     /// <summary>The message of a no-fill failure.</summary>
     public const string NoFillMessage = "No fill.";
@@ -81,13 +81,16 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
     /// <summary>Notifications waiting for the next frame start.</summary>
     public int PendingNotifications => _queue.Count;
 
-    // ----- Overlay state, for the host to draw -----
+    // ----- What the window's screens of the ads show -----
 
     /// <summary>What the house ads advertise.</summary>
     public HouseCreative Creative => Settings.Creative;
 
     /// <summary>True while a banner is loaded, shown and not destroyed.</summary>
     public bool BannerVisible => VisibleBanner() is not null;
+
+    /// <summary>True while a banner is made and not destroyed (loading, failed, hidden or shown): its strip is kept.</summary>
+    public bool BannerLive => LiveBanner() is not null;
 
     /// <summary>The visible banner's size in pixels, or default when none is visible.</summary>
     public AdSize BannerSize => VisibleBanner()?.Size ?? default;
@@ -182,9 +185,6 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
         return true;
     }
 
-    /// <summary>What the pointer's press on the banner went down on, until it is released (the window's overlay keeps it).</summary>
-    internal BannerTarget BannerPressedOn { get; set; }
-
     /// <summary>Click-throughs handed to the address opener so far.</summary>
     public int ClickThroughs { get; private set; }
 
@@ -233,7 +233,11 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
         return (int)Math.Round(Math.Clamp(Math.Round(windowHeight / scale * 0.1), 50, 90) * scale);
     }
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Pixels the banner keeps along the top and the bottom edge of a window of
+    /// <paramref name="windowSize"/> pixels (0 when nothing is kept); the network hands them to the
+    /// world's UI each frame (<see cref="UiSystem.ReservedStrips"/>).
+    /// </summary>
     /// <remarks>
     /// The strip is kept for every banner made and not destroyed, whether it has loaded, is shown
     /// or is hidden: its size is known when it is made, so the layout does not jump when it loads,
@@ -290,12 +294,25 @@ public sealed class HouseAdNetwork : IAdNetwork, IGameCover, IWindowInsets
         Advance(world.Time.RealTime);
     }
 
+    /// <summary>After the frame's callbacks: the strip of a banner made (or destroyed) during the frame is kept before anything is drawn.</summary>
+    public void LateFrame(World world) => KeepStrip(world);
+
     // Adaptive banners follow the window the host reports with the frame's input.
     private void FollowWindow(World world)
     {
         ScreenWidth = (int)world.Input.WindowSize.X;
         ScreenHeight = (int)world.Input.WindowSize.Y;
         DisplayScale = world.Input.DisplayScale;
+        KeepStrip(world);
+    }
+
+    // The banner's strip, kept in the world's UI for the layout (and the banner's own canvas).
+    private void KeepStrip(World world)
+    {
+        if (world.GetSystem<UiSystem>() is { } ui)
+        {
+            ui.ReservedStrips = Insets(world.Input.WindowSize);
+        }
     }
 
     private void Advance(double now)
