@@ -408,4 +408,22 @@ public class AudioMixerTests
         Assert.NotNull(what);
         Assert.ThrowsAny<ArgumentException>(make);
     }
+
+    [Fact]
+    public void When_every_slot_holds_a_fading_voice_the_quietest_one_makes_room()
+    {
+        // One voice sounds at a time, with room for one more fading out: a third start finds two
+        // fading voices and ends the one furthest into its fade, leaving the other to finish.
+        var mixer = new AudioMixer(Rate, polyphony: 1);
+        var a = mixer.Start(Tone("a", 1, 0.2f), 1f);
+        mixer.BeginFrame();
+        var b = mixer.Start(Tone("b", 1, 0.2f, 500), 1f);
+        Render(mixer, 120);
+        mixer.BeginFrame();
+        var c = mixer.Start(Tone("c", 1, 0.2f, 600), 1f);
+        Assert.Equal(2, mixer.Steals);
+        Assert.Equal(a.Slot, c.Slot);
+        Assert.False(mixer.IsActive(a));
+        Assert.True(mixer.IsActive(b) && mixer.IsActive(c));
+    }
 }
