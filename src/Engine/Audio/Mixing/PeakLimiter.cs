@@ -101,16 +101,4 @@ public sealed class PeakLimiter
             MaxReductionDb = Math.Min(MaxReductionDb, 20.0 * Math.Log10(deepest));
         }
     }
-
-    /// <summary>Empties the delay line and forgets any reduction in progress.</summary>
-    public void Reset()
-    {
-        Array.Clear(_delay);
-        Array.Fill(_needed, 1f);
-        Array.Fill(_held, 1.0);
-        _sum = _length;
-        _recovering = 1.0;
-        _below = 0;
-        _at = 0;
-    }
 }
