@@ -29,18 +29,9 @@ public sealed class ComfortTests
         return _host;
     }
 
-    private void Tap(Key key)
-    {
-        _host.Key(key);
-        _host.Frames(1);
-    }
+    private void Tap(Key key) => _host.Tap(key);
 
-    private void OpenSettings()
-    {
-        Tap(Key.P);
-        _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
-        _host.Frames(1);
-    }
+    private void OpenSettings() => _host.OpenSettings();
 
     [Fact]
     public void The_text_size_steps_through_its_sizes_grows_the_hud_at_once_and_is_stored()

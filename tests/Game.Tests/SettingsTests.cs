@@ -31,18 +31,9 @@ public sealed class SettingsTests
 
     private Selectable? Focused => W.GetSystem<UiSystem>()!.Focused;
 
-    private void Tap(Key key)
-    {
-        _host.Key(key);
-        _host.Frames(1);
-    }
+    private void Tap(Key key) => _host.Tap(key);
 
-    private void OpenSettings()
-    {
-        Tap(Key.P);
-        _host.Press("Canvas/pauseEnd/box/settingsBt").Frames(1);
-        _host.Frames(1);
-    }
+    private void OpenSettings() => _host.OpenSettings();
 
     [Fact]
     public void The_pause_panel_opens_the_settings_with_the_master_volume_in_focus()

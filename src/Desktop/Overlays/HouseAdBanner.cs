@@ -28,7 +28,6 @@ internal sealed class HouseAdBanner : ScreenCanvas<HouseAdBanner.Strip>
 
     private const string IconName = "house ad banner icon";
     private const float MinText = 12f;
-    private static readonly EngineColor Dark = Rgb(30, 30, 40);
 
     private readonly HouseAdNetwork _ads;
     private readonly Func<World, string, float, float>? _measure;
@@ -153,8 +152,6 @@ internal sealed class HouseAdBanner : ScreenCanvas<HouseAdBanner.Strip>
 
     /// <summary>How large the badge is drawn on a strip drawn <paramref name="scale"/> pixels to a unit (1 on a strip of 72 pixels), its text never under 12 px.</summary>
     public static float BadgeScale(float scale) => Math.Max(scale, MinText / 16f);
-
-    private static EngineColor Rgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>The banner's elements.</summary>
     internal sealed class Strip

@@ -22,7 +22,6 @@ namespace Tarvel.Desktop.Overlays;
 internal sealed class HouseAdPages : ScreenCanvas<HouseAdPages.Page>
 {
     private static readonly Vector2 Reference = new(1280, 720);
-    private static readonly EngineColor Dark = Rgb(30, 30, 40);
 
     private readonly HouseAdNetwork _ads;
     private readonly Func<World, string, float, float>? _measure;
@@ -134,8 +133,6 @@ internal sealed class HouseAdPages : ScreenCanvas<HouseAdPages.Page>
         int s = (int)Math.Ceiling(left);
         return s >= 0 && s < SecondTexts.Length ? SecondTexts[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    private static EngineColor Rgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     // ----- The pictures the page is drawn with (made once, rows stored bottom first) -----
 

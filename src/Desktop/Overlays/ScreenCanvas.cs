@@ -12,6 +12,9 @@ namespace Tarvel.Desktop.Overlays;
 internal abstract class ScreenCanvas<TParts> : IEngineSystem
     where TParts : class
 {
+    /// <summary>The dark ink of the screens' texts.</summary>
+    protected static readonly Color Dark = Rgb(30, 30, 40);
+
     /// <summary>The elements while the canvas exists (null: none).</summary>
     protected TParts? Parts { get; private set; }
 
@@ -35,6 +38,9 @@ internal abstract class ScreenCanvas<TParts> : IEngineSystem
 
     /// <summary>Brings the elements up to date, every frame while the screen exists.</summary>
     protected abstract void Update(World world, TParts parts);
+
+    /// <summary>A colour from 0-255 channels.</summary>
+    protected static Color Rgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     private void Follow(World world)
     {
