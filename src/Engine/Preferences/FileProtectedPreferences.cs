@@ -24,6 +24,9 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _sealed = new(StringComparer.Ordinal);
+
+    // Names whose value changed since it was last sealed.
+    private readonly HashSet<string> _unsealed = new(StringComparer.Ordinal);
     private readonly object _lock = new();
     private readonly string _path;
     private readonly string _keyPath;
@@ -67,7 +70,11 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     /// <summary>The file the values are kept in (full path).</summary>
     public string FilePath => _path;
 
-    /// <summary>When true, a change's file write runs on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
+    /// <summary>
+    /// When true, a change's value is sealed and its file encoded and written on a worker, merged with
+    /// the changes that follow it (see <see cref="Flush"/>): a change costs its caller no cipher and no
+    /// file work (a first change also makes the installation key there). Otherwise it is all done before the change returns.
+    /// </summary>
     public bool WritesBehind { get; init; }
 
     /// <inheritdoc/>
@@ -95,10 +102,9 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
                 return;
             }
 
-            var codec = EnsureKey();
             _values[key] = value;
-            _sealed[key] = codec.Seal(key, value);
-            Save(codec);
+            _unsealed.Add(key);
+            Save();
         }
     }
 
@@ -279,26 +285,49 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         return codec;
     }
 
-    private void Save(ProtectedValueCodec codec)
+    private void Save()
     {
-        if (!_persist)
-        {
-            return;
-        }
-
         if (WritesBehind)
         {
-            (_writer ??= new WriteBehind(_path, Failed)).Write(Serialize(codec.KeyCheck, _sealed));
+            if (_persist)
+            {
+                (_writer ??= new WriteBehind(_path, Content, Failed)).Write();
+            }
+
             return;
         }
 
         try
         {
-            AtomicFile.Write(_path, Serialize(codec.KeyCheck, _sealed));
+            if (Content() is { } bytes)
+            {
+                AtomicFile.Write(_path, bytes);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(e);
+        }
+    }
+
+    // Seals the changed values (making the key on the first change) and gives the file's content as
+    // the store stands now, or null when nothing may be written (the worker's call when writing behind).
+    private byte[]? Content()
+    {
+        lock (_lock)
+        {
+            if (_unsealed.Count > 0)
+            {
+                var codec = EnsureKey();
+                foreach (var name in _unsealed)
+                {
+                    _sealed[name] = codec.Seal(name, _values[name]);
+                }
+
+                _unsealed.Clear();
+            }
+
+            return _persist && _codec is { } sealer ? Serialize(sealer.KeyCheck, _sealed) : null;
         }
     }
 
