@@ -28,6 +28,10 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     // Names whose value changed since it was last sealed.
     private readonly HashSet<string> _unsealed = new(StringComparer.Ordinal);
     private readonly object _lock = new();
+
+    // Held while values are sealed and the key is made: by the worker writing behind, or, writing
+    // at once, by the change's caller, which holds the values' lock already.
+    private readonly object _sealing = new();
     private readonly string _path;
     private readonly string _keyPath;
     private readonly Log _log;
@@ -36,7 +40,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
     // False when the key file exists but cannot be opened: writing then would replace the key
     // and lose every value sealed with it, so changes stay in memory.
-    private bool _persist = true;
+    private volatile bool _persist = true;
     private WriteBehind? _writer;
 
     /// <summary>Opens the store kept in <paramref name="path"/> with the key in <paramref name="keyPath"/>, reading both now.</summary>
@@ -311,23 +315,48 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     }
 
     // Seals the changed values (making the key on the first change) and gives the file's content as
-    // the store stands now, or null when nothing may be written (the worker's call when writing behind).
+    // the store stands now, or null when nothing may be written (the worker's call when writing
+    // behind). The sealing and the key's making (a file flushed to the disk) hold only the sealing
+    // lock, so the game's reads and changes meanwhile never wait for them; a value changed again in
+    // the meantime is sealed by the next call, which the change asked for.
     private byte[]? Content()
     {
-        lock (_lock)
+        lock (_sealing)
         {
-            if (_unsealed.Count > 0)
+            List<(string Name, int Value)>? changed = null;
+            lock (_lock)
             {
-                var codec = EnsureKey();
-                foreach (var name in _unsealed)
+                if (_unsealed.Count > 0)
                 {
-                    _sealed[name] = codec.Seal(name, _values[name]);
-                }
+                    changed = new List<(string, int)>(_unsealed.Count);
+                    foreach (var name in _unsealed)
+                    {
+                        changed.Add((name, _values[name]));
+                    }
 
-                _unsealed.Clear();
+                    _unsealed.Clear();
+                }
             }
 
-            return _persist && _codec is { } sealer ? Serialize(sealer.KeyCheck, _sealed) : null;
+            List<(string Name, string Text)>? seals = null;
+            if (changed is not null)
+            {
+                var codec = EnsureKey();
+                seals = changed.ConvertAll(c => (c.Name, codec.Seal(c.Name, c.Value)));
+            }
+
+            lock (_lock)
+            {
+                foreach (var (name, text) in seals ?? [])
+                {
+                    if (!_unsealed.Contains(name))
+                    {
+                        _sealed[name] = text;
+                    }
+                }
+
+                return _persist && _codec is { } sealer ? Serialize(sealer.KeyCheck, _sealed) : null;
+            }
         }
     }
 
