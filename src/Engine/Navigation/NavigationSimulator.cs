@@ -39,7 +39,7 @@ public sealed class NavigationSimulator
         Mesh = mesh;
         // Each agent's push is worked out from the same positions and written to its own slot, so a
         // large crowd's are worked out in chunks on several threads with the same result.
-        _separation = new ParallelRange(SeparateRange, minChunk: 1024, maxThreads);
+        _separation = new ParallelRange(SeparateRange, minChunk: 2048, maxThreads);
     }
 
     /// <summary>The walkable area the agents move on.</summary>

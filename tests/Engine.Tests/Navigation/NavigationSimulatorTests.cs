@@ -186,10 +186,10 @@ public class NavigationSimulatorTests
         static (Vector3[] Positions, bool[] Arrived) Run(int threads)
         {
             var sim = new NavigationSimulator(new NavMesh(-40, -40, 80, 80, cellSize: 0.5f), maxThreads: threads);
-            var agents = new NavAgentState[4000];
+            var agents = new NavAgentState[9000];
             for (int i = 0; i < agents.Length; i++)
             {
-                agents[i] = Agent(-30 + (i % 80 * 0.7f), -20 + (i / 80 * 0.7f));
+                agents[i] = Agent(-36 + (i % 120 * 0.6f), -20 + (i / 120 * 0.6f));
                 agents[i].Speed = 3;
                 agents[i].Destination = new Vector3(i % 2 == 0 ? 20 : -20, 0, (i % 7) - 3);
             }
