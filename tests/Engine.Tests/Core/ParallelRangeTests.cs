@@ -1,5 +1,8 @@
 namespace Tarvel.Engine.Tests.Core;
 
+// Alone: other tests' work on the thread pool would make it grow its queues and threads, which
+// allocates on whichever thread queues the next item.
+[Collection(RunsAlone.Name)]
 public class ParallelRangeTests
 {
     [Theory]
