@@ -11,13 +11,19 @@ namespace Tarvel.Engine.Rendering;
 /// <param name="Fog">True when the camera's distance fog is drawn.</param>
 /// <param name="Shadows">True when blob shadows are drawn.</param>
 /// <param name="Multisampling">True when the window is opened with 4× multisampling.</param>
-public readonly record struct QualityProfile(bool Textures, bool Fog, bool Shadows, bool Multisampling)
+/// <param name="GroundDepth">
+/// True when the ground (a flat, upright mesh drawn first, before anything stands on it) is depth
+/// tested and written like every other mesh; false draws it straight into the picture, which
+/// spares every ground pixel its depth read and write (most of the view is ground), while
+/// everything drawn after it is still depth tested against the rest.
+/// </param>
+public readonly record struct QualityProfile(bool Textures, bool Fog, bool Shadows, bool Multisampling, bool GroundDepth)
 {
     /// <summary>The profile of <paramref name="level"/>.</summary>
     public static QualityProfile Of(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new QualityProfile(false, false, false, false),
-        QualityLevel.Medium => new QualityProfile(true, false, false, false),
-        _ => new QualityProfile(true, true, true, true),
+        QualityLevel.Low => new QualityProfile(false, false, false, false, false),
+        QualityLevel.Medium => new QualityProfile(true, false, false, false, false),
+        _ => new QualityProfile(true, true, true, true, true),
     };
 }
