@@ -292,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _shadows.Clear();
-        _queue.Queue(world, frustum, cameraPosition, _shadowsQueued ? _shadows : null);
+        _queue.Queue(world, frustum, cameraPosition, _shadowsQueued ? _shadows : null, Quality.LowDetail);
     }
 
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)

@@ -182,12 +182,12 @@ public sealed class QualityTests
     }
 
     [Theory]
-    [InlineData(QualityLevel.High, true, true, true, true)]
-    [InlineData(QualityLevel.Medium, true, false, false, false)]
-    [InlineData(QualityLevel.Low, false, false, false, false)]
-    public void Each_level_leaves_out_more_of_the_work_per_pixel_than_the_one_above(QualityLevel level, bool textures, bool fog, bool shadows, bool groundDepth)
+    [InlineData(QualityLevel.High, true, true, true, true, false)]
+    [InlineData(QualityLevel.Medium, true, false, false, false, true)]
+    [InlineData(QualityLevel.Low, false, false, false, false, true)]
+    public void Each_level_leaves_out_more_of_the_work_than_the_one_above(QualityLevel level, bool textures, bool fog, bool shadows, bool groundDepth, bool lowDetail)
     {
         var profile = QualityProfile.Of(level);
-        Assert.Equal((textures, fog, shadows, groundDepth), (profile.Textures, profile.Fog, profile.Shadows, profile.GroundDepth));
+        Assert.Equal((textures, fog, shadows, groundDepth, lowDetail), (profile.Textures, profile.Fog, profile.Shadows, profile.GroundDepth, profile.LowDetail));
     }
 }
