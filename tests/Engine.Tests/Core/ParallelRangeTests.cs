@@ -69,8 +69,10 @@ public class ParallelRangeTests
         for (int i = 0; i < 10; i++)
             range.Run(1000);
 
+        // The least of several passes: while the thread pool adds a thread, the thread that queues
+        // the work makes it (and that allocates); once the pool has grown, a pass allocates nothing.
         long least = long.MaxValue;
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < 10 && least > 0; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
