@@ -48,6 +48,9 @@ public sealed class RoundRecorder : IRunRecorder
     /// <summary>True when the working set is read at every round's end (a report was asked for; reading it takes a system call and allocates).</summary>
     public bool MeasureMemory { get; set; }
 
+    /// <summary>True in play: from the end of a round's first frame to the start of its result (the span <see cref="RoundRecord.PlayAllocatedBytes"/> measures).</summary>
+    public bool InPlay => _inRound && !_inChange && !_measurePending && !_playStartPending;
+
     /// <summary>The rounds ended so far, in order (plus an unfinished one after <see cref="Finish"/>).</summary>
     public IReadOnlyList<RoundRecord> Rounds => _rounds;
 
