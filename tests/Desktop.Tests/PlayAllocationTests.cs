@@ -5,68 +5,49 @@ using Tarvel.Game;
 namespace Tarvel.Desktop.Tests;
 
 /// <summary>What a run allocates in steady play, on the headless host as the command line makes it.</summary>
+[Collection("native")]
 public sealed class PlayAllocationTests
 {
+    // Autoplayed rounds, seeded: the first ones warm the pools and lists and hold the run's one-off
+    // events (the tutorial, the first interstitials, the rating prompt after the third clear).
+    private const int WarmRounds = 4;
+    private const int MeasuredRounds = 3;
+
     [Fact]
-    public void Probe()
+    public void A_warm_rounds_play_frames_allocate_nothing_on_the_headless_host()
     {
         using var folder = new TestFolder();
         var options = new LaunchOptions { Headless = true, Autoplay = true, Seed = 1, FixedDelta = 1.0 / 60, DataDir = folder.Path };
         using var platform = DesktopServices.Create(folder.Path, "en", Edition.Rush.ProductName, Edition.Rush.ApplicationId, consoleLog: false);
         var host = Launcher.Headless(options, platform, 1, null).Start();
         var rounds = RoundRecorder.Of(host.World)!;
-        var lines = new List<string>();
-        long frame = 0;
-        while (rounds.Rounds.Count < 6)
+        var bytes = new long[WarmRounds + MeasuredRounds];
+        var frames = new int[bytes.Length];
+        try
         {
-            bool before = rounds.InPlay;
-            int presses = host.World.GetSystem<AutoPlayer>()!.Presses;
-            bool held = host.World.FindByPath("Canvas/stBt")?.GetComponent<stBt>()?.Holding ?? false;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame(host.FrameDelta);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            frame++;
-            if (before && rounds.InPlay && bytes > 0)
+            while (rounds.Rounds.Count < bytes.Length)
             {
-                lines.Add($"round {rounds.Rounds.Count} frame {frame} t {host.World.Time.FrameTime:F3}: {bytes} B presses {presses}->{host.World.GetSystem<AutoPlayer>()!.Presses} held {held}->{host.World.FindByPath("Canvas/stBt")?.GetComponent<stBt>()?.Holding}");
+                // A frame counts when it lies wholly in play: from the end of the round's first frame
+                // to the start of its result. The frame loop's own thread is measured: its count is
+                // exact and the same in every run.
+                bool inPlay = rounds.InPlay;
+                int round = rounds.Rounds.Count;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame(host.FrameDelta);
+                if (inPlay && rounds.InPlay)
+                {
+                    bytes[round] += GC.GetAllocatedBytesForCurrentThread() - before;
+                    frames[round]++;
+                }
             }
         }
-
-        var world = host.World;
-        host.Frames(5);
-        var btObj = world.FindByPath("Canvas/stBt")!;
-        var st = btObj.GetComponent<Tarvel.Game.stBt>()!;
-        var button = btObj.GetComponent<Tarvel.Engine.UI.Button>()!;
-        for (int i = 0; i < 4; i++)
+        finally
         {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            st.st();
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            button.Press();
-            long c = GC.GetAllocatedBytesForCurrentThread();
-            world.Input.Press(btObj);
-            long d = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame(host.FrameDelta);
-            long e = GC.GetAllocatedBytesForCurrentThread();
-            lines.Add($"st {b - a} press {c - b} queue {d - c} frame {e - d}");
+            host.End();
         }
 
-        var m = typeof(Tarvel.Game.stBt).GetMethod("st")!;
-        for (int i = 0; i < 3; i++)
-        {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            var ps = m.GetParameters();
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            m.Invoke(st, null);
-            long c = GC.GetAllocatedBytesForCurrentThread();
-            _ = world.FindByPath("Canvas/stBt");
-            long d = GC.GetAllocatedBytesForCurrentThread();
-            object f = button;
-            long e = GC.GetAllocatedBytesForCurrentThread();
-            lines.Add($"params {b - a} invoke {c - b} find {d - c} op {e - d} {ps.Length}");
-        }
-
-        host.End();
-        File.WriteAllLines("/tmp/p25a-probe/frames.txt", lines);
+        var measured = bytes[WarmRounds..];
+        Assert.All(frames[WarmRounds..], n => Assert.True(n > 1000, $"a round of {n} play frames"));
+        Assert.Equal(new long[MeasuredRounds], measured);
     }
 }
