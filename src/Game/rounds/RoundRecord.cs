@@ -36,6 +36,13 @@ public sealed class RoundRecord
     /// <summary>Bytes the process allocated (every thread, exactly) in play: from the end of the round's first frame to the start of its result (or its end).</summary>
     public long PlayAllocatedBytes { get; init; }
 
+    /// <summary>
+    /// Of <see cref="PlayAllocatedBytes"/>, the bytes the frame loop's own thread allocated (the
+    /// world's frames and their drawing); the rest is other threads' work in the meantime (saves and
+    /// replays written in the background, faces rasterised, sound).
+    /// </summary>
+    public long PlayFrameAllocatedBytes { get; init; }
+
     /// <summary>Bytes allocated by the round change: from the start of the result (or the round's end) to the end of the next round's first frame (or the run's end).</summary>
     public long ChangeAllocatedBytes { get; set; }
 

@@ -30,6 +30,9 @@ public sealed class RoundRecorder : IRunRecorder
     private bool _inChange;
     private long _playStartBytes;
     private long _changeStartBytes = -1;
+    // The same on the frame loop's own thread (the world's frames and their drawing).
+    private long _playStartFrameBytes;
+    private long _changeStartFrameBytes = -1;
     // The round's first frame began: its end closes the change's bytes and starts play's.
     private bool _playStartPending;
     private int _gen0AtFirstFrame;
@@ -182,6 +185,7 @@ public sealed class RoundRecorder : IRunRecorder
 
         _inChange = true;
         _changeStartBytes = AllocatedBytes();
+        _changeStartFrameBytes = GC.GetAllocatedBytesForCurrentThread();
         _changeMaxMs = 0;
     }
 
@@ -257,6 +261,7 @@ public sealed class RoundRecorder : IRunRecorder
             }
 
             _playStartBytes = bytes;
+            _playStartFrameBytes = GC.GetAllocatedBytesForCurrentThread();
             _gen0AtFirstFrame = gen0;
         }
     }
@@ -302,6 +307,7 @@ public sealed class RoundRecorder : IRunRecorder
     {
         using var process = MeasureMemory ? Process.GetCurrentProcess() : null;
         long playEnd = _changeStartBytes >= 0 ? _changeStartBytes : AllocatedBytes();
+        long playFrameEnd = _changeStartFrameBytes >= 0 ? _changeStartFrameBytes : GC.GetAllocatedBytesForCurrentThread();
         return new RoundRecord
         {
             Level = end.Level,
@@ -315,6 +321,7 @@ public sealed class RoundRecorder : IRunRecorder
             WorkingSetMB = process is null ? null : Math.Round(process.WorkingSet64 / (1024.0 * 1024.0), 1),
             PeakWorkingSetMB = process is null ? null : Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             PlayAllocatedBytes = Math.Max(0, playEnd - _playStartBytes),
+            PlayFrameAllocatedBytes = Math.Max(0, playFrameEnd - _playStartFrameBytes),
             PlayMaxFrameMs = Math.Round(_playMaxMs, 3),
             Objects = _objects,
             SceneLoadedSubscribers = _subscribers,
