@@ -30,8 +30,10 @@ internal sealed partial class WindowHost
         // its world (assets, sounds, content, the start scene) and then the glyphs the scene adds.
         var fontPath = _options.FontPath ?? Path.Combine(Tarvel.Game.TarvelGame.ContentRoot, "fonts", "TarvelSans.otf");
         var defaultFace = PreparedFonts.StartDefault(fontPath);
-        // The sound device needs no window either, and a sound server may take a while to answer.
+        // The sound device and the window's icon need no window either (and a sound server may take
+        // a while to answer): the device opens and the icon's pictures are decoded on workers too.
         DesktopWindow.SetNativeLog(verbose: false);
+        WindowIcon.Prepare();
         var audioOpening = Task.Run(() => AudioOutput.Open(message => _log.Warning(message)));
         var prepared = Task.Run(() => Prepare(startup, fontPath, defaultFace, audioOpening));
         MouseButtonEvents.Prepare();

@@ -24,8 +24,32 @@ public static class WindowIcon
         return bytes;
     }
 
+    private static Task<Image[]>? _decoding;
+
+    /// <summary>
+    /// Starts decoding the icon's pictures on a worker (they need no window), so that opening the
+    /// window does not wait for it; <see cref="Apply"/> takes them.
+    /// </summary>
+    public static void Prepare() => _decoding ??= Task.Run(Decode);
+
     /// <summary>Sets the icon on the open window; sizes missing or unreadable are left out (none: the system's default icon).</summary>
     public static unsafe void Apply()
+    {
+        var images = Interlocked.Exchange(ref _decoding, null)?.GetAwaiter().GetResult() ?? Decode();
+        if (images.Length > 0)
+        {
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+
+        foreach (var image in images)
+            Raylib.UnloadImage(image);
+    }
+
+    // The embedded pictures decoded, those that could be.
+    private static Image[] Decode()
     {
         var images = new List<Image>(Sizes.Length);
         foreach (var size in Sizes)
@@ -37,16 +61,6 @@ public static class WindowIcon
                 images.Add(image);
         }
 
-        if (images.Count > 0)
-        {
-            var array = images.ToArray();
-            fixed (Image* first = array)
-            {
-                Raylib.SetWindowIcons(first, array.Length);
-            }
-        }
-
-        foreach (var image in images)
-            Raylib.UnloadImage(image);
+        return images.ToArray();
     }
 }

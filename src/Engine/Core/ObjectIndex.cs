@@ -11,6 +11,11 @@ internal sealed class ObjectIndex
     private readonly Dictionary<Type, List<Component>> _byType = new();
     private readonly Dictionary<Type, Type[]> _assignable = new();
 
+    // Component lists that still hold destroyed components: a scene of thousands of objects
+    // destroyed at once would otherwise search its type's list once per component. Lookups skip
+    // destroyed components, and the world compacts these lists at the end of its clean-up.
+    private readonly HashSet<List<Component>> _holdingDestroyed = new(ReferenceEqualityComparer.Instance);
+
     public void Add(SceneObject obj)
     {
         Insert(_byName, obj.Name, obj);
@@ -102,12 +107,29 @@ internal sealed class ObjectIndex
     /// <summary>Scene order of two components, for sorting lookup results of several types.</summary>
     public static int Compare(Component a, Component b) => a == b ? 0 : Before(a, b) ? -1 : 1;
 
+    /// <summary>Takes a destroyed component out of its type's list, at the next <see cref="CompactComponents"/>.</summary>
     public void RemoveComponent(Component c)
     {
         if (_byType.TryGetValue(c.GetType(), out var list))
         {
-            list.Remove(c);
+            _holdingDestroyed.Add(list);
         }
+    }
+
+    /// <summary>Drops the destroyed components from the lists that hold some, keeping the others' order.</summary>
+    public void CompactComponents()
+    {
+        if (_holdingDestroyed.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var list in _holdingDestroyed)
+        {
+            list.RemoveAll(static c => c.IsDestroyed);
+        }
+
+        _holdingDestroyed.Clear();
     }
 
     /// <summary>The component lists of every concrete type assignable to <paramref name="type"/>.</summary>

@@ -176,6 +176,7 @@ public sealed partial class World
             _destroyQueue.Clear();
         }
 
+        Index.CompactComponents();
         if (_listsDirty > 0)
         {
             Compact(_frameList);

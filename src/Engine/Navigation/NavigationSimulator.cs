@@ -20,13 +20,27 @@ public sealed class NavigationSimulator
     private bool[] _reachedCrowd = new bool[64];
     private float[] _radius = new float[64];
 
+    // The agents and stiffness of the step being separated, for the separation's chunks.
+    private NavAgentState[] _separating = new NavAgentState[64];
+    private float _stiffness;
+    private readonly ParallelRange _separation;
+
     // The length of the path after the corner an agent steered to, worked out while steering and read
     // again for its remaining distance; the index is that corner's, -1 when steering did not work it out.
     private float[] _pathRest = new float[64];
     private int[] _pathRestCorner = new int[64];
 
-    /// <summary>Makes a simulator for agents on <paramref name="mesh"/>.</summary>
-    public NavigationSimulator(NavMesh mesh) => Mesh = mesh;
+    /// <summary>
+    /// Makes a simulator for agents on <paramref name="mesh"/>; a crowd of thousands is separated on
+    /// up to <paramref name="maxThreads"/> threads (default: the processor count).
+    /// </summary>
+    public NavigationSimulator(NavMesh mesh, int maxThreads = 0)
+    {
+        Mesh = mesh;
+        // Each agent's push is worked out from the same positions and written to its own slot, so a
+        // large crowd's are worked out in chunks on several threads with the same result.
+        _separation = new ParallelRange(SeparateRange, minChunk: 2048, maxThreads);
+    }
 
     /// <summary>The walkable area the agents move on.</summary>
     public NavMesh Mesh { get; }
@@ -161,20 +175,29 @@ public sealed class NavigationSimulator
     private void Separate(ReadOnlySpan<NavAgentState> agents, float maxRadius)
     {
         int n = agents.Length;
-        var proposed = _proposed.AsSpan(0, n);
 
         // Cells at least as wide as the widest contact (with the crowd-arrival margin) keep every
         // neighbour within the 3 x 3 cells around an agent.
-        float cell = 2.2f * maxRadius;
-        _grid.Build(proposed, cell);
+        _grid.Build(_proposed.AsSpan(0, n), 2.2f * maxRadius);
+        agents.CopyTo(_separating);
+        _stiffness = Math.Clamp(SeparationStiffness, 0f, 1f);
+        _separation.Run(n);
+        _separating.AsSpan(0, n).Clear();
+    }
+
+    // The pushes of agents [from, to), each from its overlaps with its neighbours.
+    private void SeparateRange(int from, int to)
+    {
+        var agents = _separating;
+        var proposed = _proposed;
         var cellX = _grid.CellX;
         var cellZ = _grid.CellZ;
         var items = _grid.Items;
         var starts = _grid.BucketStarts;
         int mask = _grid.Mask;
-        var radius = _radius.AsSpan(0, n);
-        float stiffness = Math.Clamp(SeparationStiffness, 0f, 1f);
-        for (int i = 0; i < n; i++)
+        var radius = _radius;
+        float stiffness = _stiffness;
+        for (int i = from; i < to; i++)
         {
             if (!_movable[i])
                 continue;
@@ -318,5 +341,6 @@ public sealed class NavigationSimulator
         _radius = new float[size];
         _pathRest = new float[size];
         _pathRestCorner = new int[size];
+        _separating = new NavAgentState[size];
     }
 }

@@ -177,4 +177,31 @@ public class NavigationSimulatorTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void A_large_crowd_separated_on_several_threads_moves_exactly_as_on_one()
+    {
+        // Thousands of agents packed tight and crossing each other, so every chunk of the
+        // separation meets neighbours in other chunks.
+        static (Vector3[] Positions, bool[] Arrived) Run(int threads)
+        {
+            var sim = new NavigationSimulator(new NavMesh(-40, -40, 80, 80, cellSize: 0.5f), maxThreads: threads);
+            var agents = new NavAgentState[9000];
+            for (int i = 0; i < agents.Length; i++)
+            {
+                agents[i] = Agent(-36 + (i % 120 * 0.6f), -20 + (i / 120 * 0.6f));
+                agents[i].Speed = 3;
+                agents[i].Destination = new Vector3(i % 2 == 0 ? 20 : -20, 0, (i % 7) - 3);
+            }
+
+            for (int step = 0; step < 40; step++)
+                sim.Step(agents, Dt);
+            return (agents.Select(a => a.Position).ToArray(), agents.Select(a => a.HasArrived).ToArray());
+        }
+
+        var one = Run(1);
+        var several = Run(8);
+        Assert.Equal(one.Positions, several.Positions);
+        Assert.Equal(one.Arrived, several.Arrived);
+    }
 }
