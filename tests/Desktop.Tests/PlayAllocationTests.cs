@@ -9,8 +9,9 @@ namespace Tarvel.Desktop.Tests;
 public sealed class PlayAllocationTests
 {
     // Autoplayed rounds, seeded: the first ones warm the pools and lists and hold the run's one-off
-    // events (the tutorial, the first interstitials, the rating prompt after the third clear).
-    private const int WarmRounds = 4;
+    // events (the tutorial, the first interstitials, the rating prompt after the third clear, whose
+    // answer is saved through the thread pool, which may grow on the thread that queues the save).
+    private const int WarmRounds = 6;
     private const int MeasuredRounds = 3;
 
     [Fact]
@@ -27,9 +28,9 @@ public sealed class PlayAllocationTests
         {
             while (rounds.Rounds.Count < bytes.Length)
             {
-                // A frame counts when it lies wholly in play: from the end of the round's first frame
-                // to the start of its result. The frame loop's own thread is measured: its count is
-                // exact and the same in every run.
+                // A frame counts when it lies wholly in play: from the end of the round's second
+                // frame (the runners are dressed in it, a frame after their start) to the start of
+                // its result. The frame loop's own thread is measured: its count is exact.
                 bool inPlay = rounds.InPlay;
                 int round = rounds.Rounds.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
