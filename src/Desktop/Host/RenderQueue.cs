@@ -33,6 +33,7 @@ internal sealed class RenderQueue
     private int _groupCount;
     private int[] _order = [];
     private Slot[] _slots = [];
+    private bool _lowDetail;
 
     /// <summary>Finds (or makes) the batch of a mesh with a texture, lit or not; null when the mesh cannot be drawn.</summary>
     public delegate InstanceBatch? Resolver(EngineMesh mesh, EngineTexture? texture, bool unlit);
@@ -45,10 +46,12 @@ internal sealed class RenderQueue
 
     /// <summary>
     /// Queues this frame's visible renderers (the batches must have been cleared) and, for those
-    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null).
+    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null). With
+    /// <paramref name="lowDetail"/>, a renderer with a low-detail mesh draws it at any distance.
     /// </summary>
-    public void Queue(World world, in Frustum frustum, Vector3 cameraPosition, IShadowSink? shadows)
+    public void Queue(World world, in Frustum frustum, Vector3 cameraPosition, IShadowSink? shadows, bool lowDetail = false)
     {
+        _lowDetail = lowDetail;
         long epoch = _renderersEpoch;
         world.FindComponents(_renderers, ref _renderersEpoch);
         if (epoch != _renderersEpoch)
@@ -108,7 +111,7 @@ internal sealed class RenderQueue
     private void Add(int index, MeshRenderer renderer, in Matrix4x4 world4, float scale, float distanceSquared, IShadowSink? shadows)
     {
         var mesh = renderer.mesh!;
-        if (renderer.lowDetailMesh is { } low && distanceSquared > renderer.lodDistance * renderer.lodDistance)
+        if (renderer.lowDetailMesh is { } low && (_lowDetail || distanceSquared > renderer.lodDistance * renderer.lodDistance))
         {
             mesh = low;
         }
