@@ -149,7 +149,7 @@ if "headless" in groups:
         r = run(d, args, window=False)
         rounds[name] = [{k: x[k] for k in keys} for x in r["rounds"]]
         if "gen0Collections" in r:
-            print(f"   {name}: gen0Collections {r['gen0Collections']}, play bytes per round (median) {statistics.median(x.get('playAllocatedBytes', 0) for x in r['rounds']):.0f}, change bytes per round (median) {statistics.median(x.get('changeAllocatedBytes', 0) for x in r['rounds']):.0f}")
+            print(f"   {name}: gen0Collections {r['gen0Collections']}, play bytes per round (median) {statistics.median(x.get('playAllocatedBytes', 0) for x in r['rounds']):.0f}, of them the frame thread's {statistics.median(x.get('playFrameAllocatedBytes', 0) for x in r['rounds']):.0f}, change bytes per round (median) {statistics.median(x.get('changeAllocatedBytes', 0) for x in r['rounds']):.0f}")
     if "before" in rounds:
         print(f"   the 300 rounds' figures identical before and after: {rounds['before'] == rounds['after']}")
     print(f"   load after: {load()}", flush=True)

@@ -138,6 +138,10 @@ internal sealed class RenderQueue
         }
     }
 
+    // Regroup's working sets, kept from one call to the next (the structure changes in play too).
+    private readonly Dictionary<SceneObject, int> _figures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(int Group, int Renderer)> _members = new();
+
     // Orders the renderers by figure (the renderer list's order within each) and measures each
     // figure's reach; called when the world's structure changed.
     private void Regroup()
@@ -155,8 +159,10 @@ internal sealed class RenderQueue
         }
 
         _groupCount = 0;
-        var figures = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
-        var members = new List<(int Group, int Renderer)>(n);
+        var figures = _figures;
+        var members = _members;
+        figures.Clear();
+        members.Clear();
         for (var i = 0; i < n; i++)
         {
             var root = FigureRoot(_renderers[i].Object);

@@ -53,8 +53,11 @@ internal sealed class UiRenderer
             return;
         }
 
-        foreach (var canvas in ui.Canvases(world))
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var canvases = ui.Canvases(world);
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.overCover != overCover)
             {
                 continue;
