@@ -83,4 +83,11 @@ public class ParallelRangeTests
         Assert.Equal(0, least);
         Assert.Equal(Enumerable.Range(0, 1000).Sum(i => (long)i), sums.Sum());
     }
+
+    [Fact]
+    public void A_range_needs_a_body_and_chunks_of_at_least_one()
+    {
+        Assert.Throws<ArgumentNullException>(() => new ParallelRange(null!, minChunk: 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ParallelRange((_, _) => { }, minChunk: 0));
+    }
 }
