@@ -7,7 +7,8 @@
 # GROUPS is a comma-separated list of: bare, spiral, quality, start, headless, rounds, cores4
 # (default all); FIGURE_SIZES the window sizes of the quality group. OUT_DIR keeps the JSON reports
 # (default a temporary folder). The quality group also gives each run's CPU time (the game, the
-# rasteriser's threads and the X server), which other load moves far less than wall times.
+# rasteriser's threads and the X server), which other load moves far less than wall times, and the
+# floor under every level at each size (bench/FloorFrame: a frame that only clears and presents).
 # Every figure is the median of 5 alternated runs (FIGURE_RUNS; start-up: 10), and the machine's load average
 # is printed with each group: other work on the machine moves absolute times, so read a figure
 # taken under a load above the core count as uncertain.
@@ -26,10 +27,11 @@ out=${1:-$(mktemp -d)}
 mkdir -p "$out"
 dotnet build src/Desktop -c Release -nologo -v q >/dev/null
 dotnet build bench/MinimalWindow -c Release -nologo -v q >/dev/null
-exec python3 - "$PWD/src/Desktop/bin/Release/net10.0" "$before" "$only" "$out" "$PWD/bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll" <<'PY'
+dotnet build bench/FloorFrame -c Release -nologo -v q >/dev/null
+exec python3 - "$PWD/src/Desktop/bin/Release/net10.0" "$before" "$only" "$out" "$PWD/bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll" "$PWD/bench/FloorFrame/bin/Release/net10.0/FloorFrame.dll" <<'PY'
 import json, os, resource, statistics, subprocess, sys, tempfile
 
-after_dir, before_dir, only, out, minimal = sys.argv[1:6]
+after_dir, before_dir, only, out, minimal, floor = sys.argv[1:7]
 groups = set(only.split(","))
 builds = [("after", after_dir)] + ([("before", before_dir)] if before_dir else [])
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 2560x1440x24"]
@@ -108,6 +110,11 @@ if "quality" in groups:
             if q == "auto":
                 for k, v in raw.items():
                     print(f"   auto ends at ({k}): " + ", ".join(x[2] for x in v))
+        # The floor under every level: a frame that only clears and presents, in the same X server.
+        w, h = size.split("x")
+        lines = [subprocess.run(XVFB + ["dotnet", floor, w, h, "600"], capture_output=True, text=True, timeout=300).stdout.strip().splitlines()[-1] for _ in range(RUNS)]
+        medians = sorted(float(line.split("median ")[1].split(" ")[0]) for line in lines)
+        print(f"   floor (clear and present only, bench/FloorFrame {w} {h} 600), median of {RUNS}: {medians[len(medians) // 2]:.2f} ms; runs: " + "; ".join(line.split(": ", 1)[1] for line in lines))
         print(f"   load after: {load()}", flush=True)
 
 if "start" in groups:
@@ -142,7 +149,7 @@ if "headless" in groups:
         r = run(d, args, window=False)
         rounds[name] = [{k: x[k] for k in keys} for x in r["rounds"]]
         if "gen0Collections" in r:
-            print(f"   {name}: gen0Collections {r['gen0Collections']}, play bytes per round (median) {statistics.median(x.get('playAllocatedBytes', 0) for x in r['rounds']):.0f}, change bytes per round (median) {statistics.median(x.get('changeAllocatedBytes', 0) for x in r['rounds']):.0f}")
+            print(f"   {name}: gen0Collections {r['gen0Collections']}, play bytes per round (median) {statistics.median(x.get('playAllocatedBytes', 0) for x in r['rounds']):.0f}, of them the frame thread's {statistics.median(x.get('playFrameAllocatedBytes', 0) for x in r['rounds']):.0f}, change bytes per round (median) {statistics.median(x.get('changeAllocatedBytes', 0) for x in r['rounds']):.0f}")
     if "before" in rounds:
         print(f"   the 300 rounds' figures identical before and after: {rounds['before'] == rounds['after']}")
     print(f"   load after: {load()}", flush=True)

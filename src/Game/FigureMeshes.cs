@@ -32,16 +32,20 @@ public static class FigureMeshes
     /// <summary>Registers every figure and prop mesh in the asset list.</summary>
     public static void Register(Assets assets)
     {
-        assets.Add(RunnerHead());
-        assets.Add(RunnerTorso());
-        assets.Add(RunnerCoat());
-        assets.Add(RunnerPelvis());
-        assets.Add(RunnerArm());
-        assets.Add(RunnerLeg());
-        assets.Add(HairRound());
-        assets.Add(HairSpike());
-        assets.Add(HairBob());
-        assets.Add(HairBun());
+        foreach (var low in (ReadOnlySpan<bool>)[false, true])
+        {
+            assets.Add(RunnerHead(low));
+            assets.Add(RunnerTorso(low));
+            assets.Add(RunnerCoat(low));
+            assets.Add(RunnerPelvis(low));
+            assets.Add(RunnerArm(low));
+            assets.Add(RunnerLeg(low));
+            assets.Add(HairRound(low));
+            assets.Add(HairSpike(low));
+            assets.Add(HairBob(low));
+            assets.Add(HairBun(low));
+        }
+
         assets.Add(DollBody());
         assets.Add(DollArm());
         assets.Add(DollFace());
@@ -52,106 +56,116 @@ public static class FigureMeshes
     }
 
     // ---- Runner (1.5 units tall; bones: hips at 0.62, head at 1.3) ----
+    // Each runner part and hair style comes twice: as drawn, and a low-detail copy (named with
+    // "Low") of the same shape with fewer segments and rings, which the lower quality levels draw
+    // (a crowd is most of the scene's triangles).
+
+    // Segments around (or rings along) a round part: as given, or fewer for the low-detail copy.
+    private static int Around(int n, bool low) => low ? Math.Max(5, ((n * 5) + 4) / 8) : n;
+
+    private static int Along(int n, bool low) => low ? Math.Max(2, ((n * 5) + 4) / 8) : n;
+
+    private static string Named(string name, bool low) => low ? name + "Low" : name;
 
     /// <summary>The head (skin texture on it): a ball with two eyes and a small mouth in front.</summary>
-    public static Mesh RunnerHead()
+    public static Mesh RunnerHead(bool low = false)
     {
         var b = new MeshBuilder();
-        Ellipsoid(b, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), 12, 8, White);
+        Ellipsoid(b, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), Around(12, low), Along(8, low), White);
         foreach (var side in new[] { -1f, 1f })
         {
-            Ellipsoid(b, new Vector3(side * 0.07f, 0.02f, 0.18f), new Vector3(0.028f, 0.04f, 0.02f), 6, 4, Eye);
+            Ellipsoid(b, new Vector3(side * 0.07f, 0.02f, 0.18f), new Vector3(0.028f, 0.04f, 0.02f), Around(6, low), Along(4, low), Eye);
         }
 
-        Ellipsoid(b, new Vector3(0, -0.075f, 0.178f), new Vector3(0.045f, 0.014f, 0.016f), 6, 3, Mouth);
-        return b.Build("runnerHead");
+        Ellipsoid(b, new Vector3(0, -0.075f, 0.178f), new Vector3(0.045f, 0.014f, 0.016f), Around(6, low), Along(3, low), Mouth);
+        return b.Build(Named("runnerHead", low));
     }
 
     /// <summary>The body under the outfit (skin texture on it): a slim torso and the neck.</summary>
-    public static Mesh RunnerTorso()
+    public static Mesh RunnerTorso(bool low = false)
     {
         var b = new MeshBuilder();
-        Ellipsoid(b, new Vector3(0, -0.02f, 0), new Vector3(0.16f, 0.21f, 0.11f), 8, 5, White);
-        Lathe(b, [new(0.065f, 0.14f), new(0.06f, 0.34f)], 8, White, 1f);
-        return b.Build("runnerBody");
+        Ellipsoid(b, new Vector3(0, -0.02f, 0), new Vector3(0.16f, 0.21f, 0.11f), Around(8, low), Along(5, low), White);
+        Lathe(b, [new(0.065f, 0.14f), new(0.06f, 0.34f)], Around(8, low), White, 1f);
+        return b.Build(Named("runnerBody", low));
     }
 
     /// <summary>The tracksuit jacket (outfit texture on it), with a light collar.</summary>
-    public static Mesh RunnerCoat()
+    public static Mesh RunnerCoat(bool low = false)
     {
         var b = new MeshBuilder();
-        Lathe(b, [new(0.12f, -0.26f), new(0.2f, -0.22f), new(0.21f, -0.05f), new(0.2f, 0.12f), new(0.16f, 0.2f), new(0.08f, 0.24f)], 10, White, 0.7f, capBottom: true);
-        Lathe(b, [new(0.085f, 0.22f), new(0.09f, 0.27f)], 10, TrackStripe, 1f);
-        return b.Build("suitCoat");
+        Lathe(b, [new(0.12f, -0.26f), new(0.2f, -0.22f), new(0.21f, -0.05f), new(0.2f, 0.12f), new(0.16f, 0.2f), new(0.08f, 0.24f)], Around(10, low), White, 0.7f, capBottom: true);
+        Lathe(b, [new(0.085f, 0.22f), new(0.09f, 0.27f)], Around(10, low), TrackStripe, 1f);
+        return b.Build(Named("suitCoat", low));
     }
 
     /// <summary>The trousers' seat, on the hips bone.</summary>
-    public static Mesh RunnerPelvis()
+    public static Mesh RunnerPelvis(bool low = false)
     {
         var b = new MeshBuilder();
-        Ellipsoid(b, new Vector3(0, -0.02f, 0), new Vector3(0.19f, 0.12f, 0.13f), 8, 4, Tracksuit);
-        return b.Build("runnerPelvis");
+        Ellipsoid(b, new Vector3(0, -0.02f, 0), new Vector3(0.19f, 0.12f, 0.13f), Around(8, low), Along(4, low), Tracksuit);
+        return b.Build(Named("runnerPelvis", low));
     }
 
     /// <summary>An arm hanging from the shoulder (origin): sleeve with a white stripe, white glove.</summary>
-    public static Mesh RunnerArm()
+    public static Mesh RunnerArm(bool low = false)
     {
         var b = new MeshBuilder();
-        Ellipsoid(b, Vector3.Zero, new Vector3(0.075f, 0.075f, 0.075f), 8, 4, Tracksuit);
-        Lathe(b, [new(0.068f, -0.02f), new(0.058f, -0.36f)], 8, Tracksuit, 1f);
-        Lathe(b, [new(0.06f, -0.33f), new(0.06f, -0.37f)], 8, TrackStripe, 1f);
-        Ellipsoid(b, new Vector3(0, -0.42f, 0.005f), new Vector3(0.06f, 0.07f, 0.06f), 8, 4, White);
-        return b.Build("runnerArm");
+        Ellipsoid(b, Vector3.Zero, new Vector3(0.075f, 0.075f, 0.075f), Around(8, low), Along(4, low), Tracksuit);
+        Lathe(b, [new(0.068f, -0.02f), new(0.058f, -0.36f)], Around(8, low), Tracksuit, 1f);
+        Lathe(b, [new(0.06f, -0.33f), new(0.06f, -0.37f)], Around(8, low), TrackStripe, 1f);
+        Ellipsoid(b, new Vector3(0, -0.42f, 0.005f), new Vector3(0.06f, 0.07f, 0.06f), Around(8, low), Along(4, low), White);
+        return b.Build(Named("runnerArm", low));
     }
 
     /// <summary>A leg hanging from the hip (origin): trouser leg and a shoe pointing forward.</summary>
-    public static Mesh RunnerLeg()
+    public static Mesh RunnerLeg(bool low = false)
     {
         var b = new MeshBuilder();
-        Lathe(b, [new(0.085f, 0.02f), new(0.075f, -0.25f), new(0.065f, -0.52f)], 8, Tracksuit, 1f);
-        Ellipsoid(b, new Vector3(0, -0.55f, 0.045f), new Vector3(0.075f, 0.055f, 0.13f), 8, 4, Shoe);
-        return b.Build("runnerLeg");
+        Lathe(b, [new(0.085f, 0.02f), new(0.075f, -0.25f), new(0.065f, -0.52f)], Around(8, low), Tracksuit, 1f);
+        Ellipsoid(b, new Vector3(0, -0.55f, 0.045f), new Vector3(0.075f, 0.055f, 0.13f), Around(8, low), Along(4, low), Shoe);
+        return b.Build(Named("runnerLeg", low));
     }
 
     /// <summary>Hair style A: a round cap, longer at the back.</summary>
-    public static Mesh HairRound()
+    public static Mesh HairRound(bool low = false)
     {
         var b = new MeshBuilder();
-        Cap(b, 0.222f, 0.58f, -24f, 12, 5, White);
-        return b.Build("hairRound");
+        Cap(b, 0.222f, 0.58f, -24f, Around(12, low), Along(5, low), White);
+        return b.Build(Named("hairRound", low));
     }
 
     /// <summary>Hair style B: a short cap with spikes on top.</summary>
-    public static Mesh HairSpike()
+    public static Mesh HairSpike(bool low = false)
     {
         var b = new MeshBuilder();
-        Cap(b, 0.218f, 0.5f, -20f, 10, 4, White);
+        Cap(b, 0.218f, 0.5f, -20f, Around(10, low), Along(4, low), White);
         for (int i = 0; i < 5; i++)
         {
             float a = (i - 2) * 0.5f;
             var at = new Vector3(MathF.Sin(a) * 0.12f, 0.18f, -0.04f - (MathF.Cos(a) * 0.05f));
             var tilt = Matrix4x4.CreateRotationZ(-a * 0.6f) * Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(at);
-            Spike(b, tilt, 0.06f, 0.13f, 5, White);
+            Spike(b, tilt, 0.06f, 0.13f, Around(5, low), White);
         }
 
-        return b.Build("hairSpike");
+        return b.Build(Named("hairSpike", low));
     }
 
     /// <summary>Hair style C: a bob down to the jaw at the sides and the back.</summary>
-    public static Mesh HairBob()
+    public static Mesh HairBob(bool low = false)
     {
         var b = new MeshBuilder();
-        Cap(b, 0.235f, 0.72f, -30f, 12, 6, White);
-        return b.Build("hairBob");
+        Cap(b, 0.235f, 0.72f, -30f, Around(12, low), Along(6, low), White);
+        return b.Build(Named("hairBob", low));
     }
 
     /// <summary>Hair style D: a short cap with a bun at the back of the crown.</summary>
-    public static Mesh HairBun()
+    public static Mesh HairBun(bool low = false)
     {
         var b = new MeshBuilder();
-        Cap(b, 0.218f, 0.52f, -18f, 10, 4, White);
-        Ellipsoid(b, new Vector3(0, 0.16f, -0.15f), new Vector3(0.1f, 0.1f, 0.1f), 8, 5, White);
-        return b.Build("hairBun");
+        Cap(b, 0.218f, 0.52f, -18f, Around(10, low), Along(4, low), White);
+        Ellipsoid(b, new Vector3(0, 0.16f, -0.15f), new Vector3(0.1f, 0.1f, 0.1f), Around(8, low), Along(5, low), White);
+        return b.Build(Named("hairBun", low));
     }
 
     // ---- The doll (about 11 units tall; head centre 9.1 above her feet) ----

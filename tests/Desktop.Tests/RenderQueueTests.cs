@@ -75,14 +75,14 @@ public sealed class RenderQueueTests
         return View.Intersects(Vector3.Transform((min + max) * 0.5f, m), (max - min).Length() * 0.5f * scale);
     }
 
-    private HashSet<Matrix4x4> Queued(RenderQueue queue)
+    private HashSet<Matrix4x4> Queued(RenderQueue queue, bool lowDetail = false)
     {
         foreach (var batch in _batches.Values)
         {
             batch.Clear();
         }
 
-        queue.Queue(_world, View, Eye, null);
+        queue.Queue(_world, View, Eye, null, lowDetail);
         var all = new HashSet<Matrix4x4>();
         foreach (var batch in _batches.Values)
         {
@@ -136,5 +136,21 @@ public sealed class RenderQueueTests
         figure[0].Object.Parent!.Position = new Vector3(0, 0, 12);
         queued = Queued(queue);
         Assert.All(figure, part => Assert.Contains(InstanceOf(part), queued));
+    }
+
+    [Theory]
+    [InlineData(false, 5f, false)]
+    [InlineData(false, 40f, true)]
+    [InlineData(true, 5f, true)]
+    [InlineData(true, 40f, true)]
+    public void The_low_detail_mesh_is_drawn_beyond_its_distance_and_at_any_distance_when_asked(bool lowDetail, float ahead, bool low)
+    {
+        var far = EngineMesh.Sphere("headFar", 0.2f, 4, 3);
+        var head = Part("head", _world.CreateObject("a"), new Vector3(0, 1, ahead), _head);
+        (head.lowDetailMesh, head.lodDistance) = (far, 25f);
+        var queued = Queued(NewQueue(), lowDetail);
+        Assert.Contains(InstanceOf(head), queued);
+        Assert.Equal(low ? 1 : 0, _batches.TryGetValue(far, out var farBatch) ? farBatch.Count : 0);
+        Assert.Equal(low ? 0 : 1, _batches.TryGetValue(_head, out var nearBatch) ? nearBatch.Count : 0);
     }
 }

@@ -14,7 +14,7 @@ public sealed class ButtonTests
 
         host.Press("Canvas/stBt").Frames(1);
         Assert.Equal([false, false, true, true], r.Select(x => x.stay));
-        Assert.Equal(4, arena.World.Find("stBt")!.GetComponent<stBt>()!.tarvels.Length);
+        Assert.Equal(4, arena.World.Find("stBt")!.GetComponent<stBt>()!.tarvels.Count);
         Assert.False(arena.World.Find("Canvas")!.Child("tutorial")!.ActiveSelf);
 
         r[0].stay = true;

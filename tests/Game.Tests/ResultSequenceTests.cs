@@ -145,7 +145,8 @@ public sealed class ResultSequenceTests
         gc.Dman = dead;
         gc.dieN = dead;
         var audio = host.Get<AudioSource>("audio")!;
-        var ticks = new HashSet<AudioVoice>();
+        // By id: a voice that ended serves a later one.
+        var ticks = new HashSet<long>();
         string[] labels = ["Canvas/Lman", "Canvas/Dman", "Canvas/score"];
         var shown = labels.Select(l => host.Label(l)).ToArray();
         int changes = 0;
@@ -153,7 +154,7 @@ public sealed class ResultSequenceTests
         while (gc.playcount == 1)
         {
             int before = ticks.Count;
-            ticks.UnionWith(audio.Voices.Where(v => v.Clip.Name == "bank2"));
+            ticks.UnionWith(audio.Voices.Where(v => v.Clip.Name == "bank2").Select(v => v.Id));
             int changed = 0;
             for (int i = 0; i < labels.Length; i++)
             {

@@ -18,12 +18,13 @@ public sealed class SettingsStoreTests
 
     private SceneObject Panel => _host.World.Find("Canvas")!.Child("pauseEnd/settings")!;
 
-    private readonly HashSet<AudioVoice> _heard = new();
+    // Voices heard, by id (a voice that ended serves a later one) with their clips.
+    private readonly HashSet<(long Id, AudioClip Clip)> _heard = new();
 
     private void Tap(Key key)
     {
         _host.Key(key).Frames(1);
-        _heard.UnionWith(_host.World.Find("audio")!.GetComponent<AudioSource>()!.Voices);
+        _heard.UnionWith(_host.World.Find("audio")!.GetComponent<AudioSource>()!.Voices.Select(v => (v.Id, v.Clip)));
     }
 
     private void StartWithTheSettingsOpen()

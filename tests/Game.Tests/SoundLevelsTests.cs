@@ -89,13 +89,14 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
         gc.Lman = survivors;
         gc.Dman = dead;
         gc.dieN = dead;
-        var ticks = new HashSet<AudioVoice>();
+        // By id: a voice that ended serves a later one.
+        var ticks = new HashSet<long>();
         var source = host.Get<AudioSource>("audio")!;
         gc.result();
         while (gc.playcount == 1)
         {
             host.Frames(1);
-            ticks.UnionWith(source.Voices.Where(v => v.Clip.Name == "bank2"));
+            ticks.UnionWith(source.Voices.Where(v => v.Clip.Name == "bank2").Select(v => v.Id));
         }
 
         recorder.Render(0.1);

@@ -45,7 +45,7 @@ internal sealed class LabelText
 
         // A label that fits its line to its box: smaller down to its floor, then cut.
         var (shown, size) = key.MinSize > 0 && !label.text.Contains('\n', StringComparison.Ordinal)
-            ? LineFit.Fitted(label.text, key.Size, key.MinSize, box.Width, (t, at) => Measure(font, glyphs, t, at))
+            ? Fit(label.text, key, box, font, glyphs)
             : (label.text, key.Size);
         _run.Set(shown);
         _size = size;
@@ -60,6 +60,11 @@ internal sealed class LabelText
     public string Shown => _run.Text;
 
     // A line's width at a size, as the layout places its glyphs.
+    // Apart from Prepare: the measuring lambda's captured font and glyphs would otherwise be allocated
+    // at every Prepare, laid out again or not.
+    private (string Text, float Size) Fit(string text, LayoutKey key, UiBox box, Font font, GlyphLookup glyphs) =>
+        LineFit.Fitted(text, key.Size, key.MinSize, box.Width, (t, at) => Measure(font, glyphs, t, at));
+
     private float Measure(Font font, GlyphLookup glyphs, string text, float size)
     {
         _measured.Set(text);

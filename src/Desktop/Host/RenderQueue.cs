@@ -33,6 +33,7 @@ internal sealed class RenderQueue
     private int _groupCount;
     private int[] _order = [];
     private Slot[] _slots = [];
+    private bool _lowDetail;
 
     /// <summary>Finds (or makes) the batch of a mesh with a texture, lit or not; null when the mesh cannot be drawn.</summary>
     public delegate InstanceBatch? Resolver(EngineMesh mesh, EngineTexture? texture, bool unlit);
@@ -45,10 +46,12 @@ internal sealed class RenderQueue
 
     /// <summary>
     /// Queues this frame's visible renderers (the batches must have been cleared) and, for those
-    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null).
+    /// that cast one, their blob shadows into <paramref name="shadows"/> (none when null). With
+    /// <paramref name="lowDetail"/>, a renderer with a low-detail mesh draws it at any distance.
     /// </summary>
-    public void Queue(World world, in Frustum frustum, Vector3 cameraPosition, IShadowSink? shadows)
+    public void Queue(World world, in Frustum frustum, Vector3 cameraPosition, IShadowSink? shadows, bool lowDetail = false)
     {
+        _lowDetail = lowDetail;
         long epoch = _renderersEpoch;
         world.FindComponents(_renderers, ref _renderersEpoch);
         if (epoch != _renderersEpoch)
@@ -108,7 +111,7 @@ internal sealed class RenderQueue
     private void Add(int index, MeshRenderer renderer, in Matrix4x4 world4, float scale, float distanceSquared, IShadowSink? shadows)
     {
         var mesh = renderer.mesh!;
-        if (renderer.lowDetailMesh is { } low && distanceSquared > renderer.lodDistance * renderer.lodDistance)
+        if (renderer.lowDetailMesh is { } low && (_lowDetail || distanceSquared > renderer.lodDistance * renderer.lodDistance))
         {
             mesh = low;
         }
@@ -135,6 +138,10 @@ internal sealed class RenderQueue
         }
     }
 
+    // Regroup's working sets, kept from one call to the next (the structure changes in play too).
+    private readonly Dictionary<SceneObject, int> _figures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(int Group, int Renderer)> _members = new();
+
     // Orders the renderers by figure (the renderer list's order within each) and measures each
     // figure's reach; called when the world's structure changed.
     private void Regroup()
@@ -152,8 +159,10 @@ internal sealed class RenderQueue
         }
 
         _groupCount = 0;
-        var figures = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
-        var members = new List<(int Group, int Renderer)>(n);
+        var figures = _figures;
+        var members = _members;
+        figures.Clear();
+        members.Clear();
         for (var i = 0; i < n; i++)
         {
             var root = FigureRoot(_renderers[i].Object);

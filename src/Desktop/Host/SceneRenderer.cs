@@ -292,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _shadows.Clear();
-        _queue.Queue(world, frustum, cameraPosition, _shadowsQueued ? _shadows : null);
+        _queue.Queue(world, frustum, cameraPosition, _shadowsQueued ? _shadows : null, Quality.LowDetail);
     }
 
     private Batch? BatchFor(EngineMesh mesh, EngineTexture? texture, bool unlit)
@@ -351,7 +351,8 @@ internal sealed class SceneRenderer : IDisposable
         var first = true;
         foreach (var batch in _batches)
         {
-            if ((again ? batch.Instances.DrawnCount : batch.Instances.Count) == 0)
+            int count = again ? batch.Instances.DrawnCount : batch.Instances.Count;
+            if (count == 0)
             {
                 if (!again)
                 {
@@ -367,6 +368,16 @@ internal sealed class SceneRenderer : IDisposable
                 _shader.Unlit = true;
             }
 
+            // Nothing is drawn before the first batch, so a flat upright ground there needs no
+            // depth test (its triangles cannot hide each other) and, with nothing under it, no
+            // depth either: what stands on it is drawn after it.
+            bool bareGround = first && !Quality.GroundDepth && batch.IsUprightFlat(count);
+            if (bareGround)
+            {
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableDepthMask();
+            }
+
             if (again)
             {
                 batch.Instances.DrawAgain(ref stats);
@@ -374,6 +385,12 @@ internal sealed class SceneRenderer : IDisposable
             else
             {
                 batch.Instances.Draw(ref stats);
+            }
+
+            if (bareGround)
+            {
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
             }
 
             if (batch.Key.Unlit)
@@ -583,6 +600,9 @@ internal sealed class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = shader.Textured ? NativeColor.White : Average;
             return material;
         }
+
+        /// <summary>True when the mesh and the first <paramref name="count"/> instances its buffer holds make a ground (<see cref="FlatGround"/>).</summary>
+        public bool IsUprightFlat(int count) => FlatGround.Is(Key.Mesh.Bounds, Instances.Buffered[..count]);
 
         /// <summary>True when this batch draws that mesh with that texture and light, and the texture was not changed since it was made around its upload.</summary>
         public bool Serves(EngineMesh mesh, EngineTexture? texture, bool unlit) =>

@@ -53,8 +53,11 @@ internal sealed class UiRenderer
             return;
         }
 
-        foreach (var canvas in ui.Canvases(world))
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var canvases = ui.Canvases(world);
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.overCover != overCover)
             {
                 continue;
@@ -134,7 +137,12 @@ internal sealed class UiRenderer
 
         var native = SceneRenderer.ToNative(color);
         EngineTexture? sprite = image.sprite.Length == 0 ? null : world.Assets.Find<EngineTexture>(image.sprite);
-        if (sprite is not null)
+        if (native.A == 0)
+        {
+            // A clear face (a hit area, a strip that holds a place) shows nothing: drawn blended,
+            // it would still cost the rasteriser every pixel it covers.
+        }
+        else if (sprite is not null)
         {
             var texture = _textures.Get(sprite);
             // Engine textures are stored bottom row first: a negative source height turns them upright.

@@ -43,6 +43,9 @@ public sealed class InstanceBatch : IDisposable
     /// <summary>This frame's instances, in the form the shader reads (<see cref="ToInstance"/>).</summary>
     public ReadOnlySpan<Matrix4x4> Instances => _instances.AsSpan(0, Count);
 
+    /// <summary>The instances held, in the form the shader reads: this frame's, then those of earlier frames that the buffer still holds.</summary>
+    public ReadOnlySpan<Matrix4x4> Buffered => _instances.AsSpan(0, Math.Max(Count, DrawnCount));
+
     /// <summary>Adds an instance from an engine-space world matrix (uniform scale only: normals are not re-normalised per axis).</summary>
     public void Add(in Matrix4x4 engineWorld) => Add(engineWorld, Vector3.One);
 

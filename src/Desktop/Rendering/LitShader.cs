@@ -66,11 +66,18 @@ public sealed class LitShader : IDisposable
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + lightColor * direct;
             fragLight = mix(light, vec3(1.0), unlit);
             fragFog = (distance(viewPos, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
+        #ifdef LIGHT_IN_COLOUR
+            // Without fog, the light goes into the one colour each pixel interpolates: a software
+            // rasteriser's cost per pixel grows with what it interpolates.
+            fragColor = vec4(fragColor.rgb * fragLight, fragColor.a);
+        #endif
         }
         """;
 
     // TEXTURED and FOG are defined for the full variant; the lower quality levels leave one or
-    // both out, which is most of a software rasteriser's work per pixel.
+    // both out, which is most of a software rasteriser's work per pixel. Without FOG the vertex
+    // shader also folds the light into the colour (LIGHT_IN_COLOUR), so a pixel interpolates one
+    // colour instead of a colour, a light and a fog factor.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -90,6 +97,8 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef FOG
             finalColor = vec4(mix(base.rgb * fragLight, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
+        #elif defined(LIGHT_IN_COLOUR)
+            finalColor = base;
         #else
             finalColor = vec4(base.rgb * fragLight, base.a);
         #endif
@@ -131,9 +140,10 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public static unsafe LitShader? Load(bool instanced, bool textured = true, bool fog = true)
     {
-        var defines = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var lightInColour = fog ? "" : "#define LIGHT_IN_COLOUR\n";
+        var defines = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + lightInColour;
         var vertex = VertexSource.Replace("#version 330\n", defines, StringComparison.Ordinal);
-        var fragmentDefines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "");
+        var fragmentDefines = "#version 330\n" + lightInColour + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "");
         var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource.Replace("#version 330\n", fragmentDefines, StringComparison.Ordinal));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             return null;

@@ -149,8 +149,11 @@ public sealed class Animator : Behaviour, IParameterReader
 
     private static SceneObject? FindBone(SceneObject root, string name)
     {
-        foreach (var c in root.Children)
+        // By index: a foreach over the read-only list would allocate an enumerator per object.
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Name == name)
             {
                 return c;

@@ -9,30 +9,35 @@ public enum AudioChannel
 
 /// <summary>
 /// One sounding clip: the source's main clip or a one-shot. The engine moves its position in real
-/// time (times the pitch); the desktop host only mirrors voices to the sound device.
+/// time (times the pitch); the desktop host only mirrors voices to the sound device. A voice that
+/// ended serves a later one (the world's audio system keeps them, so playing allocates nothing in
+/// steady play); its <see cref="Id"/> is new each time, and a voice is not to be kept past its end.
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(long id, AudioClip clip, float volumeScale, bool oneShot)
-    {
-        Id = id;
-        Clip = clip;
-        VolumeScale = volumeScale;
-        IsOneShot = oneShot;
-    }
+    internal AudioVoice(long id, AudioClip clip, float volumeScale, bool oneShot) => Begin(id, clip, volumeScale, oneShot);
 
     /// <summary>Unique over the world's life, so a host can tell a new voice from an old one.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
     /// <summary>Seconds into the clip.</summary>
     public double Position { get; internal set; }
 
     /// <summary>Factor on the source's volume.</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
+
+    internal void Begin(long id, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Id = id;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        IsOneShot = oneShot;
+        Position = 0;
+    }
 }
 
 /// <summary>
@@ -94,15 +99,21 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _main = new AudioVoice(World.GetSystem<AudioSystem>()?.NextVoiceId() ?? 0, clip, 1f, oneShot: false);
+        var system = World.GetSystem<AudioSystem>();
+        _main = system?.TakeVoice(clip, 1f, oneShot: false) ?? new AudioVoice(0, clip, 1f, oneShot: false);
         _voices.Insert(0, _main);
-        World.GetSystem<AudioSystem>()?.Track(this);
+        system?.Track(this);
     }
 
     /// <summary>Stops the main clip and cuts every one-shot.</summary>
     public void Stop()
     {
         _main = null;
+        foreach (var v in _voices)
+        {
+            Ended(v);
+        }
+
         _voices.Clear();
     }
 
@@ -114,8 +125,9 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _voices.Add(new AudioVoice(World.GetSystem<AudioSystem>()?.NextVoiceId() ?? 0, oneShot, volumeScale, oneShot: true));
-        World.GetSystem<AudioSystem>()?.Track(this);
+        var system = World.GetSystem<AudioSystem>();
+        _voices.Add(system?.TakeVoice(oneShot, volumeScale, oneShot: true) ?? new AudioVoice(0, oneShot, volumeScale, oneShot: true));
+        system?.Track(this);
     }
 
     private void StopMain()
@@ -123,7 +135,17 @@ public sealed class AudioSource : Behaviour
         if (_main is not null)
         {
             _voices.Remove(_main);
+            Ended(_main);
             _main = null;
+        }
+    }
+
+    // A voice that stopped sounding goes back to the world's audio system for a later one.
+    private void Ended(AudioVoice voice)
+    {
+        if (IsAttached)
+        {
+            World.GetSystem<AudioSystem>()?.ReturnVoice(voice);
         }
     }
 
@@ -153,6 +175,8 @@ public sealed class AudioSource : Behaviour
                     {
                         _main = null;
                     }
+
+                    Ended(v);
                 }
             }
         }

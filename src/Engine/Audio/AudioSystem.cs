@@ -7,6 +7,8 @@ namespace Tarvel.Engine.Audio;
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly List<AudioSource> _sounding = new();
+    // Voices that ended, for the next ones to start.
+    private readonly Stack<AudioVoice> _freeVoices = new();
     private long _nextId = 1;
 
     /// <summary>The span of a volume slider, in dB: its lowest step above 0 plays this far under its top.</summary>
@@ -28,6 +30,22 @@ public sealed class AudioSystem : IEngineSystem
     public IReadOnlyList<AudioSource> Sounding => _sounding;
 
     internal long NextVoiceId() => _nextId++;
+
+    /// <summary>A voice for a clip that starts now, with a new id: one that ended, or a new one while none is free.</summary>
+    internal AudioVoice TakeVoice(AudioClip clip, float volumeScale, bool oneShot)
+    {
+        long id = NextVoiceId();
+        if (_freeVoices.Count == 0)
+        {
+            return new AudioVoice(id, clip, volumeScale, oneShot);
+        }
+
+        var voice = _freeVoices.Pop();
+        voice.Begin(id, clip, volumeScale, oneShot);
+        return voice;
+    }
+
+    internal void ReturnVoice(AudioVoice voice) => _freeVoices.Push(voice);
 
     internal void Track(AudioSource source)
     {

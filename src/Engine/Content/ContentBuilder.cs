@@ -122,6 +122,8 @@ internal sealed class ContentBuilder
                 throw new ContentException(_file, path, componentName, f.Member.Name, $"setting it failed: {inner.Message}", inner);
             }
         }
+
+        component.Authored();
     }
 
     private static void Apply(SceneObject obj, RootProperties props)

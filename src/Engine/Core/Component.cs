@@ -52,6 +52,15 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Engine systems hook here: the content builder has set the component's authored values (a
+    /// scene's or template's component, before any callback of it runs; again after an override).
+    /// A component can make here what its values size, as the scene is built, rather than in play.
+    /// </summary>
+    internal virtual void Authored()
+    {
+    }
+
     /// <summary>Engine systems hook here: the component is being removed for good.</summary>
     internal virtual void Detached()
     {

@@ -65,6 +65,9 @@ internal sealed class ObjectIndex
 
     public List<SceneObject>? Named(string name) => _byName.TryGetValue(name, out var l) ? l : null;
 
+    /// <summary>The objects named <paramref name="name"/> (a part of a path: no string is made for it).</summary>
+    public List<SceneObject>? Named(ReadOnlySpan<char> name) => _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var l) ? l : null;
+
     public List<SceneObject>? Tagged(string tag) => _byTag.TryGetValue(tag, out var l) ? l : null;
 
     public void AddComponent(Component c)

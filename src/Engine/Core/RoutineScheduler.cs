@@ -4,12 +4,21 @@ namespace Tarvel.Engine;
 
 /// <summary>
 /// Runs every routine of a world. Routines are kept in the order they started and resumed in that
-/// order at the points the frame defines (see <see cref="Wait"/>).
+/// order at the points the frame defines (see <see cref="Wait"/>). The records of ended routines and
+/// pooled bodies (<see cref="PooledRoutine"/>) are used again by later starts, so starting, waiting
+/// for and ending routines allocates nothing in steady play (an iterator method still makes its
+/// iterator at each call).
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _all = new();
+    // Records of ended routines, ready for the next start.
+    private readonly Stack<Routine> _free = new();
+    // Scratch lists for the waiters of a routine that ends (a waiter that goes on may end others in turn).
+    private readonly Stack<List<Routine>> _waiterLists = new();
+    // Pooled routine bodies that have ended, by type.
+    private readonly Dictionary<Type, Stack<PooledRoutine>> _bodies = new();
     private bool _inEndOfFrame;
     // Set when a routine ends or is asked to stop; the list is only compacted when it may hold one.
     private bool _mayCompact;
@@ -25,13 +34,16 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, string? name)
     {
-        var routine = new Routine(this, owner, body, name);
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine(this);
+        routine.Begin(owner, body, name);
         if (owner.IsDestroyed || !owner.IsAttached || owner.Object.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             // A routine cannot run on an object that is inactive or gone.
             _world.Log.Warning($"routine '{name ?? "?"}' not started: '{owner.Name}' is inactive or destroyed");
             routine.MarkDone();
-            return new RoutineHandle(routine);
+            var refused = new RoutineHandle(routine);
+            Recycle(routine);
+            return refused;
         }
 
         owner.Routines.Add(routine);
@@ -85,7 +97,7 @@ public sealed class RoutineScheduler
 
                 // A routine that was stopped (or lost its object) ends without running to its end,
                 // so nothing wakes its waiters at once; they go on here.
-                WaitKind.Routine => r.Awaited is not { } a || a.IsDone || (a.StopRequested && !a.Executing),
+                WaitKind.Routine => r.AwaitedEnded,
                 _ => false,
             };
             if (ready)
@@ -178,7 +190,7 @@ public sealed class RoutineScheduler
             r.WaitFrame = time.FrameCount;
             r.WaitStep = time.StepCount;
             r.Condition = null;
-            r.Awaited = null;
+            r.ClearAwaited();
             switch (r.Body.Current)
             {
                 case null:
@@ -203,34 +215,26 @@ public sealed class RoutineScheduler
 
                     return;
                 case RoutineHandle h:
-                    if (h.Routine is null || h.Routine.IsDone)
+                    if (h.Routine is not { IsDone: false } awaited)
                     {
                         continue;
                     }
 
-                    WaitFor(r, h.Routine);
+                    r.Await(awaited);
                     return;
                 case IEnumerator nested:
-                    var child = Start(r.Owner, nested, null).Routine!;
-                    if (child.IsDone)
+                    if (Start(r.Owner, nested, null).Routine is not { IsDone: false } child)
                     {
                         continue;
                     }
 
-                    WaitFor(r, child);
+                    r.Await(child);
                     return;
                 default:
                     r.Kind = WaitKind.NextFrame;
                     return;
             }
         }
-    }
-
-    private static void WaitFor(Routine r, Routine awaited)
-    {
-        r.Kind = WaitKind.Routine;
-        r.Awaited = awaited;
-        awaited.AddWaiter(r);
     }
 
     private void Finish(Routine r)
@@ -241,13 +245,14 @@ public sealed class RoutineScheduler
         }
 
         r.MarkDone();
-        var waiters = r.TakeWaiters();
-        if (waiters is null)
+        if (!r.HasWaiters)
         {
             return;
         }
 
         // A routine waiting for this one goes on at once, in the same phase.
+        var waiters = _waiterLists.Count > 0 ? _waiterLists.Pop() : new List<Routine>(2);
+        r.TakeWaiters(waiters);
         foreach (var w in waiters)
         {
             if (!w.IsDone && w.Kind == WaitKind.Routine && w.Awaited == r && Live(w))
@@ -255,6 +260,43 @@ public sealed class RoutineScheduler
                 Advance(w);
             }
         }
+
+        waiters.Clear();
+        _waiterLists.Push(waiters);
+    }
+
+    /// <summary>
+    /// A pooled routine body of type <typeparamref name="T"/>: one that ended in this world, or a new
+    /// one while none is free.
+    /// </summary>
+    internal T Rent<T>()
+        where T : PooledRoutine, new()
+    {
+        if (!_bodies.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new Stack<PooledRoutine>();
+            _bodies.Add(typeof(T), pool);
+        }
+
+        if (pool.Count > 0)
+        {
+            return (T)pool.Pop();
+        }
+
+        return new T { Pool = pool };
+    }
+
+    // An ended routine that left the lists: its record (and a pooled body) serve the next starts.
+    private void Recycle(Routine r)
+    {
+        if (r.Executing)
+        {
+            // Still on the stack (it cannot be here, but a record in use is never handed out twice).
+            return;
+        }
+
+        r.Recycle();
+        _free.Push(r);
     }
 
     /// <summary>Notes that a routine ended or was asked to stop, so the next compaction has work.</summary>
@@ -302,6 +344,7 @@ public sealed class RoutineScheduler
             if (r.IsDone)
             {
                 r.Owner.Routines.Remove(r);
+                Recycle(r);
                 continue;
             }
 

@@ -139,6 +139,34 @@ public sealed partial class SceneObject
     /// <summary>Path from the root, names joined by "/".</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
+    /// <summary>True when <see cref="Path"/> is <paramref name="path"/> (compared in place: no path is made).</summary>
+    public bool HasPath(string path)
+    {
+        int end = path.Length;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            int start = end - o.Name.Length;
+            if (start < 0 || !path.AsSpan(start, o.Name.Length).SequenceEqual(o.Name))
+            {
+                return false;
+            }
+
+            if (o.Parent is null)
+            {
+                return start == 0;
+            }
+
+            if (start == 0 || path[start - 1] != '/')
+            {
+                return false;
+            }
+
+            end = start - 1;
+        }
+
+        return false;
+    }
+
     /// <summary>Shows or hides the object. Activation and deactivation callbacks run at once for the subtree.</summary>
     public void SetActive(bool active)
     {
@@ -214,10 +242,12 @@ public sealed partial class SceneObject
     /// <summary>
     /// A child by name, active or not; a path "a/b" walks down. Returns null when there is none.
     /// </summary>
-    public SceneObject? Child(string path)
+    public SceneObject? Child(string path) => Child(path, 0);
+
+    /// <summary>The descendant at the part of <paramref name="path"/> from <paramref name="start"/> on (see <see cref="Child(string)"/>).</summary>
+    internal SceneObject? Child(string path, int start)
     {
         var current = this;
-        int start = 0;
         while (start <= path.Length)
         {
             int slash = path.IndexOf('/', start);

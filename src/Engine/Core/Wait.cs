@@ -26,11 +26,14 @@ public enum WaitKind
 /// </summary>
 public sealed class Wait
 {
-    private Wait(WaitKind kind, double seconds, Func<bool>? condition)
+    private readonly bool _adjustable;
+
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition, bool adjustable = false)
     {
         Kind = kind;
         Seconds = seconds;
         Condition = condition;
+        _adjustable = adjustable;
     }
 
     /// <summary>Resume at the next physics step. Shared instance: yielding it allocates nothing.</summary>
@@ -46,7 +49,7 @@ public sealed class Wait
     public WaitKind Kind { get; }
 
     /// <summary>The length of a seconds wait.</summary>
-    public double Seconds { get; }
+    public double Seconds { get; private set; }
 
     /// <summary>The condition of an until wait.</summary>
     public Func<bool>? Condition { get; }
@@ -56,6 +59,28 @@ public sealed class Wait
 
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
     public static Wait ForRealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
+
+    /// <summary>
+    /// A game-time seconds wait whose length is given at each yield (<c>yield return wait.Lasting(s)</c>),
+    /// for a routine that waits a computed time: a kept instance waits any length without allocating.
+    /// The length is read as the routine yields the wait, so routines may share one instance.
+    /// </summary>
+    public static Wait AdjustableSeconds() => new(WaitKind.GameSeconds, 0, null, adjustable: true);
+
+    /// <summary>The real-time counterpart of <see cref="AdjustableSeconds"/>.</summary>
+    public static Wait AdjustableRealSeconds() => new(WaitKind.RealSeconds, 0, null, adjustable: true);
+
+    /// <summary>Gives an adjustable wait its length for the yield at hand; throws on any other wait, whose length stays as made.</summary>
+    public Wait Lasting(double seconds)
+    {
+        if (!_adjustable)
+        {
+            throw new InvalidOperationException("only a wait made by AdjustableSeconds or AdjustableRealSeconds takes a new length");
+        }
+
+        Seconds = seconds;
+        return this;
+    }
 
     /// <summary>Resume in the first frame in which <paramref name="condition"/> holds (checked once per frame).</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);

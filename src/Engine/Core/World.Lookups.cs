@@ -12,24 +12,24 @@ public sealed partial class World
     /// </summary>
     public SceneObject? FindByPath(string path)
     {
-        path = path.TrimStart('/');
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        // The parts are looked up as spans of the path: a lookup (a button press, say) allocates nothing.
+        var trimmed = path.AsSpan().TrimStart('/');
+        int slash = trimmed.IndexOf('/');
         if (slash < 0)
         {
-            return Find(path);
+            return FirstActive(Index.Named(trimmed));
         }
 
-        var first = path[..slash];
-        var rest = path[(slash + 1)..];
-        var list = Index.Named(first);
+        var list = Index.Named(trimmed[..slash]);
         if (list is null)
         {
             return null;
         }
 
+        int restStart = path.Length - trimmed.Length + slash + 1;
         foreach (var o in list)
         {
-            if (o.Parent is null && o.ActiveInHierarchy && o.Child(rest) is { } found)
+            if (o.Parent is null && o.ActiveInHierarchy && o.Child(path, restStart) is { } found)
             {
                 return found;
             }
@@ -68,6 +68,8 @@ public sealed partial class World
             return 0;
         }
 
+        // Room for every object with the tag at once, rather than growing step by step.
+        result.EnsureCapacity(result.Count + list.Count);
         int n = 0;
         foreach (var o in list)
         {
@@ -80,6 +82,13 @@ public sealed partial class World
 
         return n;
     }
+
+    /// <summary>
+    /// How many objects carry this tag, active or not: the room a list needs for
+    /// <see cref="FindAllWithTag(string, List{SceneObject})"/> (a behaviour that fills one in play
+    /// can make that room when its round is set up, so the fill allocates nothing).
+    /// </summary>
+    public int TaggedCount(string tag) => Index.Tagged(tag)?.Count ?? 0;
 
     /// <summary>Every object active in the hierarchy with this tag, as a new array.</summary>
     public SceneObject[] FindAllWithTag(string tag)

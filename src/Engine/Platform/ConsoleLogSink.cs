@@ -8,6 +8,8 @@ public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
     private readonly TextWriter? _error;
+    private readonly object _gate = new();
+    private char[] _line = new char[256];
 
     /// <summary>A sink on the process's console (looked up at every line, so redirection is followed).</summary>
     public ConsoleLogSink()
@@ -26,6 +28,21 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         var writer = level == LogLevel.Info ? _output ?? Console.Out : _error ?? Console.Error;
-        writer.WriteLine($"{LogLine.Prefix(level)} {LogLine.OneLine(message)}");
+        // The line is made in a buffer the sink keeps and written in one call: a line makes no string.
+        var prefix = LogLine.Prefix(level);
+        var text = LogLine.OneLine(message);
+        lock (_gate)
+        {
+            int length = prefix.Length + 1 + text.Length;
+            if (_line.Length < length)
+            {
+                _line = new char[Math.Max(length, _line.Length * 2)];
+            }
+
+            prefix.CopyTo(_line);
+            _line[prefix.Length] = ' ';
+            text.CopyTo(_line.AsSpan(prefix.Length + 1));
+            writer.WriteLine(_line.AsSpan(0, length));
+        }
     }
 }

@@ -20,6 +20,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly FileStream _stream;
     private readonly TimeProvider _clock;
+    private readonly object _gate = new();
+    // "2025-01-31T12:00:00.000Z": the time stamp's length; longer years only make the buffer grow.
+    private const int StampLength = 24;
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[1024];
     private bool _disposed;
     private bool _broken;
 
@@ -65,16 +70,48 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         try
         {
-            _stream.Write(Encoding.UTF8.GetBytes($"{stamp} {LogLine.Prefix(level)} {LogLine.OneLine(message)}\n"));
+            lock (_gate)
+            {
+                _stream.Write(Encode(level, message));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _broken = true;
             Failed?.Invoke($"the log file {Path} could not be written ({e.Message}); the log goes on without it");
         }
+    }
+
+    // The line in UTF-8, made in buffers the sink keeps (a line allocates nothing once they have
+    // grown to it; a message with line breaks is folded by a copy).
+    private ReadOnlySpan<byte> Encode(LogLevel level, string message)
+    {
+        var text = LogLine.OneLine(message);
+        var prefix = LogLine.Prefix(level);
+        int most = StampLength + 1 + prefix.Length + 1 + text.Length + 1;
+        if (_chars.Length < most)
+        {
+            _chars = new char[Math.Max(most, _chars.Length * 2)];
+        }
+
+        var line = _chars.AsSpan();
+        _clock.GetUtcNow().UtcDateTime.TryFormat(line, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        prefix.CopyTo(line[n..]);
+        n += prefix.Length;
+        line[n++] = ' ';
+        text.CopyTo(line[n..]);
+        n += text.Length;
+        line[n++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(n);
+        if (_bytes.Length < bytes)
+        {
+            _bytes = new byte[Math.Max(bytes, _bytes.Length * 2)];
+        }
+
+        return _bytes.AsSpan(0, Encoding.UTF8.GetBytes(line[..n], _bytes));
     }
 
     /// <summary>Closes the file. Safe to call more than once.</summary>

@@ -39,9 +39,13 @@ public static class AtomicFile
             return "no file name is given";
         }
 
-        if (path.Any(char.IsControl))
+        // A plain loop over the characters: every write asks, and a query would allocate its enumerator.
+        foreach (char c in path)
         {
-            return "the file name holds control characters";
+            if (char.IsControl(c))
+            {
+                return "the file name holds control characters";
+            }
         }
 
         string full;

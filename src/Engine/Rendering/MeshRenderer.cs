@@ -25,7 +25,7 @@ public sealed class MeshRenderer : Behaviour
     [Range(0, 1e4)]
     public float shadowRadius = 0.5f;
 
-    /// <summary>A lower-detail mesh drawn beyond <see cref="lodDistance"/>, or null.</summary>
+    /// <summary>A lower-detail mesh drawn beyond <see cref="lodDistance"/> (and at any distance by the lower quality levels), or null.</summary>
     public Mesh? lowDetailMesh;
 
     /// <summary>Distance from the camera beyond which the low-detail mesh is drawn.</summary>

@@ -15,6 +15,8 @@ public sealed class ParticleEmitter : Behaviour
     private float[] _age = [];
     private float[] _life = [];
     private Random _random = new(1);
+    // The seed the generator was made from as the scene was built, nothing drawn from it yet.
+    private int? _freshSeed;
     private double _carry;
 
     /// <summary>Emit continuously at <see cref="rate"/> while set.</summary>
@@ -76,7 +78,25 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Removes every live particle.</summary>
     public void Clear() => Count = 0;
 
-    protected internal override void OnCreate() => _random = new Random(seed);
+    // The generator starts from the seed at creation. An authored emitter has it (and its particle
+    // buffers) made as the scene is built: its first activation, a caught runner's puff in play,
+    // then allocates nothing. A generator nothing has drawn from yet is the same as a new one.
+    protected internal override void OnCreate()
+    {
+        if (_freshSeed != seed)
+        {
+            _random = new Random(seed);
+        }
+
+        _freshSeed = null;
+    }
+
+    internal override void Authored()
+    {
+        _random = new Random(seed);
+        _freshSeed = seed;
+        Ensure();
+    }
 
     private void Ensure()
     {

@@ -93,9 +93,12 @@ public sealed class Button : Selectable
             return;
         }
 
+        // By index: a foreach over the read-only list would allocate its enumerator at every press.
         Component? comp = null;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsDestroyed && c.GetType().Name == binding.component)
             {
                 comp = c;
@@ -144,24 +147,31 @@ public sealed class Button : Selectable
     }
 
     /// <summary>The operation to call: with a parameter when the binding has an argument, else without; the other form when that is all there is. Of two one-parameter forms the one taking text wins (the argument is text).</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
     internal static MethodInfo? FindOperation(Type type, string name, bool withArgument)
     {
         lock (Methods)
         {
             if (!Methods.TryGetValue((type, name, withArgument), out var m))
             {
-                int preferred = withArgument ? 1 : 0;
-                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                    .Where(x => x.Name == name && x.GetParameters().Length <= 1)
-                    .OrderBy(x => x.GetParameters().Length == preferred ? 0 : 1)
-                    .ThenBy(x => x.GetParameters() is [{ } p] && p.ParameterType != typeof(string) ? 1 : 0)
-                    .FirstOrDefault();
+                m = LookUpOperation(type, name, withArgument);
                 Methods[(type, name, withArgument)] = m;
             }
 
             return m;
         }
+    }
+
+    // The search itself, apart from the cached path: its lambdas' captured values would otherwise be
+    // allocated at every call, found or not.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Content.KeptWhole.Reason)]
+    private static MethodInfo? LookUpOperation(Type type, string name, bool withArgument)
+    {
+        int preferred = withArgument ? 1 : 0;
+        return type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(x => x.Name == name && x.GetParameters().Length <= 1)
+            .OrderBy(x => x.GetParameters().Length == preferred ? 0 : 1)
+            .ThenBy(x => x.GetParameters() is [{ } p] && p.ParameterType != typeof(string) ? 1 : 0)
+            .FirstOrDefault();
     }
 
     /// <summary>

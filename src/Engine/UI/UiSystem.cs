@@ -101,8 +101,7 @@ public sealed class UiSystem : IEngineSystem
             {
                 if (b.Press())
                 {
-                    var path = obj.Path;
-                    _presses[path] = _presses.GetValueOrDefault(path) + 1;
+                    CountPress(obj);
                 }
             }
             else
@@ -110,6 +109,22 @@ public sealed class UiSystem : IEngineSystem
                 w.Log.Warning($"press of '{obj.Path}': it is not a button");
             }
         };
+    }
+
+    // Counts a press under the button's path; a button already counted (in this scene or an
+    // earlier one) finds its path among the keys without making it anew.
+    private void CountPress(SceneObject button)
+    {
+        foreach (var known in _presses.Keys)
+        {
+            if (button.HasPath(known))
+            {
+                _presses[known]++;
+                return;
+            }
+        }
+
+        _presses[button.Path] = 1;
     }
 
     /// <summary>

@@ -223,7 +223,7 @@ public sealed partial class AdManager : Behaviour
         Log("HandleAdLoaded event received");
         if (banner is not null)
         {
-            Log(string.Format(CultureInfo.InvariantCulture, "Ad Height: {0}, width: {1}", banner.GetHeightInPixels(), banner.GetWidthInPixels()));
+            Log(BannerSizeLine(banner.GetHeightInPixels(), banner.GetWidthInPixels()));
         }
     }
 
@@ -257,6 +257,23 @@ public sealed partial class AdManager : Behaviour
     public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Log("HandleAdLeftApplication event received");
 
     private void Log(string line) => World.Log.Info(line);
+
+    // The banner's size as logged at every load: made again only when the size changed, since an
+    // interstitial loads (and logs it) in play, a second into every round.
+    private string BannerSizeLine(float height, float width)
+    {
+        if (_sizeLine is null || _sizeLineHeight != height || _sizeLineWidth != width)
+        {
+            (_sizeLineHeight, _sizeLineWidth) = (height, width);
+            _sizeLine = string.Format(CultureInfo.InvariantCulture, "Ad Height: {0}, width: {1}", height, width);
+        }
+
+        return _sizeLine;
+    }
+
+    private string? _sizeLine;
+    private float _sizeLineHeight;
+    private float _sizeLineWidth;
 
     /// <summary>Clears the statics (the host calls this before a run).</summary>
     internal static void ResetStatics()

@@ -81,6 +81,8 @@ public sealed class Test_script : Behaviour
     private const string Legs = "legs";
     private static readonly Wait GoalPause = Wait.ForSeconds(0.5);
     private static readonly Wait DeathPause = Wait.ForSeconds(2.0);
+    // The drawn delay between the catch and the death, given its length at the catch.
+    private readonly Wait dyingDelay = Wait.AdjustableSeconds();
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -214,13 +216,18 @@ public sealed class Test_script : Behaviour
         }
     }
 
-    /// <summary>The late reaction: after 0.5 to 1.5 s of game time, obeys the command that stands then.</summary>
-    private IEnumerator dlygo()
+    /// <summary>
+    /// The late reaction: after 0.5 to 1.5 s of game time, obeys the command that stands then. Every
+    /// runner starts one every few commands, so it is a pooled routine body (no allocation per start).
+    /// </summary>
+    private LateReaction dlygo() => LateReaction.For(this);
+
+    // What the late reaction does once its delay is over.
+    private void ObeyLate()
     {
-        yield return Wait.ForSeconds(World.Random.Range(0.5f, 1.5f));
         if (agent is null)
         {
-            yield break;
+            return;
         }
 
         if (stay)
@@ -242,6 +249,33 @@ public sealed class Test_script : Behaviour
             SetPlayback(1f);
             destermine_new_aim = false;
         }
+    }
+
+    /// <summary>The body of <see cref="dlygo"/>: the draw of the delay, the wait, then <see cref="ObeyLate"/>.</summary>
+    private sealed class LateReaction : PooledRoutine<LateReaction>
+    {
+        private readonly Wait delay = Wait.AdjustableSeconds();
+        private Test_script? runner;
+
+        public static LateReaction For(Test_script runner)
+        {
+            var body = Rent(runner.World);
+            body.runner = runner;
+            return body;
+        }
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                return delay.Lasting(runner!.World.Random.Range(0.5f, 1.5f));
+            }
+
+            runner!.ObeyLate();
+            return End;
+        }
+
+        protected override void Clear() => runner = null;
     }
 
     /// <summary>Checks the watch once per physics step; a caught runner dies after 0.7 to 2.5 s.</summary>
@@ -273,7 +307,7 @@ public sealed class Test_script : Behaviour
             // Caught: counted at once, dies after a delay even if it reaches the goal meanwhile.
             Caught = true;
             Gcont.instance.Dman += 1;
-            yield return Wait.ForSeconds(World.Random.Range(0.7f, 2.5f));
+            yield return dyingDelay.Lasting(World.Random.Range(0.7f, 2.5f));
             break;
         }
 

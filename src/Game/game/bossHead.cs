@@ -66,6 +66,8 @@ public sealed class bossHead : Behaviour
             World.Log.Warning("bossHead: no song source \"audio/mugungSnd\"");
         }
 
+        // Room for every runner, so the survivor checks in play allocate nothing.
+        _runners.EnsureCapacity(World.TaggedCount("tarvels"));
         cycleCo = StartRoutine(CycleName);
     }
 

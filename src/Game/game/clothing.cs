@@ -76,6 +76,14 @@ public sealed class clothing : Behaviour
         // the object's own lists) stays as it is.
         Hide(skin_head);
         Hide(skin_body);
+
+        // Every part that may be given a texture gets its own material now, as the round is set up,
+        // so dressing up on the next frame only sets textures.
+        foreach (var part in (ReadOnlySpan<SceneObject?>)[skin_head, skin_body, hair_a, hair_b, hair_c, hair_d, nurse_suit])
+        {
+            _ = part?.GetComponent<MeshRenderer>()?.Materials;
+        }
+
         StartRoutine(dressUp());
     }
 

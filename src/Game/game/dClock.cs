@@ -40,6 +40,8 @@ public sealed class dClock : Behaviour
 
         clkMin = 5;
         clkSec = 0;
+        // Room for every runner, so the time-out in play allocates nothing.
+        _runners.EnsureCapacity(World.TaggedCount("tarvels"));
         StartRoutine("countDown");
     }
 

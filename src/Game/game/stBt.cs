@@ -11,7 +11,7 @@ public sealed class stBt : Behaviour
     private bool hold;
 
     /// <summary>The runner objects found at the last press.</summary>
-    public SceneObject[] tarvels = [];
+    public List<SceneObject> tarvels = new();
 
     /// <summary>The tutorial overlay, hidden by every press.</summary>
     public SceneObject? tutor;
@@ -19,10 +19,14 @@ public sealed class stBt : Behaviour
     /// <summary>True while the runners are held (the button's face shows it).</summary>
     public bool Holding => hold;
 
+    /// <inheritdoc/>
+    protected override void OnFirstFrame() => tarvels.EnsureCapacity(World.TaggedCount("tarvels"));
+
     /// <summary>Toggles between holding and releasing the runners (bound to the button).</summary>
     public void st()
     {
-        tarvels = World.FindAllWithTag("tarvels");
+        tarvels.Clear();
+        World.FindAllWithTag("tarvels", tarvels);
         if (hold)
         {
             foreach (var obj in tarvels)

@@ -33,10 +33,17 @@ public sealed class RoundRecord
     /// <summary>The process's peak working set so far, at the round's end, in MB (only when a report is written; read with <see cref="WorkingSetMB"/>).</summary>
     public double? PeakWorkingSetMB { get; set; }
 
-    /// <summary>Bytes the process allocated (every thread) in play: from the round's first frame to the start of its result (or its end).</summary>
+    /// <summary>Bytes the process allocated (every thread, exactly) in play: from the end of the round's first frame to the start of its result (or its end).</summary>
     public long PlayAllocatedBytes { get; init; }
 
-    /// <summary>Bytes allocated by the round change: from the start of the result (or the round's end) to the next round's first frame (or the run's end).</summary>
+    /// <summary>
+    /// Of <see cref="PlayAllocatedBytes"/>, the bytes the frame loop's own thread allocated (the
+    /// world's frames and their drawing); the rest is other threads' work in the meantime (saves and
+    /// replays written in the background, faces rasterised, sound).
+    /// </summary>
+    public long PlayFrameAllocatedBytes { get; init; }
+
+    /// <summary>Bytes allocated by the round change: from the start of the result (or the round's end) to the end of the next round's first frame (or the run's end).</summary>
     public long ChangeAllocatedBytes { get; set; }
 
     /// <summary>Generation-0 collections from the round's first frame to the next round's first frame (or the run's end).</summary>

@@ -30,6 +30,11 @@ public sealed class RoundRecorder : IRunRecorder
     private bool _inChange;
     private long _playStartBytes;
     private long _changeStartBytes = -1;
+    // The same on the frame loop's own thread (the world's frames and their drawing).
+    private long _playStartFrameBytes;
+    private long _changeStartFrameBytes = -1;
+    // The round's first frame began: its end closes the change's bytes and starts play's.
+    private bool _playStartPending;
     private int _gen0AtFirstFrame;
     private double _playMaxMs;
     private double _changeMaxMs;
@@ -47,6 +52,9 @@ public sealed class RoundRecorder : IRunRecorder
 
     /// <summary>True when the working set is read at every round's end (a report was asked for; reading it takes system calls and allocates, so a pool thread does it).</summary>
     public bool MeasureMemory { get; set; }
+
+    /// <summary>True in play: from the end of a round's first frame to the start of its result (the span <see cref="RoundRecord.PlayAllocatedBytes"/> measures).</summary>
+    public bool InPlay => _inRound && !_inChange && !_measurePending && !_playStartPending;
 
     /// <summary>The rounds ended so far, in order (plus an unfinished one after <see cref="Finish"/>).</summary>
     public IReadOnlyList<RoundRecord> Rounds => _rounds;
@@ -184,7 +192,8 @@ public sealed class RoundRecorder : IRunRecorder
         }
 
         _inChange = true;
-        _changeStartBytes = GC.GetTotalAllocatedBytes(false);
+        _changeStartBytes = AllocatedBytes();
+        _changeStartFrameBytes = GC.GetAllocatedBytesForCurrentThread();
         _changeMaxMs = 0;
     }
 
@@ -236,22 +245,38 @@ public sealed class RoundRecorder : IRunRecorder
             _measurePending = false;
             _objects = world.ObjectCount;
             _subscribers = world.SceneLoadedSubscriberCount;
-            // The change ends at the new round's first frame for the bytes and collections, and
-            // after its second for the longest frame (the reload's frame and the first one).
-            long bytes = GC.GetTotalAllocatedBytes(false);
+            _playStartPending = true;
+            if (_changing is not null)
+            {
+                // The longest frame of the change is taken over the reload's frame and the first one.
+                _changeFramesLeft = 2;
+            }
+
+            _playMaxMs = 0;
+        }
+        else if (_playStartPending)
+        {
+            // The change's bytes and collections end, and play begins, after the round's first frame:
+            // its before-first-frame callbacks set the round up (they find their objects, start the
+            // routines, dress the runners).
+            _playStartPending = false;
+            long bytes = AllocatedBytes();
             int gen0 = GC.CollectionCount(0);
             if (_changing is { } record)
             {
                 record.ChangeAllocatedBytes = _changeStartBytes < 0 ? 0 : bytes - _changeStartBytes;
                 record.Gen0Collections = gen0 - _gen0AtFirstFrame;
-                _changeFramesLeft = 2;
             }
 
             _playStartBytes = bytes;
+            _playStartFrameBytes = GC.GetAllocatedBytesForCurrentThread();
             _gen0AtFirstFrame = gen0;
-            _playMaxMs = 0;
         }
     }
+
+    // Every thread's bytes, exactly (not rounded to the runtime's allocation chunks): a round's figure
+    // shows a single small allocation.
+    private static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
 
     // The run ends during a round change (or right after a round): what was measured of it so far.
     private void CloseChange()
@@ -261,9 +286,9 @@ public sealed class RoundRecorder : IRunRecorder
             return;
         }
 
-        if (_changeFramesLeft == 0)
+        if (_changeFramesLeft == 0 || _playStartPending)
         {
-            record.ChangeAllocatedBytes = _changeStartBytes < 0 ? 0 : GC.GetTotalAllocatedBytes(false) - _changeStartBytes;
+            record.ChangeAllocatedBytes = _changeStartBytes < 0 ? 0 : AllocatedBytes() - _changeStartBytes;
             record.Gen0Collections = GC.CollectionCount(0) - _gen0AtFirstFrame;
         }
 
@@ -288,7 +313,8 @@ public sealed class RoundRecorder : IRunRecorder
 
     private RoundRecord Record(World world, RoundEnd end)
     {
-        long playEnd = _changeStartBytes >= 0 ? _changeStartBytes : GC.GetTotalAllocatedBytes(false);
+        long playEnd = _changeStartBytes >= 0 ? _changeStartBytes : AllocatedBytes();
+        long playFrameEnd = _changeStartFrameBytes >= 0 ? _changeStartFrameBytes : GC.GetAllocatedBytesForCurrentThread();
         var record = new RoundRecord
         {
             Level = end.Level,
@@ -300,6 +326,7 @@ public sealed class RoundRecorder : IRunRecorder
             GameSeconds = Math.Round(world.Time.FrameTime - _startGame, 4),
             WallSeconds = Math.Round(Stopwatch.GetElapsedTime(_startWall).TotalSeconds, 5),
             PlayAllocatedBytes = Math.Max(0, playEnd - _playStartBytes),
+            PlayFrameAllocatedBytes = Math.Max(0, playFrameEnd - _playStartFrameBytes),
             PlayMaxFrameMs = Math.Round(_playMaxMs, 3),
             Objects = _objects,
             SceneLoadedSubscribers = _subscribers,

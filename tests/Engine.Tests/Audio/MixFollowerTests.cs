@@ -123,14 +123,22 @@ public class MixFollowerTests
             mixer.Render(block);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        // The least of three passes: on a heavily loaded machine one pass of a whole-suite run was
+        // once seen with bytes the mixing does not make (alone, and in most runs, every pass has none).
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3; pass++)
         {
-            follower.Update(audio);
-            mixer.Render(block);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                follower.Update(audio);
+                mixer.Render(block);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     [Fact]

@@ -150,6 +150,36 @@ public sealed class LookupTests
         Assert.Same(fCat, w.FindComponent<Cat>());
         Assert.Null(w.FindComponent<LookupTests>());
     }
+
+    [Fact]
+    public void Destroyed_components_leave_the_type_lookups_by_the_end_of_the_frame()
+    {
+        var t = TestWorld.WithScene(w =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                w.CreateObject("dog" + i).AddComponent<Dog>();
+            }
+
+            w.CreateObject("cat").AddComponent<Cat>();
+        });
+        var w = t.World;
+        w.Destroy(w.Find("dog1")!);
+        w.Destroy(w.Find("dog3")!.GetComponent<Dog>()!);
+        t.Quiet(1);
+
+        // Gone from the lists themselves, not only skipped: a scene that keeps destroying would
+        // otherwise make every lookup of the type slower.
+        Assert.Equal(["dog0", "dog2", "dog4"], w.Index.OfExactType(typeof(Dog)).Select(c => c.Name));
+        Assert.Single(w.Index.OfExactType(typeof(Cat)));
+        Assert.Equal(["dog0", "dog2", "dog4"], t.All<Dog>().Select(d => d.Name));
+
+        // A later clean-up leaves them as they are.
+        w.Destroy(w.Find("cat")!);
+        t.Quiet(1);
+        Assert.Equal(3, w.Index.OfExactType(typeof(Dog)).Count);
+        Assert.Empty(w.Index.OfExactType(typeof(Cat)));
+    }
 }
 
 /// <summary>The kept component list follows every change of what a fresh lookup finds.</summary>

@@ -69,8 +69,10 @@ public class ParallelRangeTests
         for (int i = 0; i < 10; i++)
             range.Run(1000);
 
+        // The least of several passes: while the thread pool adds a thread, the thread that queues
+        // the work makes it (and that allocates); once the pool has grown, a pass allocates nothing.
         long least = long.MaxValue;
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < 10 && least > 0; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
@@ -80,5 +82,12 @@ public class ParallelRangeTests
 
         Assert.Equal(0, least);
         Assert.Equal(Enumerable.Range(0, 1000).Sum(i => (long)i), sums.Sum());
+    }
+
+    [Fact]
+    public void A_range_needs_a_body_and_chunks_of_at_least_one()
+    {
+        Assert.Throws<ArgumentNullException>(() => new ParallelRange(null!, minChunk: 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ParallelRange((_, _) => { }, minChunk: 0));
     }
 }

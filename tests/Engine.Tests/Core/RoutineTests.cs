@@ -59,7 +59,7 @@ public sealed class RoutineTests
 
         Assert.Equal(["1", "2", "3"], s.Log);
         Assert.False(s.Self.IsRunning);
-        Assert.True(s.Self.Routine!.IsDone);
+        Assert.True(s.Self.IsDone);
         Assert.Equal(0, t.World.Routines.Count);
     }
 
@@ -75,17 +75,17 @@ public sealed class RoutineTests
         // runs to its end are both gone after the next frames' passes.
         t.Quiet(1);
         Assert.Equal(2, t.World.Routines.Count);
-        waiting.Routine!.Stop();
+        waiting.Stop();
         t.Quiet(2);
-        Assert.True(waiting.Routine.IsDone);
-        Assert.True(ending.Routine!.IsDone);
+        Assert.True(waiting.IsDone);
+        Assert.True(ending.IsDone);
         Assert.Equal(0, t.World.Routines.Count);
 
         // A routine started after the list went quiet is still kept and then removed when it ends.
         var again = s.StartRoutine(nameof(Steps.StopsItself));
         Assert.Equal(1, t.World.Routines.Count);
         t.Quiet(3);
-        Assert.True(again.Routine!.IsDone);
+        Assert.True(again.IsDone);
         Assert.Equal(0, t.World.Routines.Count);
     }
 
@@ -125,8 +125,8 @@ public sealed class RoutineTests
         Assert.Equal(["step", "stopped step", "once step", "end", "stopped end", "once end"], w.Log);
 
         w.Log.Clear();
-        stoppedStep.Routine!.Stop();
-        stoppedEnd.Routine!.Stop();
+        stoppedStep.Stop();
+        stoppedEnd.Stop();
         t.Quiet(2);
         Assert.Equal(["step", "end", "step", "end"], w.Log);
 
@@ -211,7 +211,7 @@ public sealed class RoutineTests
     {
         var (t, r) = One<Runner>();
         var h = r.StartRoutine(name, argument);
-        Assert.Equal(name, h.Routine!.Name);
+        Assert.Equal(name, h.Name);
         t.Quiet(2);
 
         Assert.Equal(count, r.Count);
@@ -558,7 +558,7 @@ public sealed class RoutineTests
 
         // A failing routine reports once and ends; a failing callback reports on every call.
         var errors = t.Sink.Lines.Where(l => l.Level == LogLevel.Error).ToList();
-        Assert.Equal(failing.Routine is null ? 3 : 1, errors.Count);
+        Assert.Equal(failing.IsEmpty ? 3 : 1, errors.Count);
         Assert.All(errors, e => Assert.Contains($"'bad one' failed: InvalidOperationException: {where} failed", e.Message, StringComparison.Ordinal));
         Assert.False(failing.IsRunning);
         Assert.True(sibling.IsRunning);

@@ -204,4 +204,35 @@ public class NavigationSimulatorTests
         Assert.Equal(one.Positions, several.Positions);
         Assert.Equal(one.Arrived, several.Arrived);
     }
+
+    // Two overlapping agents standing still: each step removes the overlap times the stiffness,
+    // shared half and half between two that can move, or all of it moved by the one that can when
+    // the other is stopped. The pairs lie across the neighbour grid's cell edges, along x and
+    // along z, and some are wide (the grid's cells grow with the widest agent).
+    [Theory]
+    [InlineData(0.5f, 0f, 0f, 0.6f, 0f, false)]
+    [InlineData(0.5f, 1.0f, 0f, 1.6f, 0f, false)]
+    [InlineData(0.5f, 0f, 1.0f, 0f, 1.6f, false)]
+    [InlineData(0.5f, 0f, -1.6f, 0f, -1.0f, false)]
+    [InlineData(2f, 0f, 0f, 3f, 0f, false)]
+    [InlineData(2f, 0f, 0.5f, 0f, 3.5f, true)]
+    [InlineData(0.5f, 0.3f, 0.3f, 0.3f, 0.3f, false)]
+    public void Separation_moves_overlapping_agents_apart_by_their_share_of_the_overlap(float radius, float ax, float az, float bx, float bz, bool secondStopped)
+    {
+        var sim = new NavigationSimulator(new NavMesh(-10, -10, 20, 20, cellSize: 0.25f)) { SeparationStiffness = 0.5f };
+        var a = new NavAgentState { Position = new Vector3(ax, 0, az), Radius = radius };
+        var b = new NavAgentState { Position = new Vector3(bx, 0, bz), Radius = radius, IsStopped = secondStopped };
+        sim.Step([a, b], Dt);
+
+        var apart = new Vector3(bx - ax, 0, bz - az);
+        float d = apart.Length();
+        // Agents on the same point are told apart by their order: the first goes towards -x.
+        var away = d > 1e-6f ? apart / d : Vector3.UnitX;
+        float moved = ((2 * radius) - d) * 0.5f * (secondStopped ? 1f : 0.5f);
+        AssertNear(new Vector3(ax, 0, az) - (away * moved), a.Position);
+        AssertNear(new Vector3(bx, 0, bz) + (away * (secondStopped ? 0 : moved)), b.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

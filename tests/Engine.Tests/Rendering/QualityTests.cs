@@ -180,4 +180,14 @@ public sealed class QualityTests
         Assert.True(QualityProfile.Of(QualityLevel.Medium).Textures);
         Assert.False(QualityProfile.Of(QualityLevel.Medium).Fog);
     }
+
+    [Theory]
+    [InlineData(QualityLevel.High, true, true, true, true, false)]
+    [InlineData(QualityLevel.Medium, true, false, false, false, true)]
+    [InlineData(QualityLevel.Low, false, false, false, false, true)]
+    public void Each_level_leaves_out_more_of_the_work_than_the_one_above(QualityLevel level, bool textures, bool fog, bool shadows, bool groundDepth, bool lowDetail)
+    {
+        var profile = QualityProfile.Of(level);
+        Assert.Equal((textures, fog, shadows, groundDepth, lowDetail), (profile.Textures, profile.Fog, profile.Shadows, profile.GroundDepth, profile.LowDetail));
+    }
 }

@@ -31,6 +31,9 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     private Replay _replay = NewRecord();
     private Replay _spare = NewRecord();
     private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
+    // The paths of every button pressed in the run so far: a press finds its button's here without
+    // making the path anew (a new round's buttons are new objects with the same paths).
+    private readonly List<string> _knownPaths = new();
     private World? _world;
     private IReplayGame? _game;
     private bool _inRound;
@@ -128,6 +131,21 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
     }
 
+    private string KnownPath(SceneObject button)
+    {
+        foreach (var known in _knownPaths)
+        {
+            if (button.HasPath(known))
+            {
+                return known;
+            }
+        }
+
+        var path = button.Path;
+        _knownPaths.Add(path);
+        return path;
+    }
+
     /// <inheritdoc/>
     public void Pressing(SceneObject button)
     {
@@ -136,7 +154,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
             return;
         }
 
-        var path = button.Path;
+        var path = KnownPath(button);
         if (!_pathIndex.TryGetValue(path, out int index))
         {
             index = _replay.Paths.Count;
