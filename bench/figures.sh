@@ -155,18 +155,28 @@ if "headless" in groups:
     print(f"   load after: {load()}", flush=True)
 
 if "rounds" in groups:
-    print(f"== round changes, window 1920x1080, 20 autoplay rounds (seed 1, --fixed-delta 0.1 so a round takes seconds); load {load()}", flush=True)
+    print(f"== round changes, window 1920x1080, 20 autoplay rounds (seed 1, --fixed-delta 0.1 so a round takes seconds), {RUNS} alternated runs; load {load()}", flush=True)
     args = ["--window", "1920x1080", "--no-vsync", "--quality", "high", "--autoplay", "--rounds", "20", "--seed", "1", "--fixed-delta", "0.1"]
     print("   " + command(args))
-    for name, d in builds:
-        r = run(d, args)
-        slow = [f["ms"] for f in r.get("slowFrames", [])]
-        text = f"   {name}: frames {r['frames']}, max frame {r['frameMs']['max']:.1f} ms, frames over 50 ms: {len(slow)} {slow}"
-        changes = [x.get("changeMaxFrameMs") for x in r["rounds"] if x.get("changeMaxFrameMs") is not None]
-        if changes:
-            text += f"; longest frame of each round change: max {max(changes):.1f} ms, median {statistics.median(changes):.1f} ms, over 33 ms: {sum(c > 33 for c in changes)} of {len(changes)}"
-            text += f"; longest frame in play: median {statistics.median(x['playMaxFrameMs'] for x in r['rounds']):.1f} ms"
-        print(text, flush=True)
+    changes = {name: [] for name, _ in builds}
+    plays = {name: [] for name, _ in builds}
+    for i in range(RUNS):
+        for name, d in builds:
+            r = run(d, args)
+            slow = [f["ms"] for f in r.get("slowFrames", [])]
+            these = [x.get("changeMaxFrameMs") for x in r["rounds"] if x.get("changeMaxFrameMs") is not None]
+            changes[name].append(these)
+            plays[name] += [x["playMaxFrameMs"] for x in r["rounds"]]
+            text = f"   {name} run {i + 1} (load {load()}): frames {r['frames']}, max frame {r['frameMs']['max']:.1f} ms, frames over 50 ms: {len(slow)}"
+            if these:
+                text += f"; longest frame of each round change: {' '.join(f'{c:.1f}' for c in these)} (over 33 ms: {sum(c > 33 for c in these)} of {len(these)})"
+            print(text, flush=True)
+    for name, _ in builds:
+        every = sorted(c for run_changes in changes[name] for c in run_changes)
+        if every:
+            p90 = every[min(len(every) - 1, int(0.9 * len(every)))]
+            print(f"   {name}: longest frame of a round change over {len(every)} changes: median {statistics.median(every):.1f} ms, p90 {p90:.1f}, max {every[-1]:.1f}, over 33 ms: {sum(c > 33 for c in every)}; "
+                  f"first change of each run: {' '.join(f'{x[0]:.1f}' for x in changes[name] if x)}; longest frame in play (median of rounds): {statistics.median(plays[name]):.1f} ms", flush=True)
     print(f"   load after: {load()}", flush=True)
 
 if "cores4" in groups:

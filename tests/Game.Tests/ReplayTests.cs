@@ -47,6 +47,29 @@ public sealed class ReplayTests
         Assert.All(files.TakeLast(3), f => Assert.Equal("reset", ReplayFile.Read(f).Result!.Outcome));
     }
 
+    // Rounds take turns in two records (one written on a pool thread while the next fills the
+    // other): each file holds its own round, whatever the lengths of those around it.
+    [Fact]
+    public void Rounds_of_different_lengths_in_a_row_each_keep_their_own_frames_in_their_files()
+    {
+        using var platform = PlatformServices.ForTests();
+        var recorder = new ReplayRecorder(Path.Combine(platform.Storage.StatePath, "replays"));
+        var host = new HeadlessHost(new TarvelGame(), 5, services: platform, recorder: recorder).Start();
+        int[] lengths = [40, 130, 25, 70, 12];
+        foreach (var n in lengths)
+        {
+            host.Frames(n - 1).Press("Canvas/rsetBt").Frames(1);
+        }
+
+        host.End();
+        recorder.WaitForWrites();
+
+        var replays = recorder.Written.Select(ReplayFile.Read).ToList();
+        Assert.Equal(lengths, replays.Select(r => r.Frames.Count));
+        Assert.All(replays, r => Assert.Equal(("reset", r.Frames.Count), (r.Result!.Outcome, r.Result.Frames)));
+        Assert.Equal([1, 2, 3, 4, 5], replays.Select(r => r.Result!.Level));
+    }
+
     [Fact]
     public void A_round_longer_than_the_recorders_limit_is_not_recorded_and_the_log_says_so()
     {

@@ -80,7 +80,7 @@ public sealed class NavigationSystem : IEngineSystem
             _wanted.Add((o.Object.Position, o.size, o.Object.EulerAngles.Y, o.radius));
         }
 
-        if (_mesh is null || field != _builtField || !System.Linq.Enumerable.SequenceEqual(_wanted, _built))
+        if (_mesh is null || field != _builtField || !SameObstacles(_wanted, _built))
         {
             _mesh = Build(field, _wanted);
             _builtField = field;
@@ -89,6 +89,27 @@ public sealed class NavigationSystem : IEngineSystem
         }
 
         _simulator = new NavigationSimulator(_mesh);
+    }
+
+    // Element by element, as the default equality compares them; a plain loop, so the first scene
+    // reload has no generic comparison of its own to compile on the frame.
+    private static bool SameObstacles(List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> a, List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a[i], b[i]);
+            if (!x.Position.Equals(y.Position) || !x.Size.Equals(y.Size) || !x.Yaw.Equals(y.Yaw) || !x.Radius.Equals(y.Radius))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static NavMesh Build((Vector3 Center, Vector2 Size, float CellSize, float AgentRadius) field, List<(Vector3 Position, Vector2 Size, float Yaw, float Radius)> obstacles)

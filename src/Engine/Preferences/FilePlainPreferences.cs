@@ -39,7 +39,7 @@ public sealed class FilePlainPreferences : IPlainPreferences
 
     private WriteBehind? _writer;
 
-    /// <summary>When true, a change's file write runs on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
+    /// <summary>When true, a change's file is encoded and written on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
     public bool WritesBehind { get; init; }
 
     /// <inheritdoc/>
@@ -187,7 +187,7 @@ public sealed class FilePlainPreferences : IPlainPreferences
     {
         if (WritesBehind)
         {
-            (_writer ??= new WriteBehind(_path, Failed)).Write(Serialize(_values));
+            (_writer ??= new WriteBehind(_path, Content, Failed)).Write();
             return;
         }
 
@@ -198,6 +198,15 @@ public sealed class FilePlainPreferences : IPlainPreferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(e);
+        }
+    }
+
+    // The file's content as the store stands now (the worker's call).
+    private byte[] Content()
+    {
+        lock (_lock)
+        {
+            return Serialize(_values);
         }
     }
 

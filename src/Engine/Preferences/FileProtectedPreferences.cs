@@ -24,7 +24,14 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _sealed = new(StringComparer.Ordinal);
+
+    // Names whose value changed since it was last sealed.
+    private readonly HashSet<string> _unsealed = new(StringComparer.Ordinal);
     private readonly object _lock = new();
+
+    // Held while values are sealed and the key is made: by the worker writing behind, or, writing
+    // at once, by the change's caller, which holds the values' lock already.
+    private readonly object _sealing = new();
     private readonly string _path;
     private readonly string _keyPath;
     private readonly Log _log;
@@ -33,7 +40,7 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
 
     // False when the key file exists but cannot be opened: writing then would replace the key
     // and lose every value sealed with it, so changes stay in memory.
-    private bool _persist = true;
+    private volatile bool _persist = true;
     private WriteBehind? _writer;
 
     /// <summary>Opens the store kept in <paramref name="path"/> with the key in <paramref name="keyPath"/>, reading both now.</summary>
@@ -67,7 +74,11 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
     /// <summary>The file the values are kept in (full path).</summary>
     public string FilePath => _path;
 
-    /// <summary>When true, a change's file write runs on a worker, merged with the changes that follow it (see <see cref="Flush"/>); otherwise it is done before the change returns.</summary>
+    /// <summary>
+    /// When true, a change's value is sealed and its file encoded and written on a worker, merged with
+    /// the changes that follow it (see <see cref="Flush"/>): a change costs its caller no cipher and no
+    /// file work (a first change also makes the installation key there). Otherwise it is all done before the change returns.
+    /// </summary>
     public bool WritesBehind { get; init; }
 
     /// <inheritdoc/>
@@ -95,10 +106,9 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
                 return;
             }
 
-            var codec = EnsureKey();
             _values[key] = value;
-            _sealed[key] = codec.Seal(key, value);
-            Save(codec);
+            _unsealed.Add(key);
+            Save();
         }
     }
 
@@ -279,26 +289,74 @@ public sealed class FileProtectedPreferences : IProtectedPreferences
         return codec;
     }
 
-    private void Save(ProtectedValueCodec codec)
+    private void Save()
     {
-        if (!_persist)
-        {
-            return;
-        }
-
         if (WritesBehind)
         {
-            (_writer ??= new WriteBehind(_path, Failed)).Write(Serialize(codec.KeyCheck, _sealed));
+            if (_persist)
+            {
+                (_writer ??= new WriteBehind(_path, Content, Failed)).Write();
+            }
+
             return;
         }
 
         try
         {
-            AtomicFile.Write(_path, Serialize(codec.KeyCheck, _sealed));
+            if (Content() is { } bytes)
+            {
+                AtomicFile.Write(_path, bytes);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(e);
+        }
+    }
+
+    // Seals the changed values (making the key on the first change) and gives the file's content as
+    // the store stands now, or null when nothing may be written (the worker's call when writing
+    // behind). The sealing and the key's making (a file flushed to the disk) hold only the sealing
+    // lock, so the game's reads and changes meanwhile never wait for them; a value changed again in
+    // the meantime is sealed by the next call, which the change asked for.
+    private byte[]? Content()
+    {
+        lock (_sealing)
+        {
+            List<(string Name, int Value)>? changed = null;
+            lock (_lock)
+            {
+                if (_unsealed.Count > 0)
+                {
+                    changed = new List<(string, int)>(_unsealed.Count);
+                    foreach (var name in _unsealed)
+                    {
+                        changed.Add((name, _values[name]));
+                    }
+
+                    _unsealed.Clear();
+                }
+            }
+
+            List<(string Name, string Text)>? seals = null;
+            if (changed is not null)
+            {
+                var codec = EnsureKey();
+                seals = changed.ConvertAll(c => (c.Name, codec.Seal(c.Name, c.Value)));
+            }
+
+            lock (_lock)
+            {
+                foreach (var (name, text) in seals ?? [])
+                {
+                    if (!_unsealed.Contains(name))
+                    {
+                        _sealed[name] = text;
+                    }
+                }
+
+                return _persist && _codec is { } sealer ? Serialize(sealer.KeyCheck, _sealed) : null;
+            }
         }
     }
 

@@ -1,24 +1,29 @@
 namespace Tarvel.Engine.Preferences;
 
 /// <summary>
-/// Writes a preference file off the caller's thread: each change hands over the file's new bytes
-/// and returns at once; one worker writes them (through <see cref="AtomicFile"/>, so a crash leaves
-/// the old file or the new one). Changes that come while a write is under way are merged into one
-/// next write of the latest bytes, so the several values a round's end stores cost one or two writes,
-/// none of them on the frame. <see cref="Flush"/> waits until the latest bytes are on disk.
+/// Writes a preference file off the caller's thread: each change only says that the file is out of
+/// date and returns at once; one worker then asks the store for the file's content (made there, so
+/// that encoding, and sealing in the protected store, is no work of the caller either) and writes it
+/// (through <see cref="AtomicFile"/>, so a crash leaves the old file or the new one). Changes that come
+/// while a write is under way are merged into one next write of the latest content, so the several
+/// values a round's end stores cost one or two writes, none of them on the frame.
+/// <see cref="Flush"/> waits until the latest content is on disk.
 /// </summary>
-internal sealed class WriteBehind(string path, Action<Exception> failed)
+/// <param name="path">The file.</param>
+/// <param name="content">The file's content as the store stands now (called on the worker, one call at a time); null: nothing to write.</param>
+/// <param name="failed">Told of a write that failed.</param>
+internal sealed class WriteBehind(string path, Func<byte[]?> content, Action<Exception> failed)
 {
     private readonly object _gate = new();
-    private byte[]? _pending;
+    private bool _pending;
     private bool _busy;
 
-    /// <summary>Hands over the file's new content (the caller keeps no reference to it).</summary>
-    public void Write(byte[] bytes)
+    /// <summary>Marks the file out of date; the worker writes the store's content as it stands when it comes to it.</summary>
+    public void Write()
     {
         lock (_gate)
         {
-            _pending = bytes;
+            _pending = true;
             if (_busy)
             {
                 return;
@@ -30,7 +35,7 @@ internal sealed class WriteBehind(string path, Action<Exception> failed)
         ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
     }
 
-    /// <summary>Waits until every content handed over is written (or failed).</summary>
+    /// <summary>Waits until every change marked before is written (or failed).</summary>
     public void Flush()
     {
         lock (_gate)
@@ -46,22 +51,24 @@ internal sealed class WriteBehind(string path, Action<Exception> failed)
     {
         while (true)
         {
-            byte[]? bytes;
             lock (_gate)
             {
-                bytes = _pending;
-                _pending = null;
-                if (bytes is null)
+                if (!_pending)
                 {
                     _busy = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
+
+                _pending = false;
             }
 
             try
             {
-                AtomicFile.Write(path, bytes);
+                if (content() is { } bytes)
+                {
+                    AtomicFile.Write(path, bytes);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

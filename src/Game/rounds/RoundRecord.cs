@@ -27,11 +27,11 @@ public sealed class RoundRecord
     /// <summary>Wall seconds from the scene load to the round's end.</summary>
     public double WallSeconds { get; init; }
 
-    /// <summary>The process's working set at the round's end, in MB (only when a report is written).</summary>
-    public double? WorkingSetMB { get; init; }
+    /// <summary>The process's working set at the round's end, in MB (only when a report is written; read on a pool thread just after the end).</summary>
+    public double? WorkingSetMB { get; set; }
 
-    /// <summary>The process's peak working set so far, at the round's end, in MB (only when a report is written).</summary>
-    public double? PeakWorkingSetMB { get; init; }
+    /// <summary>The process's peak working set so far, at the round's end, in MB (only when a report is written; read with <see cref="WorkingSetMB"/>).</summary>
+    public double? PeakWorkingSetMB { get; set; }
 
     /// <summary>Bytes the process allocated (every thread, exactly) in play: from the end of the round's first frame to the start of its result (or its end).</summary>
     public long PlayAllocatedBytes { get; init; }

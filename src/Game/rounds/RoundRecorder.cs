@@ -41,6 +41,8 @@ public sealed class RoundRecorder : IRunRecorder
     private int _changeFramesLeft;
     // The round whose change is still measured (its record takes the figures), or null.
     private RoundRecord? _changing;
+    // The working sets being read for the rounds' records, one after the other.
+    private Task _memory = Task.CompletedTask;
 
     /// <summary>Makes a recorder; <paramref name="quitAfter"/> rounds (null: never) make it ask for quit.</summary>
     public RoundRecorder(int? quitAfter = null) => QuitAfter = quitAfter;
@@ -48,7 +50,7 @@ public sealed class RoundRecorder : IRunRecorder
     /// <summary>Rounds after which the recorder asks the application to quit (null: never).</summary>
     public int? QuitAfter { get; }
 
-    /// <summary>True when the working set is read at every round's end (a report was asked for; reading it takes a system call and allocates).</summary>
+    /// <summary>True when the working set is read at every round's end (a report was asked for; reading it takes system calls and allocates, so a pool thread does it).</summary>
     public bool MeasureMemory { get; set; }
 
     /// <summary>True in play: from the end of a round's first frame to the start of its result (the span <see cref="RoundRecord.PlayAllocatedBytes"/> measures).</summary>
@@ -134,10 +136,16 @@ public sealed class RoundRecorder : IRunRecorder
 
     /// <summary>
     /// Call once when the run ends: a round in progress is recorded as "unfinished" (not when the run
-    /// stopped because <see cref="QuitAfter"/> rounds had ended, nor after a playback's round ended).
-    /// Calling it again does nothing.
+    /// stopped because <see cref="QuitAfter"/> rounds had ended, nor after a playback's round ended),
+    /// and the working sets still being read are waited for. Calling it again does nothing more.
     /// </summary>
     public void Finish()
+    {
+        RecordUnfinished();
+        _memory.Wait();
+    }
+
+    private void RecordUnfinished()
     {
         // A playback's run is its one round: the scene loaded after it is no round of the recording.
         if (_world is not { } world || !_inRound || _quitAsked || world.GetSystem<ReplayPlayback>() is { Result: not null })
@@ -305,10 +313,9 @@ public sealed class RoundRecorder : IRunRecorder
 
     private RoundRecord Record(World world, RoundEnd end)
     {
-        using var process = MeasureMemory ? Process.GetCurrentProcess() : null;
         long playEnd = _changeStartBytes >= 0 ? _changeStartBytes : AllocatedBytes();
         long playFrameEnd = _changeStartFrameBytes >= 0 ? _changeStartFrameBytes : GC.GetAllocatedBytesForCurrentThread();
-        return new RoundRecord
+        var record = new RoundRecord
         {
             Level = end.Level,
             Outcome = Name(end.Outcome),
@@ -318,14 +325,25 @@ public sealed class RoundRecorder : IRunRecorder
             Score = end.Score,
             GameSeconds = Math.Round(world.Time.FrameTime - _startGame, 4),
             WallSeconds = Math.Round(Stopwatch.GetElapsedTime(_startWall).TotalSeconds, 5),
-            WorkingSetMB = process is null ? null : Math.Round(process.WorkingSet64 / (1024.0 * 1024.0), 1),
-            PeakWorkingSetMB = process is null ? null : Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             PlayAllocatedBytes = Math.Max(0, playEnd - _playStartBytes),
             PlayFrameAllocatedBytes = Math.Max(0, playFrameEnd - _playStartFrameBytes),
             PlayMaxFrameMs = Math.Round(_playMaxMs, 3),
             Objects = _objects,
             SceneLoadedSubscribers = _subscribers,
         };
+        if (MeasureMemory)
+        {
+            _memory = _memory.ContinueWith(_ => ReadMemory(record), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+
+        return record;
+    }
+
+    private static void ReadMemory(RoundRecord record)
+    {
+        using var process = Process.GetCurrentProcess();
+        record.WorkingSetMB = Math.Round(process.WorkingSet64 / (1024.0 * 1024.0), 1);
+        record.PeakWorkingSetMB = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1);
     }
 
     /// <summary>The report's name of an outcome.</summary>

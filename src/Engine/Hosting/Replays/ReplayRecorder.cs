@@ -10,8 +10,10 @@ namespace Tarvel.Engine.Hosting.Replays;
 /// <see cref="IReplayGame.SaveRoundStart"/>) and ends when the game reports its result
 /// (<see cref="RoundEnded"/>); the file is written, atomically, when the next round begins or the
 /// run ends. In between, the run core hands over every frame (<see cref="BeginFrame"/>,
-/// <see cref="EndFrame"/>) and the input observes the presses and outside time-scale changes. Its
-/// lists keep their room from round to round, so a frame allocates nothing once a round is under way.
+/// <see cref="EndFrame"/>) and the input observes the presses and outside time-scale changes. Two
+/// records take turns: while the next round fills one, a pool thread encodes, compresses and writes
+/// the other, so the round change does none of that on the frame. Their lists keep their room from
+/// round to round, so a frame allocates nothing once a round is under way.
 /// </summary>
 public sealed class ReplayRecorder : IEngineSystem, IInputObserver
 {
@@ -24,7 +26,10 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     /// </summary>
     public const int DefaultMaxFrames = 500_000;
 
-    private readonly Replay _replay = new();
+    // The round being recorded, and the other record: the round before it, handed to the pool
+    // thread to be written, then free for the round after.
+    private Replay _replay = NewRecord();
+    private Replay _spare = NewRecord();
     private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
     // The paths of every button pressed in the run so far: a press finds its button's here without
     // making the path anew (a new round's buttons are new objects with the same paths).
@@ -47,9 +52,6 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         Folder = folder;
         Keep = Math.Max(1, keep);
         MaxFrames = Math.Max(1, maxFrames);
-        _replay.Frames.Capacity = 8192;
-        _replay.Events.Capacity = 512;
-        _replay.Checkpoints.Capacity = 256;
     }
 
     /// <summary>The folder the replay files go to.</summary>
@@ -245,9 +247,10 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     }
 
     // Writes the round that has a result; a round without one (a scene that is not a round) is
-    // dropped. The bytes are made here (the lists are reused by the next round); the file is
-    // written (flushed to the disk) and old ones removed on a pool thread, one file after the
-    // other, off the frame, unless <paramref name="atOnce"/>: then after the earlier ones, now.
+    // dropped. The file is named here; its bytes are made and written (flushed to the disk), and
+    // old ones removed, on a pool thread, one file after the other, off the frame, while the next
+    // round records into the other record; unless <paramref name="atOnce"/>: then after the
+    // earlier ones, now.
     private void Flush(bool atOnce)
     {
         if (!_inRound)
@@ -264,15 +267,15 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         _written++;
         var name = string.Create(CultureInfo.InvariantCulture, $"round-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}-{_written:000}{ReplayFile.Extension}");
         var path = Path.Combine(Folder, name);
-        var bytes = ReplayFile.Write(_replay);
         var log = world.Log;
         Written.Add(path);
         log.Info($"replay: round {result.Outcome} at level {result.Level} recorded in {path}");
+        var done = _replay;
         void Save()
         {
             try
             {
-                AtomicFile.Write(path, bytes);
+                AtomicFile.Write(path, ReplayFile.Write(done));
                 Prune(log);
             }
             catch (Exception e)
@@ -286,11 +289,25 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         {
             WaitForWrites();
             Save();
+            return;
         }
-        else
-        {
-            _writing = _writing.ContinueWith(_ => Save(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+
+        // The other record is free once the writes before are done (they take far less than a
+        // round); a round that ends sooner records into a new one rather than wait for the disk.
+        var next = _writing.IsCompleted ? _spare : NewRecord();
+        _writing = _writing.ContinueWith(_ => Save(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _spare = done;
+        _replay = next;
+    }
+
+    // A record with room for a round of a few minutes, so that recording one allocates nothing.
+    private static Replay NewRecord()
+    {
+        var replay = new Replay();
+        replay.Frames.Capacity = 8192;
+        replay.Events.Capacity = 512;
+        replay.Checkpoints.Capacity = 256;
+        return replay;
     }
 
     // The newest files stay: names begin with the time they were written, so name order is age order.
