@@ -51,6 +51,7 @@ public sealed class UiSystem : IEngineSystem
     private bool _awaitingFocus;
     private double _panelOpenedAt;
     private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
+    private readonly KnownPaths _paths = new();
     private readonly List<SceneObject> _coverPresses = new();
     private bool _covered;
     private bool _panelCovered;
@@ -111,20 +112,11 @@ public sealed class UiSystem : IEngineSystem
         };
     }
 
-    // Counts a press under the button's path; a button already counted (in this scene or an
-    // earlier one) finds its path among the keys without making it anew.
+    // Counts a press under the button's path (a known path is not made anew).
     private void CountPress(SceneObject button)
     {
-        foreach (var known in _presses.Keys)
-        {
-            if (button.HasPath(known))
-            {
-                _presses[known]++;
-                return;
-            }
-        }
-
-        _presses[button.Path] = 1;
+        var path = _paths.Of(button);
+        _presses[path] = _presses.GetValueOrDefault(path) + 1;
     }
 
     /// <summary>

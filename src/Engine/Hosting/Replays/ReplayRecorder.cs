@@ -31,9 +31,8 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
     private Replay _replay = NewRecord();
     private Replay _spare = NewRecord();
     private readonly Dictionary<string, int> _pathIndex = new(StringComparer.Ordinal);
-    // The paths of every button pressed in the run so far: a press finds its button's here without
-    // making the path anew (a new round's buttons are new objects with the same paths).
-    private readonly List<string> _knownPaths = new();
+    // The paths of every button pressed in the run so far (a press makes no path anew).
+    private readonly KnownPaths _knownPaths = new();
     private World? _world;
     private IReplayGame? _game;
     private bool _inRound;
@@ -131,21 +130,6 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
         }
     }
 
-    private string KnownPath(SceneObject button)
-    {
-        foreach (var known in _knownPaths)
-        {
-            if (button.HasPath(known))
-            {
-                return known;
-            }
-        }
-
-        var path = button.Path;
-        _knownPaths.Add(path);
-        return path;
-    }
-
     /// <inheritdoc/>
     public void Pressing(SceneObject button)
     {
@@ -154,7 +138,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputObserver
             return;
         }
 
-        var path = KnownPath(button);
+        var path = _knownPaths.Of(button);
         if (!_pathIndex.TryGetValue(path, out int index))
         {
             index = _replay.Paths.Count;
